@@ -1,0 +1,100 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// The frame's input: one pointer (the mouse or a finger) and the keyboard, with pressed, held and
+/// released for this frame. Hosts feed raw events between frames; the scene applies them at the start of
+/// a frame, so a press and release inside one frame still count as both. Pointer positions are window
+/// pixels, origin at the bottom left, +Y up.
+/// </summary>
+public sealed class InputState
+{
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+
+    private readonly bool[] _held = new bool[KeyCount];
+    private readonly bool[] _pressed = new bool[KeyCount];
+    private readonly bool[] _released = new bool[KeyCount];
+    private readonly List<RawEvent> _queue = new(16);
+    private Vector2 _rawPosition;
+    private Vector2 _previousPosition;
+
+    /// <summary>Where the pointer is this frame.</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>How far the pointer moved since the previous frame.</summary>
+    public Vector2 PointerDelta { get; private set; }
+
+    /// <summary>The pointer (left button, finger) is down at the end of this frame's input.</summary>
+    public bool PointerHeld { get; private set; }
+
+    /// <summary>The pointer went down since the previous frame.</summary>
+    public bool PointerPressed { get; private set; }
+
+    /// <summary>The pointer went up since the previous frame.</summary>
+    public bool PointerReleased { get; private set; }
+
+    /// <summary>Whether a key is down.</summary>
+    public bool IsKeyHeld(Key key) => _held[(int)key];
+
+    /// <summary>Whether a key went down since the previous frame.</summary>
+    public bool IsKeyPressed(Key key) => _pressed[(int)key];
+
+    /// <summary>Whether a key went up since the previous frame.</summary>
+    public bool IsKeyReleased(Key key) => _released[(int)key];
+
+    /// <summary>Feeds the pointer going down at a position.</summary>
+    public void FeedPointerDown(Vector2 position) => _queue.Add(new RawEvent(RawKind.PointerDown, position, Key.None));
+
+    /// <summary>Feeds the pointer moving to a position.</summary>
+    public void FeedPointerMove(Vector2 position) => _queue.Add(new RawEvent(RawKind.PointerMove, position, Key.None));
+
+    /// <summary>Feeds the pointer going up at a position.</summary>
+    public void FeedPointerUp(Vector2 position) => _queue.Add(new RawEvent(RawKind.PointerUp, position, Key.None));
+
+    /// <summary>Feeds a key going down.</summary>
+    public void FeedKeyDown(Key key) => _queue.Add(new RawEvent(RawKind.KeyDown, default, key));
+
+    /// <summary>Feeds a key going up.</summary>
+    public void FeedKeyUp(Key key) => _queue.Add(new RawEvent(RawKind.KeyUp, default, key));
+
+    /// <summary>Applies the fed events as this frame's state.</summary>
+    internal void BeginFrame()
+    {
+        PointerPressed = false;
+        PointerReleased = false;
+        Array.Clear(_pressed);
+        Array.Clear(_released);
+        foreach (var e in _queue)
+        {
+            switch (e.Kind)
+            {
+                case RawKind.PointerDown:
+                    _rawPosition = e.Position;
+                    if (!PointerHeld) { PointerHeld = true; PointerPressed = true; }
+                    break;
+                case RawKind.PointerUp:
+                    _rawPosition = e.Position;
+                    if (PointerHeld) { PointerHeld = false; PointerReleased = true; }
+                    break;
+                case RawKind.PointerMove:
+                    _rawPosition = e.Position;
+                    break;
+                case RawKind.KeyDown:
+                    if (!_held[(int)e.Key]) { _held[(int)e.Key] = true; _pressed[(int)e.Key] = true; }
+                    break;
+                case RawKind.KeyUp:
+                    if (_held[(int)e.Key]) { _held[(int)e.Key] = false; _released[(int)e.Key] = true; }
+                    break;
+            }
+        }
+        _queue.Clear();
+        PointerPosition = _rawPosition;
+        PointerDelta = PointerPosition - _previousPosition;
+        _previousPosition = PointerPosition;
+    }
+
+    private enum RawKind { PointerDown, PointerMove, PointerUp, KeyDown, KeyUp }
+
+    private readonly record struct RawEvent(RawKind Kind, Vector2 Position, Key Key);
+}

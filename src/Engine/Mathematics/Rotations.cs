@@ -1,0 +1,93 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Rotation helpers for the engine's convention: left-handed, +Y up, +Z forward; Euler angles in degrees
+/// applied Z, then X, then Y; a positive turn about +Y turns +Z toward +X.
+/// </summary>
+public static class Rotations
+{
+    private const float Deg2Rad = MathF.PI / 180f;
+    private const float Rad2Deg = 180f / MathF.PI;
+
+    /// <summary>The rotation for Euler angles in degrees (Z first, then X, then Y).</summary>
+    public static Quaternion FromEuler(Vector3 degrees) => FromEuler(degrees.X, degrees.Y, degrees.Z);
+
+    /// <summary>The rotation for Euler angles in degrees (Z first, then X, then Y).</summary>
+    public static Quaternion FromEuler(float x, float y, float z) =>
+        Quaternion.CreateFromYawPitchRoll(y * Deg2Rad, x * Deg2Rad, z * Deg2Rad);
+
+    /// <summary>Euler angles in degrees of a rotation, each in [0, 360).</summary>
+    public static Vector3 ToEuler(Quaternion q)
+    {
+        q = Quaternion.Normalize(q);
+        float sinX = 2f * (q.W * q.X - q.Y * q.Z);
+        float x, y, z;
+        if (MathF.Abs(sinX) > 0.99999f)
+        {
+            // Gimbal lock: fold the roll into the yaw.
+            x = MathF.CopySign(MathF.PI / 2f, sinX);
+            y = 2f * MathF.Atan2(q.Y, q.W);
+            z = 0f;
+        }
+        else
+        {
+            x = MathF.Asin(sinX);
+            y = MathF.Atan2(2f * (q.W * q.Y + q.X * q.Z), 1f - 2f * (q.X * q.X + q.Y * q.Y));
+            z = MathF.Atan2(2f * (q.W * q.Z + q.X * q.Y), 1f - 2f * (q.X * q.X + q.Z * q.Z));
+        }
+        return new Vector3(Wrap360(x * Rad2Deg), Wrap360(y * Rad2Deg), Wrap360(z * Rad2Deg));
+    }
+
+    /// <summary>An angle in degrees brought into [0, 360).</summary>
+    public static float Wrap360(float degrees)
+    {
+        float r = degrees % 360f;
+        if (r < 0f) r += 360f;
+        // Rounding can give exactly 360 for tiny negative inputs.
+        return r >= 360f ? 0f : r;
+    }
+
+    /// <summary>The rotation whose +Z looks along <paramref name="forward"/> with +Y as close to <paramref name="up"/> as it can be.</summary>
+    public static Quaternion LookRotation(Vector3 forward, Vector3 up)
+    {
+        if (forward.LengthSquared() < 1e-12f) return Quaternion.Identity;
+        var z = Vector3.Normalize(forward);
+        var x = Vector3.Cross(up, z);
+        if (x.LengthSquared() < 1e-12f)
+        {
+            // Up parallel to forward: pick any perpendicular.
+            x = Vector3.Cross(MathF.Abs(z.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX, z);
+        }
+        x = Vector3.Normalize(x);
+        var y = Vector3.Cross(z, x);
+        var m = new Matrix4x4(
+            x.X, x.Y, x.Z, 0f,
+            y.X, y.Y, y.Z, 0f,
+            z.X, z.Y, z.Z, 0f,
+            0f, 0f, 0f, 1f);
+        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
+    }
+
+    /// <summary>The rotation looking along <paramref name="forward"/> with world up.</summary>
+    public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Vector3.UnitY);
+
+    /// <summary>A vector turned by a rotation.</summary>
+    public static Vector3 Rotate(this Quaternion q, Vector3 v) => Vector3.Transform(v, q);
+
+    /// <summary>The angle in degrees between two rotations.</summary>
+    public static float Angle(Quaternion a, Quaternion b)
+    {
+        float dot = MathF.Min(MathF.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b))), 1f);
+        return 2f * MathF.Acos(dot) * Rad2Deg;
+    }
+
+    /// <summary>Turns <paramref name="from"/> toward <paramref name="to"/> by at most <paramref name="maxDegrees"/>.</summary>
+    public static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegrees)
+    {
+        float angle = Angle(from, to);
+        if (angle <= 1e-4f || angle <= maxDegrees) return to;
+        return Quaternion.Slerp(from, to, maxDegrees / angle);
+    }
+}

@@ -1,0 +1,17 @@
+namespace Engine;
+
+/// <summary>A perspective view from its object's position along its +Z.</summary>
+public sealed class Camera : Component
+{
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView { get; set; } = 60f;
+
+    /// <summary>Nearest distance drawn.</summary>
+    public float NearClip { get; set; } = 0.1f;
+
+    /// <summary>Farthest distance drawn.</summary>
+    public float FarClip { get; set; } = 600f;
+
+    /// <summary>The camera the window shows: the first enabled camera tagged "MainCamera" in the current scene.</summary>
+    public static Camera? Main => Scene.Current?.MainCamera;
+}

@@ -1,0 +1,166 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Engine;
+
+/// <summary>Runs the created, enabled, started, disabled and destroyed moments and keeps the hook lists.</summary>
+internal sealed class Lifecycle
+{
+    private static readonly ConcurrentDictionary<Type, Hooks> HookCache = new();
+
+    private readonly Scene _scene;
+    private readonly List<Component> _startQueue = new();
+    private readonly List<Component> _starting = new();
+    private readonly List<SceneObject> _changed = new();
+
+    internal Lifecycle(Scene scene) => _scene = scene;
+
+    internal ComponentList Frame { get; } = new();
+    internal ComponentList AfterFrame { get; } = new();
+    internal ComponentList PhysicsStep { get; } = new();
+
+    [Flags]
+    private enum Hooks { None = 0, Frame = 1, AfterFrame = 2, Physics = 4 }
+
+    internal void Activate(Component c)
+    {
+        if (!c.Created)
+        {
+            c.Created = true;
+            Register(c);
+            _scene.Guard(c, static x => x.OnCreated());
+        }
+        TryEnable(c);
+    }
+
+    internal void EnabledChanged(Component c)
+    {
+        if (!c.SceneObject.ActiveInHierarchy) return;
+        if (c.Enabled) Activate(c);
+        else TryDisable(c);
+    }
+
+    internal void SyncTree(SceneObject obj)
+    {
+        _changed.Clear();
+        bool parentActive = obj.Transform.Parent?.SceneObject.HierarchyActive ?? true;
+        Mark(obj, parentActive);
+        if (_changed.Count == 0) return;
+        var changed = _changed.ToArray();
+        foreach (var o in changed)
+        {
+            if (o.IsDestroyed) continue;
+            if (o.HierarchyActive)
+            {
+                foreach (var c in o.Components.ToArray())
+                    if (o.HierarchyActive && !c.IsDestroyed) Activate(c);
+            }
+            else
+            {
+                _scene.Routines.StopAllOn(o);
+                foreach (var c in o.Components.ToArray()) TryDisable(c);
+            }
+        }
+    }
+
+    internal void DestroyTree(SceneObject obj)
+    {
+        var all = new List<SceneObject>();
+        Collect(obj, all);
+        foreach (var o in all)
+        {
+            _scene.Routines.StopAllOn(o);
+            foreach (var c in o.Components.ToArray()) TryDisable(c);
+        }
+        foreach (var o in all)
+        {
+            foreach (var c in o.Components.ToArray())
+            {
+                if (c.IsDestroyed) continue;
+                c.MarkDestroyed();
+                if (c.Created) _scene.Guard(c, static x => x.OnDestroyed());
+            }
+        }
+        foreach (var o in all) o.MarkDestroyed();
+        obj.Transform.Detach();
+    }
+
+    internal void DestroyComponent(Component c)
+    {
+        TryDisable(c);
+        _scene.Routines.StopAll(c);
+        c.MarkDestroyed();
+        if (c.Created) _scene.Guard(c, static x => x.OnDestroyed());
+        c.SceneObject.RemoveComponent(c);
+    }
+
+    internal void RunStarts()
+    {
+        if (_startQueue.Count == 0) return;
+        _starting.Clear();
+        _starting.AddRange(_startQueue);
+        _startQueue.Clear();
+        foreach (var c in _starting)
+        {
+            if (c.Started || !c.IsActiveAndEnabled) continue;
+            c.Started = true;
+            _scene.Guard(c, static x => x.OnStarted());
+        }
+        _starting.Clear();
+    }
+
+    private void TryEnable(Component c)
+    {
+        if (c.IsDestroyed || !c.Enabled || c.EnabledHookRan || !c.SceneObject.ActiveInHierarchy) return;
+        c.EnabledHookRan = true;
+        if (!c.Started) _startQueue.Add(c);
+        _scene.Guard(c, static x => x.OnEnabled());
+    }
+
+    private void TryDisable(Component c)
+    {
+        if (!c.EnabledHookRan) return;
+        c.EnabledHookRan = false;
+        _scene.Guard(c, static x => x.OnDisabled());
+    }
+
+    private void Mark(SceneObject o, bool parentActive)
+    {
+        bool now = parentActive && o.ActiveSelf;
+        if (now != o.HierarchyActive)
+        {
+            o.HierarchyActive = now;
+            _changed.Add(o);
+        }
+        foreach (var child in o.Transform.Children) Mark(child.SceneObject, now);
+    }
+
+    private static void Collect(SceneObject o, List<SceneObject> into)
+    {
+        into.Add(o);
+        foreach (var child in o.Transform.Children) Collect(child.SceneObject, into);
+    }
+
+    private void Register(Component c)
+    {
+        var hooks = HookCache.GetOrAdd(c.GetType(), Detect);
+        if ((hooks & Hooks.Frame) != 0) Frame.Add(c);
+        if ((hooks & Hooks.AfterFrame) != 0) AfterFrame.Add(c);
+        if ((hooks & Hooks.Physics) != 0) PhysicsStep.Add(c);
+    }
+
+    private static Hooks Detect(Type t)
+    {
+        var h = Hooks.None;
+        if (Overrides(t, nameof(Component.OnFrame))) h |= Hooks.Frame;
+        if (Overrides(t, nameof(Component.OnAfterFrame))) h |= Hooks.AfterFrame;
+        if (Overrides(t, nameof(Component.OnPhysicsStep))) h |= Hooks.Physics;
+        return h;
+    }
+
+    private static bool Overrides(Type t, string name)
+    {
+        var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        return m is not null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);
+    }
+}

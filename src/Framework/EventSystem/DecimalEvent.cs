@@ -1,0 +1,6 @@
+namespace QuarnInt.EventSystem;
+
+/// <summary>A channel carrying a decimal number.</summary>
+public sealed class DecimalEvent : QuarnEvent<decimal>
+{
+}

@@ -1,0 +1,6 @@
+namespace QuarnInt.EventSystem;
+
+/// <summary>A channel carrying a 64-bit integer.</summary>
+public sealed class LongEvent : QuarnEvent<long>
+{
+}

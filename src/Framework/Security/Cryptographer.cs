@@ -1,0 +1,116 @@
+using System.Globalization;
+using System.Text;
+
+namespace QuarnInt.Security;
+
+/// <summary>
+/// XOR cipher behind the encrypted values: text is written in the current culture, taken to UTF-8,
+/// XOR-ed with a cycling key and carried as standard Base64.
+/// </summary>
+/// <remarks>
+/// Two keys are made on first use. <see cref="EncodeKey"/> is a fresh random GUID per run, so encoded text
+/// is only readable in the run that wrote it. <see cref="EncryptKey"/> is the fixed key whose text may be
+/// carried between runs: it is read from the environment variable <see cref="ENCRYPT_KEY_VARIABLE"/>
+/// (standard Base64 of a non-empty byte array) when that holds a usable key, and is a built-in 19-byte key
+/// otherwise; a host may replace it through <see cref="SetEncryptKey"/>.
+/// </remarks>
+public static class Cryptographer
+{
+    /// <summary>Environment variable that may carry the fixed key as standard Base64; read once, on first use.</summary>
+    public const string ENCRYPT_KEY_VARIABLE = "SHIFTBOT_ENCRYPT_KEY";
+
+    // Every build that must read another build's fixed-key text has to keep these bytes.
+    private static ReadOnlySpan<byte> DefaultEncryptKey =>
+    [
+        0x5A, 0x17, 0xC3, 0x88, 0x2E, 0xF1, 0x64, 0x0B, 0x9D, 0x3C,
+        0xA7, 0x52, 0xE8, 0x19, 0x7F, 0xB4, 0x06, 0xCD, 0x41,
+    ];
+
+    internal static byte[] EncryptKey;
+
+    internal static readonly byte[] EncodeKey;
+
+    static Cryptographer()
+    {
+        EncodeKey = Guid.NewGuid().ToByteArray();
+        var setting = Environment.GetEnvironmentVariable(ENCRYPT_KEY_VARIABLE);
+        var fromSetting = setting is null ? null : ReadKeySetting(setting);
+        EncryptKey = fromSetting ?? DefaultEncryptKey.ToArray();
+        EncryptKeyFromSetting = fromSetting is not null;
+        EncryptKeySettingRejected = setting is not null && fromSetting is null;
+    }
+
+    /// <summary>True while the fixed key in use is the one read from <see cref="ENCRYPT_KEY_VARIABLE"/>.</summary>
+    public static bool EncryptKeyFromSetting { get; private set; }
+
+    /// <summary>
+    /// True when <see cref="ENCRYPT_KEY_VARIABLE"/> was set but was not Base64 of a non-empty byte array, so the
+    /// built-in key was kept; the host should warn about it.
+    /// </summary>
+    public static bool EncryptKeySettingRejected { get; private set; }
+
+    /// <summary>
+    /// Replaces the fixed key of <see cref="Encrypt"/> and <see cref="Decrypt(string?, byte[])"/> with a copy of <paramref name="key"/>.
+    /// Call it before any value is encrypted: text encrypted under the previous key no longer reads back.
+    /// </summary>
+    public static void SetEncryptKey(byte[] key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (key.Length == 0)
+            throw new ArgumentException("The key must not be empty.", nameof(key));
+        EncryptKey = (byte[])key.Clone();
+        EncryptKeyFromSetting = false;
+    }
+
+    /// <summary>XORs <paramref name="bytes"/> in place with the cycling key (the run key when none) and returns the same array.</summary>
+    public static byte[] Encode(byte[] bytes, byte[]? key = null)
+    {
+        key ??= EncodeKey;
+        for (var i = 0; i < bytes.Length; i++)
+            bytes[i] ^= key[i % key.Length];
+        return bytes;
+    }
+
+    /// <summary>Encodes the value's current-culture text under <paramref name="key"/> (the run key when none); a missing value gives "".</summary>
+    public static string Encode(object? value, byte[]? key = null) => Cipher(value, key ?? EncodeKey);
+
+    /// <summary>Encodes the value's current-culture text under <paramref name="key"/> (the fixed key when none); a missing value gives "".</summary>
+    public static string Encrypt(object? value, byte[]? key = null) => Cipher(value, key ?? EncryptKey);
+
+    /// <summary>Reads text written by <see cref="Encode(object?, byte[])"/> under the same key (the run key when none); missing or empty text gives "".</summary>
+    public static string Decode(string? text, byte[]? key = null) => Decipher(text, key ?? EncodeKey);
+
+    /// <summary>Reads text written by <see cref="Encrypt"/> under the same key (the fixed key when none); missing or empty text gives "".</summary>
+    public static string Decrypt(string? text, byte[]? key = null) => Decipher(text, key ?? EncryptKey);
+
+    /// <summary>Decodes as <see cref="Decode(string?, byte[])"/> and parses the result in the current culture; missing or empty text gives T's default.</summary>
+    public static T? Decode<T>(string? text, byte[]? key = null) where T : IParsable<T> =>
+        string.IsNullOrEmpty(text) ? default : T.Parse(Decode(text, key), CultureInfo.CurrentCulture);
+
+    /// <summary>Decrypts as <see cref="Decrypt(string?, byte[])"/> and parses the result in the current culture; missing or empty text gives T's default.</summary>
+    public static T? Decrypt<T>(string? text, byte[]? key = null) where T : IParsable<T> =>
+        string.IsNullOrEmpty(text) ? default : T.Parse(Decrypt(text, key), CultureInfo.CurrentCulture);
+
+    private static string Cipher(object? value, byte[] key)
+    {
+        if (value is null)
+            return "";
+        var bytes = Encoding.UTF8.GetBytes(value.ToString() ?? "");
+        return Convert.ToBase64String(Encode(bytes, key));
+    }
+
+    private static string Decipher(string? text, byte[] key)
+    {
+        if (string.IsNullOrEmpty(text))
+            return "";
+        return Encoding.UTF8.GetString(Encode(Convert.FromBase64String(text), key));
+    }
+
+    private static byte[]? ReadKeySetting(string setting)
+    {
+        var buffer = new byte[setting.Length];
+        return Convert.TryFromBase64String(setting, buffer, out var written) && written > 0
+            ? buffer[..written]
+            : null;
+    }
+}

@@ -1,0 +1,272 @@
+using System.Globalization;
+using QuarnInt.Security;
+
+// The encrypted family is named after its plain types in lower case (eint, ebool, ...).
+#pragma warning disable CS8981
+
+namespace QuarnInt.SmartVariables;
+
+/// <summary>
+/// A signed 32-bit integer kept only as encoded text and decoded on every read. Arithmetic wraps around;
+/// compare values by converting them to int.
+/// </summary>
+public struct eint
+{
+    internal string? a;
+    internal string? b;
+
+    /// <summary>The value's text under the fixed key, or empty; when not empty it is what Get reads.</summary>
+    public string? EncryptedValue { get; set; }
+
+    internal bool autoEncrypt;
+    internal int serializeValue;
+
+    /// <summary>Largest value, 2147483647.</summary>
+    public const int MaxValue = int.MaxValue;
+
+    /// <summary>Smallest value, -2147483648.</summary>
+    public const int MinValue = int.MinValue;
+
+    /// <summary>Holds <paramref name="value"/> without keeping fixed-key text.</summary>
+    public eint(int value) : this(value, false)
+    {
+    }
+
+    /// <summary>Holds <paramref name="value"/>; with <paramref name="allowAutoEncrypt"/> every Set also refreshes the fixed-key text.</summary>
+    public eint(int value, bool allowAutoEncrypt)
+    {
+        a = "";
+        b = "";
+        EncryptedValue = "";
+        autoEncrypt = allowAutoEncrypt;
+        serializeValue = value;
+        Set(value);
+    }
+
+    /// <summary>Holds the value of fixed-key encrypted <paramref name="value"/>, whatever the type; Encrypted also keeps the text.</summary>
+    public eint(string? value, TypeValue type)
+    {
+        autoEncrypt = false;
+        a = "";
+        b = "";
+        EncryptedValue = type == TypeValue.Encrypted ? value : "";
+        var plain = Cryptographer.Decrypt<int>(value);
+        serializeValue = plain;
+        Set(plain);
+    }
+
+    /// <summary>The current value, decoded afresh.</summary>
+    public readonly int Get() => EncodedHalves.Read<int>(a, b, EncryptedValue);
+
+    /// <summary>Stores a new value; the fixed-key text is refreshed only when auto-encrypt is on.</summary>
+    public void Set(int value)
+    {
+        (a, b) = EncodedHalves.Split(value);
+        if (autoEncrypt)
+            EncryptedValue = Cryptographer.Encrypt(value);
+    }
+
+    /// <summary>Sets <see cref="EncryptedValue"/> to <paramref name="value"/> under the fixed key.</summary>
+    public void Encrypt(int value) => EncryptedValue = Cryptographer.Encrypt(value);
+
+    /// <summary>Copies the current value into the persisted plain field.</summary>
+    public void OnBeforeSerialize() => serializeValue = Get();
+
+    /// <summary>Leaves a restored value as it is: its halves are not rebuilt.</summary>
+    public readonly void OnAfterDeserialize()
+    {
+    }
+
+    private static eint Store(eint x, int value)
+    {
+        x.Set(value);
+        return x;
+    }
+
+    /// <summary>The value as int.</summary>
+    public static implicit operator int(eint x) => x.Get();
+
+    /// <summary>The value widened to long.</summary>
+    public static implicit operator long(eint x) => x.Get();
+
+    /// <summary>The value as float.</summary>
+    public static implicit operator float(eint x) => x.Get();
+
+    /// <summary>The value as double.</summary>
+    public static implicit operator double(eint x) => x.Get();
+
+    /// <summary>The value as decimal.</summary>
+    public static implicit operator decimal(eint x) => x.Get();
+
+    /// <summary>A value holding the character's code.</summary>
+    public static implicit operator eint(char value) => new(value);
+
+    /// <summary>A value holding <paramref name="value"/>.</summary>
+    public static implicit operator eint(byte value) => new(value);
+
+    /// <summary>A value holding <paramref name="value"/>.</summary>
+    public static implicit operator eint(sbyte value) => new(value);
+
+    /// <summary>A value holding <paramref name="value"/>.</summary>
+    public static implicit operator eint(int value) => new(value);
+
+    /// <summary>The low 16 bits of the value.</summary>
+    public static explicit operator char(eint x) => unchecked((char)x.Get());
+
+    /// <summary>The low 8 bits of the value.</summary>
+    public static explicit operator byte(eint x) => unchecked((byte)x.Get());
+
+    /// <summary>The low 8 bits of the value, signed.</summary>
+    public static explicit operator sbyte(eint x) => unchecked((sbyte)x.Get());
+
+    /// <summary>The value's bits read as unsigned.</summary>
+    public static explicit operator uint(eint x) => unchecked((uint)x.Get());
+
+    /// <summary>The value sign-extended to 64 bits and read as unsigned.</summary>
+    public static explicit operator ulong(eint x) => unchecked((ulong)x.Get());
+
+    /// <summary>Sum, wrapping on overflow.</summary>
+    public static eint operator +(eint x, char y) => Store(x, unchecked(x.Get() + y));
+
+    /// <summary>Sum, wrapping on overflow.</summary>
+    public static eint operator +(eint x, byte y) => Store(x, unchecked(x.Get() + y));
+
+    /// <summary>Sum, wrapping on overflow.</summary>
+    public static eint operator +(eint x, sbyte y) => Store(x, unchecked(x.Get() + y));
+
+    /// <summary>Sum, wrapping on overflow.</summary>
+    public static eint operator +(eint x, int y) => Store(x, unchecked(x.Get() + y));
+
+    /// <summary>Difference, wrapping on overflow.</summary>
+    public static eint operator -(eint x, char y) => Store(x, unchecked(x.Get() - y));
+
+    /// <summary>Difference, wrapping on overflow.</summary>
+    public static eint operator -(eint x, byte y) => Store(x, unchecked(x.Get() - y));
+
+    /// <summary>Difference, wrapping on overflow.</summary>
+    public static eint operator -(eint x, sbyte y) => Store(x, unchecked(x.Get() - y));
+
+    /// <summary>Difference, wrapping on overflow.</summary>
+    public static eint operator -(eint x, int y) => Store(x, unchecked(x.Get() - y));
+
+    /// <summary>Product, wrapping on overflow.</summary>
+    public static eint operator *(eint x, char y) => Store(x, unchecked(x.Get() * y));
+
+    /// <summary>Product, wrapping on overflow.</summary>
+    public static eint operator *(eint x, byte y) => Store(x, unchecked(x.Get() * y));
+
+    /// <summary>Product, wrapping on overflow.</summary>
+    public static eint operator *(eint x, sbyte y) => Store(x, unchecked(x.Get() * y));
+
+    /// <summary>Product, wrapping on overflow.</summary>
+    public static eint operator *(eint x, int y) => Store(x, unchecked(x.Get() * y));
+
+    /// <summary>Quotient truncated toward zero.</summary>
+    public static eint operator /(eint x, char y) => Store(x, x.Get() / y);
+
+    /// <summary>Quotient truncated toward zero.</summary>
+    public static eint operator /(eint x, byte y) => Store(x, x.Get() / y);
+
+    /// <summary>Quotient truncated toward zero.</summary>
+    public static eint operator /(eint x, sbyte y) => Store(x, x.Get() / y);
+
+    /// <summary>Quotient truncated toward zero.</summary>
+    public static eint operator /(eint x, int y) => Store(x, x.Get() / y);
+
+    /// <summary>Remainder with the sign of the dividend.</summary>
+    public static eint operator %(eint x, char y) => Store(x, x.Get() % y);
+
+    /// <summary>Remainder with the sign of the dividend.</summary>
+    public static eint operator %(eint x, byte y) => Store(x, x.Get() % y);
+
+    /// <summary>Remainder with the sign of the dividend.</summary>
+    public static eint operator %(eint x, sbyte y) => Store(x, x.Get() % y);
+
+    /// <summary>Remainder with the sign of the dividend.</summary>
+    public static eint operator %(eint x, int y) => Store(x, x.Get() % y);
+
+    /// <summary>The value plus one, wrapping on overflow.</summary>
+    public static eint operator ++(eint x) => Store(x, unchecked(x.Get() + 1));
+
+    /// <summary>The value minus one, wrapping on overflow.</summary>
+    public static eint operator --(eint x) => Store(x, unchecked(x.Get() - 1));
+
+    /// <summary>Bitwise and.</summary>
+    public static eint operator &(eint x, char y) => Store(x, x.Get() & y);
+
+    /// <summary>Bitwise and.</summary>
+    public static eint operator &(eint x, byte y) => Store(x, x.Get() & y);
+
+    /// <summary>Bitwise and.</summary>
+    public static eint operator &(eint x, sbyte y) => Store(x, x.Get() & y);
+
+    /// <summary>Bitwise and.</summary>
+    public static eint operator &(eint x, int y) => Store(x, x.Get() & y);
+
+    /// <summary>Bitwise or.</summary>
+    public static eint operator |(eint x, char y) => Store(x, x.Get() | y);
+
+    /// <summary>Bitwise or.</summary>
+    public static eint operator |(eint x, byte y) => Store(x, x.Get() | y);
+
+    /// <summary>Bitwise or.</summary>
+    public static eint operator |(eint x, int y) => Store(x, x.Get() | y);
+
+    /// <summary>Bitwise exclusive or.</summary>
+    public static eint operator ^(eint x, char y) => Store(x, x.Get() ^ y);
+
+    /// <summary>Bitwise exclusive or.</summary>
+    public static eint operator ^(eint x, byte y) => Store(x, x.Get() ^ y);
+
+    /// <summary>Bitwise exclusive or.</summary>
+    public static eint operator ^(eint x, sbyte y) => Store(x, x.Get() ^ y);
+
+    /// <summary>Bitwise exclusive or.</summary>
+    public static eint operator ^(eint x, int y) => Store(x, x.Get() ^ y);
+
+    /// <summary>Left shift; the count is taken modulo 32.</summary>
+    public static eint operator <<(eint x, int count) => Store(x, x.Get() << count);
+
+    /// <summary>Arithmetic right shift; the count is taken modulo 32.</summary>
+    public static eint operator >>(eint x, int count) => Store(x, x.Get() >> count);
+
+    /// <summary>The value in the current culture, never the encoded text.</summary>
+    public override readonly string ToString() => Get().ToString();
+
+    /// <summary>The value formatted with <paramref name="provider"/>.</summary>
+    public readonly string ToString(IFormatProvider? provider) => Get().ToString(provider);
+
+    /// <summary>The value in <paramref name="format"/> in the current culture.</summary>
+    public readonly string ToString(string? format) => Get().ToString(format);
+
+    /// <summary>The value in <paramref name="format"/> with <paramref name="provider"/>.</summary>
+    public readonly string ToString(string? format, IFormatProvider? provider) => Get().ToString(format, provider);
+
+    /// <summary>Parses <paramref name="s"/> as an integer with <paramref name="provider"/>; missing or empty text gives 0.</summary>
+    public static eint Parse(string? s, IFormatProvider? provider) =>
+        string.IsNullOrEmpty(s) ? new(0) : Store(new(0), int.Parse(s, provider));
+
+    /// <summary>Parses <paramref name="s"/> in <paramref name="style"/> with <paramref name="provider"/>; missing or empty text gives 0.</summary>
+    public static eint Parse(string? s, NumberStyles style, IFormatProvider? provider) =>
+        string.IsNullOrEmpty(s) ? new(0) : Store(new(0), int.Parse(s, style, provider));
+
+    /// <summary>Parses <paramref name="s"/> in <paramref name="style"/> in the current culture; missing or empty text gives 0.</summary>
+    public static eint Parse(string? s, NumberStyles style) =>
+        string.IsNullOrEmpty(s) ? new(0) : Store(new(0), int.Parse(s, style));
+
+    /// <summary>Parses <paramref name="s"/>; on failure returns false and a result reading 0.</summary>
+    public static bool TryParse(string? s, NumberStyles style, IFormatProvider? provider, out eint result)
+    {
+        var parsed = int.TryParse(s, style, provider, out var value);
+        result = Store(new(0), value);
+        return parsed;
+    }
+
+    /// <summary>Parses <paramref name="s"/> in the current culture; on failure returns false and a result reading 0.</summary>
+    public static bool TryParse(string? s, out eint result)
+    {
+        var parsed = int.TryParse(s, out var value);
+        result = Store(new(0), value);
+        return parsed;
+    }
+}

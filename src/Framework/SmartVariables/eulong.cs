@@ -1,0 +1,275 @@
+using System.Globalization;
+using QuarnInt.Security;
+
+// The encrypted family is named after its plain types in lower case (eint, ebool, ...).
+#pragma warning disable CS8981
+
+namespace QuarnInt.SmartVariables;
+
+/// <summary>
+/// An unsigned 64-bit integer kept only as encoded text and decoded on every read. Arithmetic wraps around;
+/// compare values by converting them to ulong.
+/// </summary>
+public struct eulong
+{
+    internal string? a;
+    internal string? b;
+
+    /// <summary>The value's text under the fixed key, or empty; when not empty it is what Get reads.</summary>
+    public string? EncryptedValue { get; set; }
+
+    internal bool autoEncrypt;
+    internal ulong serializeValue;
+
+    /// <summary>Largest value, 18446744073709551615.</summary>
+    public const ulong MaxValue = ulong.MaxValue;
+
+    /// <summary>Smallest value, 0.</summary>
+    public const ulong MinValue = ulong.MinValue;
+
+    /// <summary>Holds <paramref name="value"/> without keeping fixed-key text.</summary>
+    public eulong(ulong value) : this(value, false)
+    {
+    }
+
+    /// <summary>Holds <paramref name="value"/>; with <paramref name="allowAutoEncrypt"/> every Set also refreshes the fixed-key text.</summary>
+    public eulong(ulong value, bool allowAutoEncrypt)
+    {
+        a = "";
+        b = "";
+        EncryptedValue = "";
+        autoEncrypt = allowAutoEncrypt;
+        serializeValue = value;
+        Set(value);
+    }
+
+    /// <summary>Holds the value of fixed-key encrypted <paramref name="value"/>, whatever the type; Encrypted also keeps the text.</summary>
+    public eulong(string? value, TypeValue type)
+    {
+        autoEncrypt = false;
+        a = "";
+        b = "";
+        EncryptedValue = type == TypeValue.Encrypted ? value : "";
+        var plain = Cryptographer.Decrypt<ulong>(value);
+        serializeValue = plain;
+        Set(plain);
+    }
+
+    /// <summary>The current value, decoded afresh.</summary>
+    public readonly ulong Get() => EncodedHalves.Read<ulong>(a, b, EncryptedValue);
+
+    /// <summary>Stores a new value; the fixed-key text is refreshed only when auto-encrypt is on.</summary>
+    public void Set(ulong value)
+    {
+        (a, b) = EncodedHalves.Split(value);
+        if (autoEncrypt)
+            EncryptedValue = Cryptographer.Encrypt(value);
+    }
+
+    /// <summary>Sets <see cref="EncryptedValue"/> to <paramref name="value"/> under the fixed key.</summary>
+    public void Encrypt(ulong value) => EncryptedValue = Cryptographer.Encrypt(value);
+
+    /// <summary>Copies the current value into the persisted plain field.</summary>
+    public void OnBeforeSerialize() => serializeValue = Get();
+
+    /// <summary>Leaves a restored value as it is: its halves are not rebuilt.</summary>
+    public readonly void OnAfterDeserialize()
+    {
+    }
+
+    private static eulong Store(eulong x, ulong value)
+    {
+        x.Set(value);
+        return x;
+    }
+
+    /// <summary>The value as ulong.</summary>
+    public static implicit operator ulong(eulong x) => x.Get();
+
+    /// <summary>The value as float.</summary>
+    public static implicit operator float(eulong x) => x.Get();
+
+    /// <summary>The value as double.</summary>
+    public static implicit operator double(eulong x) => x.Get();
+
+    /// <summary>The value as decimal.</summary>
+    public static implicit operator decimal(eulong x) => x.Get();
+
+    /// <summary>A value holding the character's code.</summary>
+    public static implicit operator eulong(char value) => new(value);
+
+    /// <summary>A value holding <paramref name="value"/>.</summary>
+    public static implicit operator eulong(byte value) => new(value);
+
+    /// <summary>A value holding <paramref name="value"/>.</summary>
+    public static implicit operator eulong(uint value) => new(value);
+
+    /// <summary>A value holding <paramref name="value"/>.</summary>
+    public static implicit operator eulong(ulong value) => new(value);
+
+    /// <summary>The low 16 bits of the value.</summary>
+    public static explicit operator char(eulong x) => unchecked((char)x.Get());
+
+    /// <summary>The low 8 bits of the value.</summary>
+    public static explicit operator byte(eulong x) => unchecked((byte)x.Get());
+
+    /// <summary>The low 8 bits of the value, signed.</summary>
+    public static explicit operator sbyte(eulong x) => unchecked((sbyte)x.Get());
+
+    /// <summary>The low 32 bits of the value, signed.</summary>
+    public static explicit operator int(eulong x) => unchecked((int)x.Get());
+
+    /// <summary>The low 32 bits of the value.</summary>
+    public static explicit operator uint(eulong x) => unchecked((uint)x.Get());
+
+    /// <summary>The value's bits read as signed.</summary>
+    public static explicit operator long(eulong x) => unchecked((long)x.Get());
+
+    /// <summary>Sum, wrapping on overflow.</summary>
+    public static eulong operator +(eulong x, char y) => Store(x, unchecked(x.Get() + y));
+
+    /// <summary>Sum, wrapping on overflow.</summary>
+    public static eulong operator +(eulong x, byte y) => Store(x, unchecked(x.Get() + y));
+
+    /// <summary>Sum, wrapping on overflow.</summary>
+    public static eulong operator +(eulong x, uint y) => Store(x, unchecked(x.Get() + y));
+
+    /// <summary>Sum, wrapping on overflow.</summary>
+    public static eulong operator +(eulong x, ulong y) => Store(x, unchecked(x.Get() + y));
+
+    /// <summary>Difference, wrapping on overflow.</summary>
+    public static eulong operator -(eulong x, char y) => Store(x, unchecked(x.Get() - y));
+
+    /// <summary>Difference, wrapping on overflow.</summary>
+    public static eulong operator -(eulong x, byte y) => Store(x, unchecked(x.Get() - y));
+
+    /// <summary>Difference, wrapping on overflow.</summary>
+    public static eulong operator -(eulong x, uint y) => Store(x, unchecked(x.Get() - y));
+
+    /// <summary>Difference, wrapping on overflow.</summary>
+    public static eulong operator -(eulong x, ulong y) => Store(x, unchecked(x.Get() - y));
+
+    /// <summary>Product, wrapping on overflow.</summary>
+    public static eulong operator *(eulong x, char y) => Store(x, unchecked(x.Get() * y));
+
+    /// <summary>Product, wrapping on overflow.</summary>
+    public static eulong operator *(eulong x, byte y) => Store(x, unchecked(x.Get() * y));
+
+    /// <summary>Product, wrapping on overflow.</summary>
+    public static eulong operator *(eulong x, uint y) => Store(x, unchecked(x.Get() * y));
+
+    /// <summary>Product, wrapping on overflow.</summary>
+    public static eulong operator *(eulong x, ulong y) => Store(x, unchecked(x.Get() * y));
+
+    /// <summary>Quotient truncated toward zero.</summary>
+    public static eulong operator /(eulong x, char y) => Store(x, x.Get() / y);
+
+    /// <summary>Quotient truncated toward zero.</summary>
+    public static eulong operator /(eulong x, byte y) => Store(x, x.Get() / y);
+
+    /// <summary>Quotient truncated toward zero.</summary>
+    public static eulong operator /(eulong x, uint y) => Store(x, x.Get() / y);
+
+    /// <summary>Quotient truncated toward zero.</summary>
+    public static eulong operator /(eulong x, ulong y) => Store(x, x.Get() / y);
+
+    /// <summary>Remainder with the sign of the dividend.</summary>
+    public static eulong operator %(eulong x, char y) => Store(x, x.Get() % y);
+
+    /// <summary>Remainder with the sign of the dividend.</summary>
+    public static eulong operator %(eulong x, byte y) => Store(x, x.Get() % y);
+
+    /// <summary>Remainder with the sign of the dividend.</summary>
+    public static eulong operator %(eulong x, uint y) => Store(x, x.Get() % y);
+
+    /// <summary>Remainder with the sign of the dividend.</summary>
+    public static eulong operator %(eulong x, ulong y) => Store(x, x.Get() % y);
+
+    /// <summary>The value plus one, wrapping on overflow.</summary>
+    public static eulong operator ++(eulong x) => Store(x, unchecked(x.Get() + 1));
+
+    /// <summary>The value minus one, wrapping on overflow.</summary>
+    public static eulong operator --(eulong x) => Store(x, unchecked(x.Get() - 1));
+
+    /// <summary>Bitwise and.</summary>
+    public static eulong operator &(eulong x, char y) => Store(x, x.Get() & y);
+
+    /// <summary>Bitwise and.</summary>
+    public static eulong operator &(eulong x, byte y) => Store(x, x.Get() & y);
+
+    /// <summary>Bitwise and.</summary>
+    public static eulong operator &(eulong x, uint y) => Store(x, x.Get() & y);
+
+    /// <summary>Bitwise and.</summary>
+    public static eulong operator &(eulong x, ulong y) => Store(x, x.Get() & y);
+
+    /// <summary>Bitwise or.</summary>
+    public static eulong operator |(eulong x, char y) => Store(x, x.Get() | y);
+
+    /// <summary>Bitwise or.</summary>
+    public static eulong operator |(eulong x, byte y) => Store(x, x.Get() | y);
+
+    /// <summary>Bitwise or.</summary>
+    public static eulong operator |(eulong x, uint y) => Store(x, x.Get() | y);
+
+    /// <summary>Bitwise or.</summary>
+    public static eulong operator |(eulong x, ulong y) => Store(x, x.Get() | y);
+
+    /// <summary>Bitwise exclusive or.</summary>
+    public static eulong operator ^(eulong x, char y) => Store(x, x.Get() ^ y);
+
+    /// <summary>Bitwise exclusive or.</summary>
+    public static eulong operator ^(eulong x, byte y) => Store(x, x.Get() ^ y);
+
+    /// <summary>Bitwise exclusive or.</summary>
+    public static eulong operator ^(eulong x, uint y) => Store(x, x.Get() ^ y);
+
+    /// <summary>Bitwise exclusive or.</summary>
+    public static eulong operator ^(eulong x, ulong y) => Store(x, x.Get() ^ y);
+
+    /// <summary>Left shift; the count is taken modulo 64.</summary>
+    public static eulong operator <<(eulong x, int count) => Store(x, x.Get() << count);
+
+    /// <summary>Logical right shift; the count is taken modulo 64.</summary>
+    public static eulong operator >>(eulong x, int count) => Store(x, x.Get() >> count);
+
+    /// <summary>The value in the current culture, never the encoded text.</summary>
+    public override readonly string ToString() => Get().ToString();
+
+    /// <summary>The value formatted with <paramref name="provider"/>.</summary>
+    public readonly string ToString(IFormatProvider? provider) => Get().ToString(provider);
+
+    /// <summary>The value in <paramref name="format"/> in the current culture.</summary>
+    public readonly string ToString(string? format) => Get().ToString(format);
+
+    /// <summary>The value in <paramref name="format"/> with <paramref name="provider"/>.</summary>
+    public readonly string ToString(string? format, IFormatProvider? provider) => Get().ToString(format, provider);
+
+    /// <summary>Parses <paramref name="s"/> as an integer with <paramref name="provider"/>; missing or empty text gives 0.</summary>
+    public static eulong Parse(string? s, IFormatProvider? provider) =>
+        string.IsNullOrEmpty(s) ? new(0) : Store(new(0), ulong.Parse(s, provider));
+
+    /// <summary>Parses <paramref name="s"/> in <paramref name="style"/> with <paramref name="provider"/>; missing or empty text gives 0.</summary>
+    public static eulong Parse(string? s, NumberStyles style, IFormatProvider? provider) =>
+        string.IsNullOrEmpty(s) ? new(0) : Store(new(0), ulong.Parse(s, style, provider));
+
+    /// <summary>Parses <paramref name="s"/> in <paramref name="style"/> in the current culture; missing or empty text gives 0.</summary>
+    public static eulong Parse(string? s, NumberStyles style) =>
+        string.IsNullOrEmpty(s) ? new(0) : Store(new(0), ulong.Parse(s, style));
+
+    /// <summary>Parses <paramref name="s"/>; on failure returns false and a result reading 0.</summary>
+    public static bool TryParse(string? s, NumberStyles style, IFormatProvider? provider, out eulong result)
+    {
+        var parsed = ulong.TryParse(s, style, provider, out var value);
+        result = Store(new(0), value);
+        return parsed;
+    }
+
+    /// <summary>Parses <paramref name="s"/> in the current culture; on failure returns false and a result reading 0.</summary>
+    public static bool TryParse(string? s, out eulong result)
+    {
+        var parsed = ulong.TryParse(s, out var value);
+        result = Store(new(0), value);
+        return parsed;
+    }
+}
