@@ -98,6 +98,13 @@ public sealed class Scene
         return list;
     }
 
+    /// <summary>Fills <paramref name="into"/> (cleared first) with every component of a kind; allocation-free once warm.</summary>
+    public void CollectAll<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        into.Clear();
+        foreach (var root in _roots) Collect(root, into, includeInactive);
+    }
+
     /// <summary>The first active object with the name, in hierarchy order.</summary>
     public SceneObject? FindObject(string name)
     {
@@ -177,6 +184,16 @@ public sealed class Scene
     {
         _roots.Remove(o);
         _roots.Insert(Math.Clamp(index, 0, _roots.Count), o);
+    }
+
+    private static void Collect<T>(SceneObject o, List<T> into, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !o.ActiveInHierarchy) return;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is T t && !comps[i].IsDestroyed) into.Add(t);
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i].SceneObject, into, includeInactive);
     }
 
     private void RunPhysics(float dt)
