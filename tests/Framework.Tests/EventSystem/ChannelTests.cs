@@ -8,9 +8,9 @@ public class ChannelTests
     private sealed class Recorder
     {
         public readonly List<string> Calls = new();
-        public void A(object sender, EventArgs e) => Calls.Add("A");
-        public void B(object sender, EventArgs e) => Calls.Add("B");
-        public void Int(object sender, int value) => Calls.Add($"I{value}");
+        public void A(object? sender, EventArgs e) => Calls.Add("A");
+        public void B(object? sender, EventArgs e) => Calls.Add("B");
+        public void Int(object? sender, int value) => Calls.Add($"I{value}");
     }
 
     [Fact]
@@ -25,11 +25,11 @@ public class ChannelTests
     public void Handlers_run_in_subscription_order_with_sender_and_payload()
     {
         var channel = new IntEvent();
-        var seen = new List<(object, int)>();
+        var seen = new List<(object?, int)>();
         channel.Subscribe((s, v) => seen.Add((s, v * 10)));
         channel.Subscribe((s, v) => seen.Add((s, v)));
         channel.Invoke(this, 4);
-        Assert.Equal(new[] { ((object)this, 40), (this, 4) }, seen);
+        Assert.Equal(new (object?, int)[] { (this, 40), (this, 4) }, seen);
     }
 
     [Fact]
