@@ -1,0 +1,31 @@
+namespace Game;
+
+/// <summary>
+/// The persistent, 1-based number of the stage the player is on. Loaded from the store once and cached
+/// for the run; every write goes to the store at once.
+/// </summary>
+public class PlayerStageNumber : GameEntity
+{
+    private int? current;
+
+    /// <summary>Told each newly written number.</summary>
+    public event Action<int>? OnChange;
+
+    /// <summary>The stage number; 1 while the store holds none. A write stores it and calls <see cref="OnChange"/>.</summary>
+    public virtual int Current
+    {
+        get => current ??= Load();
+        set
+        {
+            current ??= Load();
+            current = value;
+            Store.SetInt(Key, value);
+            OnChange?.Invoke(value);
+        }
+    }
+
+    /// <summary>Advances to the next stage; the caller keeps the number within the tracks.</summary>
+    public void StageComplete() => Current = Current + 1;
+
+    private int Load() => Store.GetInt(Key, 1);
+}
