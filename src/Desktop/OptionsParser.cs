@@ -1,0 +1,106 @@
+using System.Globalization;
+using System.Text;
+
+namespace Desktop;
+
+/// <summary>
+/// Reads the command line into <see cref="Options"/>. Each option is one row of <see cref="Table"/>:
+/// adding an option means adding a row (and, when it carries a value, a property of <see cref="Options"/>).
+/// </summary>
+internal static class OptionsParser
+{
+    private const string Program = "shiftbot";
+
+    private static readonly Option[] Table =
+    {
+        new("--data-dir", "DIR", "keep the save file (and other data) in DIR instead of the user's data folder",
+            "a folder path", (o, v) => o.DataDir = v),
+        new("--frames", "N", "quit after N frames (N ≥ 1)",
+            "a whole number ≥ 1", (o, v) => o.Frames = WholeNumber(v, min: 1)),
+        new("--screenshot", "FILE", "save the last frame as a PNG to FILE before quitting",
+            "a file name ending in .png", (o, v) => o.Screenshot = PngPath(v)),
+        new("--help", null, "show the options and quit", null, (o, _) => o.Help = true),
+        new("--version", null, "show the version and quit", null, (o, _) => o.Version = true),
+    };
+
+    /// <summary>The usage text that --help prints.</summary>
+    public static string Usage
+    {
+        get
+        {
+            var text = new StringBuilder();
+            text.Append("Usage: ").Append(Program).AppendLine(" [options]").AppendLine().AppendLine("Options:");
+            int width = Table.Max(o => Signature(o).Length) + 2;
+            foreach (var option in Table)
+                text.Append("  ").Append(Signature(option).PadRight(width)).AppendLine(option.Help);
+            return text.ToString();
+        }
+    }
+
+    /// <summary>
+    /// Parses <paramref name="args"/>; on failure <paramref name="error"/> is the one line to print
+    /// (the caller exits with code 2).
+    /// </summary>
+    public static bool TryParse(string[] args, out Options options, out string error)
+    {
+        options = new Options();
+        error = "";
+        for (int i = 0; i < args.Length; i++)
+        {
+            var arg = args[i];
+            if (!arg.StartsWith('-'))
+                return Fail($"unexpected argument '{arg}'", out error);
+
+            int equals = arg.IndexOf('=');
+            var name = equals < 0 ? arg : arg[..equals];
+            string? value = equals < 0 ? null : arg[(equals + 1)..];
+            var option = Array.Find(Table, o => o.Name == name);
+            if (option is null)
+                return Fail($"unknown option '{name}'", out error);
+
+            if (option.ValueName is null)
+            {
+                if (value is not null) return Fail($"{name} takes no value", out error);
+            }
+            else if (value is null)
+            {
+                // A following option is never taken as a value: "--frames --help" lacks its number.
+                if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) value = args[++i];
+                else return Fail($"{name} needs {option.Expects}", out error);
+            }
+
+            if (value is not null && value.Length == 0)
+                return Fail($"{name} needs {option.Expects}", out error);
+            try
+            {
+                option.Apply(options, value ?? "");
+            }
+            catch (FormatException)
+            {
+                return Fail($"{name} needs {option.Expects}, not '{value}'", out error);
+            }
+        }
+        return true;
+    }
+
+    private static bool Fail(string what, out string error)
+    {
+        error = $"{Program}: {what} (see --help)";
+        return false;
+    }
+
+    private static string Signature(Option o) => o.ValueName is null ? o.Name : $"{o.Name} {o.ValueName}";
+
+    private static int WholeNumber(string text, int min) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= min
+            ? n
+            : throw new FormatException();
+
+    private static string PngPath(string text) =>
+        text.EndsWith(".png", StringComparison.OrdinalIgnoreCase) && text.Length > ".png".Length
+            ? text
+            : throw new FormatException();
+
+    /// <summary>One option: its name, the name its value goes by in help (null for a flag), help, what a good value is.</summary>
+    private sealed record Option(string Name, string? ValueName, string Help, string? Expects, Action<Options, string> Apply);
+}

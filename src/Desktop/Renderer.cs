@@ -1,0 +1,221 @@
+using System.Numerics;
+using Engine;
+using Raylib_cs;
+
+namespace Desktop;
+
+/// <summary>
+/// The window and everything drawn in it: the sky gradient, then the scene's meshes seen from its main
+/// camera with the flat shader. It reads the scene and never changes it.
+/// </summary>
+internal sealed class Renderer : IDisposable
+{
+    private static readonly Comparison<TransparentDraw> FarthestFirst = (a, b) => b.Distance.CompareTo(a.Distance);
+
+    private readonly FlatShader _shader;
+    private readonly GpuMeshes _meshes = new();
+    private readonly List<MeshRenderer> _renderers = new(256);
+    private readonly List<Engine.Camera> _cameras = new(4);
+    private readonly List<DirectionalLight> _lights = new(4);
+    private readonly List<TransparentDraw> _transparent = new(64);
+    private int _frameRate;
+
+    private Renderer(FlatShader shader, int frameRate)
+    {
+        _shader = shader;
+        _frameRate = frameRate;
+    }
+
+    /// <summary>Width of the window's drawing area in pixels.</summary>
+    public int Width => Raylib.GetScreenWidth();
+
+    /// <summary>Height of the window's drawing area in pixels.</summary>
+    public int Height => Raylib.GetScreenHeight();
+
+    /// <summary>The person asked to close the window.</summary>
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    /// <summary>Real seconds the previous frame took, waiting included.</summary>
+    public float FrameTime => Raylib.GetFrameTime();
+
+    /// <summary>
+    /// Opens the window; null with <paramref name="error"/> set when no window or shader can be had.
+    /// The caller must have checked that a display exists: without one the native library crashes.
+    /// </summary>
+    public static Renderer? Open(int width, int height, string title, int frameRate, out string error)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // MSAA stays off: software GL pays dearly for it and flat shapes barely need it.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady())
+        {
+            error = "could not open a window on this display";
+            return null;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(frameRate);
+
+        var shader = FlatShader.Load();
+        if (shader is null)
+        {
+            Raylib.CloseWindow();
+            error = "the graphics driver refused the scene shader (OpenGL 3.3 is needed)";
+            return null;
+        }
+        error = "";
+        return new Renderer(shader, frameRate);
+    }
+
+    /// <summary>Aims for <paramref name="frameRate"/> frames a second from now on.</summary>
+    public void SetFrameRate(int frameRate)
+    {
+        if (frameRate == _frameRate) return;
+        _frameRate = frameRate;
+        Raylib.SetTargetFPS(frameRate);
+    }
+
+    /// <summary>Draws one frame of the scene to the window and shows it.</summary>
+    public void DrawFrame(Scene scene)
+    {
+        Raylib.BeginDrawing();
+        DrawScene(scene, Width, Height);
+        Raylib.EndDrawing();
+        _meshes.EndFrame();
+    }
+
+    /// <summary>
+    /// Draws the scene as it is now into an off-screen image of the window's size and writes it as a PNG
+    /// to <paramref name="path"/> (whose folder must exist); false when it could not be written.
+    /// </summary>
+    public bool SaveScreenshot(Scene scene, string path)
+    {
+        int width = Math.Max(Width, 1), height = Math.Max(Height, 1);
+        var target = Raylib.LoadRenderTexture(width, height);
+        if (!Raylib.IsRenderTextureValid(target)) return false;
+        try
+        {
+            Raylib.BeginTextureMode(target);
+            DrawScene(scene, width, height);
+            Raylib.EndTextureMode();
+
+            var image = Raylib.LoadImageFromTexture(target.Texture);
+            Raylib.ImageFlipVertical(ref image);
+            // Blending leaves partial alpha behind see-through surfaces; a screenshot is opaque.
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+            bool written = Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+            return written;
+        }
+        finally
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
+    }
+
+    /// <summary>Frees the GPU resources and closes the window.</summary>
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _shader.Dispose();
+        Raylib.CloseWindow();
+    }
+
+    private static Raylib_cs.Color ToNative(Engine.Color c) =>
+        new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
+
+    private static byte Byte(float channel) => (byte)(Math.Clamp(channel, 0f, 1f) * 255f + 0.5f);
+
+    private static Vector3 Rgb(Engine.Color c) => new(c.R, c.G, c.B);
+
+    private void DrawScene(Scene scene, int width, int height)
+    {
+        var look = scene.Render;
+        Raylib.ClearBackground(ToNative(look.SkyHorizon));
+        Raylib.DrawRectangleGradientV(0, 0, width, height, ToNative(look.SkyTop), ToNative(look.SkyHorizon));
+
+        var camera = MainCamera(scene);
+        if (camera is null || width <= 0 || height <= 0) return;
+
+        Rlgl.DrawRenderBatchActive();
+        var screenProjection = Rlgl.GetMatrixProjection();
+        var screenView = Rlgl.GetMatrixModelview();
+        var eye = camera.Transform.Position;
+        Rlgl.SetMatrixProjection(GlSpace.ForNative(
+            GlSpace.Projection(camera.FieldOfView, (float)width / height, camera.NearClip, camera.FarClip)));
+        Rlgl.SetMatrixModelView(GlSpace.ForNative(GlSpace.View(eye, camera.Transform.Rotation)));
+        SetLighting(scene, look, eye);
+
+        Rlgl.EnableDepthTest();
+        DrawMeshes(scene, eye);
+        Rlgl.DisableDepthTest();
+
+        Rlgl.SetMatrixProjection(screenProjection);
+        Rlgl.SetMatrixModelView(screenView);
+    }
+
+    private Engine.Camera? MainCamera(Scene scene)
+    {
+        // The scene's own lookup builds a list per call; this one reuses ours.
+        scene.CollectAll(_cameras);
+        foreach (var camera in _cameras)
+            if (camera.Enabled && camera.SceneObject.CompareTag("MainCamera")) return camera;
+        return null;
+    }
+
+    private void SetLighting(Scene scene, RenderSettings look, Vector3 eye)
+    {
+        var travel = Vector3.UnitZ;
+        var color = Vector3.Zero;
+        scene.CollectAll(_lights);
+        foreach (var light in _lights)
+            if (light.Enabled)
+            {
+                travel = Vector3.Normalize(light.Transform.Forward);
+                color = Rgb(light.Color) * light.Intensity;
+                break;
+            }
+        _shader.SetFrame(travel, color, Math.Clamp(look.Ambient, 0f, 1f), eye, Rgb(look.FogColor),
+            new Vector2(look.FogStart, look.FogEnd));
+    }
+
+    private void DrawMeshes(Scene scene, Vector3 eye)
+    {
+        scene.CollectAll(_renderers);
+        foreach (var renderer in _renderers)
+        {
+            if (!renderer.Enabled) continue;
+            var mesh = renderer.SceneObject.GetComponent<MeshFilter>()?.Mesh;
+            if (mesh is null || mesh.SubMeshCount == 0) continue;
+
+            var subMeshes = _meshes.Get(mesh);
+            var world = renderer.Transform.LocalToWorld;
+            var nativeWorld = GlSpace.ForNative(world);
+            float distance = Vector3.DistanceSquared(world.Translation, eye);
+            for (int s = 0; s < subMeshes.Length; s++)
+            {
+                var material = renderer.MaterialFor(s);
+                if (material is null || material.Color.A <= 0f) continue;
+                if (material.Color.A < 1f) _transparent.Add(new TransparentDraw(subMeshes[s], material, nativeWorld, distance));
+                else Draw(subMeshes[s], material, nativeWorld);
+            }
+        }
+
+        if (_transparent.Count == 0) return;
+        _transparent.Sort(FarthestFirst);
+        // See-through surfaces test depth against the solid ones but do not hide each other.
+        Rlgl.DisableDepthMask();
+        foreach (var t in _transparent) Draw(t.Pieces, t.Material, t.NativeWorld);
+        Rlgl.EnableDepthMask();
+        _transparent.Clear();
+    }
+
+    private void Draw(Raylib_cs.Mesh[] pieces, Engine.Material material, Matrix4x4 nativeWorld)
+    {
+        var c = material.Color;
+        _shader.SetSurface(new Vector4(c.R, c.G, c.B, c.A), Rgb(material.Emissive));
+        foreach (var piece in pieces) Raylib.DrawMesh(piece, _shader.Material, nativeWorld);
+    }
+
+    private readonly record struct TransparentDraw(Raylib_cs.Mesh[] Pieces, Engine.Material Material, Matrix4x4 NativeWorld, float Distance);
+}

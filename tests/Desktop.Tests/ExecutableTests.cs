@@ -1,0 +1,62 @@
+namespace Desktop.Tests;
+
+public sealed class ExecutableTests : IDisposable
+{
+    private readonly DirectoryInfo _tmp = Directory.CreateTempSubdirectory("shiftbot-test-");
+
+    public void Dispose() => _tmp.Delete(recursive: true);
+
+    [Fact]
+    public void The_window_draws_the_scene_and_saves_the_last_frame()
+    {
+        var shot = Path.Combine(_tmp.FullName, "shots", "shot.png");
+
+        var run = ShiftbotProcess.RunWithDisplay(new[] { "--frames", "30", "--screenshot", shot, "--data-dir", _tmp.FullName });
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; stderr:\n{run.Errors}");
+        Assert.True(File.Exists(shot), $"no screenshot; stderr:\n{run.Errors}");
+        var image = PngImage.Read(shot);
+        Assert.Equal((540, 960), (image.Width, image.Height));
+
+        var counts = image.Pixels.GroupBy(p => p).Select(g => g.Count()).ToList();
+        Assert.True(counts.Count > 40, $"only {counts.Count} distinct colours: the scene is not drawn");
+        double largest = counts.Max() / (double)image.Pixels.Length;
+        Assert.True(largest <= 0.8, $"one colour covers {largest:P0} of the frame");
+        // The sky alone is a vertical gradient: every row one colour. Things in the world break rows up.
+        int mixedRows = Enumerable.Range(0, image.Height)
+            .Count(y => image.Pixels.AsSpan(y * image.Width, image.Width).ToArray().Distinct().Count() > 2);
+        Assert.True(mixedRows > image.Height / 4, $"only {mixedRows} rows show anything but sky");
+    }
+
+    [Theory]
+    [InlineData("bad frame count", 2, "shiftbot: --frames needs a whole number ≥ 1, not 'abc' (see --help)")]
+    [InlineData("no display", 1, "shiftbot: no display found — set DISPLAY or run under xvfb-run")]
+    [InlineData("only a Wayland display", 1, "shiftbot: only a Wayland display found — the window needs X11: set DISPLAY (XWayland) or run under xvfb-run")]
+    [InlineData("unreachable display", 1, "shiftbot: cannot open the display ':5973' — is an X server running there?")]
+    [InlineData("data folder blocked by a file", 1, "shiftbot: cannot use the data folder ")]
+    public void Failures_say_what_is_wrong_in_one_line_without_a_stack_trace(string situation, int exitCode, string message)
+    {
+        var blocker = Path.Combine(_tmp.FullName, "a-file");
+        File.WriteAllText(blocker, "");
+        var args = situation switch
+        {
+            "bad frame count" => new[] { "--frames", "abc" },
+            "data folder blocked by a file" => new[] { "--frames", "1", "--data-dir", Path.Combine(blocker, "data") },
+            _ => new[] { "--frames", "1", "--data-dir", _tmp.FullName },
+        };
+
+        var run = ShiftbotProcess.Run(args, env =>
+        {
+            env.Remove("WAYLAND_DISPLAY");
+            env.Remove("DISPLAY");
+            if (situation == "unreachable display") env["DISPLAY"] = ":5973";
+            if (situation == "only a Wayland display") env["WAYLAND_DISPLAY"] = "wayland-0";
+        });
+
+        Assert.Equal(exitCode, run.ExitCode);
+        var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith(message, line);
+        Assert.DoesNotContain("   at ", run.Errors + run.Output);
+        Assert.DoesNotContain("Exception", run.Errors + run.Output);
+    }
+}

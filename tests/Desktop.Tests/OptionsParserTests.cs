@@ -1,0 +1,75 @@
+namespace Desktop.Tests;
+
+public class OptionsParserTests
+{
+    public static TheoryData<string[], string?, int?, string?> GoodLines => new()
+    {
+        { new string[0], null, null, null },
+        { new[] { "--frames", "30" }, null, 30, null },
+        { new[] { "--frames=1" }, null, 1, null },
+        { new[] { "--data-dir", "/tmp/a b", "--screenshot", "out/shot.png" }, "/tmp/a b", null, "out/shot.png" },
+        { new[] { "--data-dir=/x=y", "--screenshot=SHOT.PNG", "--frames", "2147483647" }, "/x=y", int.MaxValue, "SHOT.PNG" },
+        { new[] { "--data-dir", "-odd-but-a-folder" }, "-odd-but-a-folder", null, null },
+        { new[] { "--frames", "5", "--frames", "7" }, null, 7, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(GoodLines))]
+    public void Good_command_lines_fill_the_options(string[] args, string? dataDir, int? frames, string? screenshot)
+    {
+        Assert.True(OptionsParser.TryParse(args, out var options, out var error), error);
+        Assert.Equal(dataDir, options.DataDir);
+        Assert.Equal(frames, options.Frames);
+        Assert.Equal(screenshot, options.Screenshot);
+        Assert.False(options.Help);
+        Assert.False(options.Version);
+    }
+
+    [Theory]
+    [InlineData("shiftbot: --frames needs a whole number ≥ 1, not 'abc' (see --help)", "--frames", "abc")]
+    [InlineData("shiftbot: --frames needs a whole number ≥ 1, not '0' (see --help)", "--frames=0")]
+    [InlineData("shiftbot: --frames needs a whole number ≥ 1, not '-3' (see --help)", "--frames=-3")]
+    [InlineData("shiftbot: --frames needs a whole number ≥ 1, not '1.5' (see --help)", "--frames", "1.5")]
+    [InlineData("shiftbot: --frames needs a whole number ≥ 1, not ' 5' (see --help)", "--frames", " 5")]
+    [InlineData("shiftbot: --frames needs a whole number ≥ 1, not '99999999999' (see --help)", "--frames", "99999999999")]
+    [InlineData("shiftbot: --frames needs a whole number ≥ 1 (see --help)", "--frames")]
+    [InlineData("shiftbot: --frames needs a whole number ≥ 1 (see --help)", "--frames=")]
+    [InlineData("shiftbot: --frames needs a whole number ≥ 1 (see --help)", "--frames", "--help")]
+    [InlineData("shiftbot: --data-dir needs a folder path (see --help)", "--frames", "3", "--data-dir")]
+    [InlineData("shiftbot: --screenshot needs a file name ending in .png, not 'shot.jpg' (see --help)", "--screenshot", "shot.jpg")]
+    [InlineData("shiftbot: --screenshot needs a file name ending in .png, not '.png' (see --help)", "--screenshot=.png")]
+    [InlineData("shiftbot: unknown option '--fullscreen' (see --help)", "--fullscreen")]
+    [InlineData("shiftbot: unknown option '--Frames' (see --help)", "--Frames=3")]
+    [InlineData("shiftbot: unknown option '-f' (see --help)", "-f", "3")]
+    [InlineData("shiftbot: unexpected argument 'stage2' (see --help)", "--frames", "3", "stage2")]
+    [InlineData("shiftbot: --help takes no value (see --help)", "--help=yes")]
+    [InlineData("shiftbot: unknown option '--bogus' (see --help)", "--help", "--bogus")]
+    public void A_bad_command_line_prints_one_line_and_exits_2(string message, params string[] args)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+
+        int code = Program.Run(args, output, errors);
+
+        Assert.Equal(2, code);
+        Assert.Equal(message + Environment.NewLine, errors.ToString());
+        Assert.Equal("", output.ToString());
+    }
+
+    [Fact]
+    public void Help_lists_every_option_and_version_prints_the_informational_version()
+    {
+        var help = new StringWriter();
+        Assert.Equal(0, Program.Run(new[] { "--help" }, help, TextWriter.Null));
+        foreach (var option in new[] { "--data-dir DIR", "--frames N", "--screenshot FILE", "--help", "--version" })
+            Assert.Contains(option, help.ToString());
+
+        var version = new StringWriter();
+        Assert.Equal(0, Program.Run(new[] { "--version" }, version, TextWriter.Null));
+        var stamped = typeof(Program).Assembly
+            .GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+            .Cast<System.Reflection.AssemblyInformationalVersionAttribute>().Single().InformationalVersion;
+        Assert.Matches(@"^\d+\.\d+\.\d+", stamped);
+        Assert.Equal($"shiftbot {stamped}{Environment.NewLine}", version.ToString());
+    }
+}

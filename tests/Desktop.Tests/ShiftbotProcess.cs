@@ -1,0 +1,77 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Desktop.Tests;
+
+/// <summary>
+/// Starts the real built executable: the shiftbot.dll that the project reference copies beside the
+/// tests (with its deps file, so the native library is found under runtimes/), run by the dotnet host.
+/// </summary>
+public static class ShiftbotProcess
+{
+    private static readonly TimeSpan Limit = TimeSpan.FromMinutes(2);
+
+    public sealed record Result(int ExitCode, string Output, string Errors);
+
+    public static string Executable
+    {
+        get
+        {
+            var path = Path.Combine(AppContext.BaseDirectory, "shiftbot.dll");
+            Assert.True(File.Exists(path), $"{path} is missing: the test project must reference src/Desktop");
+            Assert.True(File.Exists(Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so")),
+                "the native window library was not copied beside the tests");
+            return path;
+        }
+    }
+
+    /// <summary>Runs shiftbot with <paramref name="args"/>; <paramref name="environment"/> may edit the child's variables.</summary>
+    public static Result Run(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null) =>
+        Start(DotnetHost(), new[] { Executable }.Concat(args), environment);
+
+    /// <summary>
+    /// Runs shiftbot where a window can open: on this session's display, else on a virtual one.
+    /// </summary>
+    public static Result RunWithDisplay(IEnumerable<string> args)
+    {
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return Run(args);
+        var xvfb = FindOnPath("xvfb-run");
+        Assert.True(xvfb is not null,
+            "no DISPLAY and no xvfb-run: install the xvfb package (apt-get install xvfb xauth) to run the window test");
+        return Start(xvfb!, new[] { "-a", "-s", "-screen 0 1024x1280x24", DotnetHost(), Executable }.Concat(args), null);
+    }
+
+    private static Result Start(string file, IEnumerable<string> args, Action<IDictionary<string, string?>>? environment)
+    {
+        var start = new ProcessStartInfo(file)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            StandardOutputEncoding = Encoding.UTF8,
+            StandardErrorEncoding = Encoding.UTF8,
+            UseShellExecute = false,
+        };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        environment?.Invoke(start.Environment);
+
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(Limit))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"shiftbot did not finish within {Limit.TotalSeconds} s");
+        }
+        process.WaitForExit();
+        return new Result(process.ExitCode, output.GetAwaiter().GetResult(), errors.GetAwaiter().GetResult());
+    }
+
+    private static string DotnetHost() =>
+        Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+
+    private static string? FindOnPath(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "")
+            .Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
+            .Select(dir => Path.Combine(dir, name))
+            .FirstOrDefault(File.Exists);
+}
