@@ -21,23 +21,31 @@ public static class Rotations
     /// <summary>Euler angles in degrees of a rotation, each in [0, 360).</summary>
     public static Vector3 ToEuler(Quaternion q)
     {
-        q = Quaternion.Normalize(q);
-        float sinX = 2f * (q.W * q.X - q.Y * q.Z);
-        float x, y, z;
-        if (MathF.Abs(sinX) > 0.99999f)
+        // In double: near straight up or down the yaw and roll come from terms that shrink with cos(pitch).
+        double w = q.W, qx = q.X, qy = q.Y, qz = q.Z;
+        double norm = Math.Sqrt(w * w + qx * qx + qy * qy + qz * qz);
+        if (norm < 1e-12) return Vector3.Zero;
+        w /= norm; qx /= norm; qy /= norm; qz /= norm;
+        double sinX = 2.0 * (w * qx - qy * qz);
+        double m02 = 2.0 * (qx * qz + w * qy);
+        double m22 = 1.0 - 2.0 * (qx * qx + qy * qy);
+        double cosX = Math.Sqrt(m02 * m02 + m22 * m22);
+        double x, y, z;
+        if (cosX < 1e-6)
         {
-            // Gimbal lock: fold the roll into the yaw.
-            x = MathF.CopySign(MathF.PI / 2f, sinX);
-            y = 2f * MathF.Atan2(q.Y, q.W);
-            z = 0f;
+            // Straight up or down: yaw and roll turn about the same axis, so the roll is folded into the yaw.
+            x = Math.CopySign(Math.PI / 2.0, sinX);
+            y = Math.Atan2(-2.0 * (qx * qz - w * qy), 1.0 - 2.0 * (qy * qy + qz * qz));
+            z = 0.0;
         }
         else
         {
-            x = MathF.Asin(sinX);
-            y = MathF.Atan2(2f * (q.W * q.Y + q.X * q.Z), 1f - 2f * (q.X * q.X + q.Y * q.Y));
-            z = MathF.Atan2(2f * (q.W * q.Z + q.X * q.Y), 1f - 2f * (q.X * q.X + q.Z * q.Z));
+            x = Math.Atan2(sinX, cosX);
+            y = Math.Atan2(m02, m22);
+            z = Math.Atan2(2.0 * (w * qz + qx * qy), 1.0 - 2.0 * (qx * qx + qz * qz));
         }
-        return new Vector3(Wrap360(x * Rad2Deg), Wrap360(y * Rad2Deg), Wrap360(z * Rad2Deg));
+        const double toDegrees = 180.0 / Math.PI;
+        return new Vector3(Wrap360((float)(x * toDegrees)), Wrap360((float)(y * toDegrees)), Wrap360((float)(z * toDegrees)));
     }
 
     /// <summary>An angle in degrees brought into [0, 360).</summary>

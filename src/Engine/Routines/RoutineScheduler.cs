@@ -6,7 +6,8 @@ namespace Engine;
 /// <summary>Runs the scene's routines at the moments of the frame order.</summary>
 internal sealed class RoutineScheduler
 {
-    // Scaled time is a sum of frame steps; allow for rounding so a 15 s wait ends on the 900th 1/60 frame.
+    // Scaled time is a sum of single-precision frame steps, each a hair off: allow for that rounding, which
+    // grows with the wait, so that a 15 s wait ends on the 900th 1/60 frame and 60 s on the 3000th at 50 Hz.
     private const double TimeSlack = 1e-6;
 
     private readonly Scene _scene;
@@ -161,7 +162,7 @@ internal sealed class RoutineScheduler
                     return;
                 case WaitInstruction w:
                     SetWait(r, w.Kind, clock);
-                    r.ResumeTime = clock.Time + w.Seconds;
+                    r.ResumeTime = clock.Time + w.Seconds * (1.0 - TimeSlack);
                     r.Condition = w.Condition;
                     return;
                 default:

@@ -8,7 +8,7 @@ public sealed class Clock
     /// <summary>Scaled seconds since the scene began (the game clock).</summary>
     public double Time { get; internal set; }
 
-    /// <summary>Scaled length of the current frame; the physics step length inside a physics hook.</summary>
+    /// <summary>Scaled length of the current frame; the physics step length during a physics step.</summary>
     public float DeltaTime => InPhysicsStep ? FixedDeltaTime : FrameDeltaTime;
 
     /// <summary>Scaled length of the current frame.</summary>
@@ -38,7 +38,7 @@ public sealed class Clock
     /// <summary>Physics steps begun so far.</summary>
     public long PhysicsStepCount { get; internal set; }
 
-    /// <summary>True while physics step hooks run.</summary>
+    /// <summary>True during a physics step: its hooks, the physics systems and the routines waiting for it.</summary>
     public bool InPhysicsStep { get; internal set; }
 
     /// <summary>The frame rate the host aims for; −1 leaves it to the host.</summary>

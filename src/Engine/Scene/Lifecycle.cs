@@ -82,6 +82,8 @@ internal sealed class Lifecycle
             }
         }
         foreach (var o in all) o.MarkDestroyed();
+        // Again, for routines that the disabled and destroyed hooks started on the dying tree.
+        foreach (var o in all) _scene.Routines.StopAllOn(o);
         obj.Transform.Detach();
     }
 

@@ -9,6 +9,7 @@ public sealed class Scene
     [ThreadStatic] private static Scene? _current;
 
     private readonly List<SceneObject> _roots = new();
+    private readonly List<Camera> _cameras = new();
     private readonly List<Action<float>> _physicsSystems = new();
     private readonly List<Action<float>> _animationSystems = new();
 
@@ -59,8 +60,9 @@ public sealed class Scene
     {
         get
         {
-            foreach (var cam in FindAll<Camera>())
-                if (cam.IsActiveAndEnabled && cam.SceneObject.CompareTag("MainCamera")) return cam;
+            CollectAll(_cameras);
+            foreach (var cam in _cameras)
+                if (cam.Enabled && cam.SceneObject.CompareTag("MainCamera")) return cam;
             return null;
         }
     }
@@ -110,9 +112,8 @@ public sealed class Scene
     {
         foreach (var root in _roots)
         {
-            if (root.Name == name && root.ActiveInHierarchy) return root;
-            var t = root.Transform.FindDeep(name);
-            if (t is not null && t.SceneObject.ActiveInHierarchy) return t.SceneObject;
+            var found = FindActive(root, name);
+            if (found is not null) return found;
         }
         return null;
     }
@@ -196,6 +197,20 @@ public sealed class Scene
         for (int i = 0; i < children.Count; i++) Collect(children[i].SceneObject, into, includeInactive);
     }
 
+    // Inactive branches are skipped whole: an inactive object with the name must not hide a later active one.
+    private static SceneObject? FindActive(SceneObject o, string name)
+    {
+        if (!o.ActiveInHierarchy) return null;
+        if (o.Name == name) return o;
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var found = FindActive(children[i].SceneObject, name);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
     private void RunPhysics(float dt)
     {
         var clock = Clock;
@@ -208,17 +223,18 @@ public sealed class Scene
             clock.PhysicsAccumulator -= step;
             clock.PhysicsStepCount++;
             steps++;
+            // Routines waiting for the step are part of it: they read the step length as their delta time.
             clock.InPhysicsStep = true;
             try
             {
                 Lifecycle.PhysicsStep.Run(this, static c => c.OnPhysicsStep());
                 foreach (var system in _physicsSystems) system((float)step);
+                Routines.RunPhysicsStep();
             }
             finally
             {
                 clock.InPhysicsStep = false;
             }
-            Routines.RunPhysicsStep();
         }
         if (steps == clock.MaxPhysicsStepsPerFrame && clock.PhysicsAccumulator >= step)
             clock.PhysicsAccumulator %= step;

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Engine;
 
@@ -8,7 +9,14 @@ namespace Engine;
 /// </summary>
 public sealed class JsonFileStore : MemoryStore
 {
-    private static readonly JsonSerializerOptions Options = new() { WriteIndented = true };
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        WriteIndented = true,
+        // Infinities and NaN are floats like any other; the file keeps them as named literals.
+        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+        // Anything else in the file means it is not a store file: it is kept aside like a damaged one.
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+    };
 
     private readonly EngineLog _log;
 
@@ -61,7 +69,7 @@ public sealed class JsonFileStore : MemoryStore
         if (!File.Exists(Path)) return;
         try
         {
-            var form = JsonSerializer.Deserialize<FileForm>(File.ReadAllBytes(Path))
+            var form = JsonSerializer.Deserialize<FileForm>(File.ReadAllBytes(Path), Options)
                        ?? throw new JsonException("The file holds null.");
             Values = new StoreValues
             {
@@ -72,7 +80,10 @@ public sealed class JsonFileStore : MemoryStore
         }
         catch (Exception e) when (e is JsonException or NotSupportedException)
         {
-            DamagedCopy = $"{Path}.damaged-{DateTime.UtcNow:yyyyMMddTHHmmssfff}";
+            var stamp = $"{Path}.damaged-{DateTime.UtcNow:yyyyMMddTHHmmssfff}";
+            DamagedCopy = stamp;
+            // Never overwrite an earlier copy found within the same millisecond.
+            for (int n = 2; File.Exists(DamagedCopy); n++) DamagedCopy = $"{stamp}-{n}";
             File.Move(Path, DamagedCopy);
             _log.Warning($"The store file '{Path}' is damaged ({e.Message}); it was moved to '{DamagedCopy}' and the game starts with an empty store.");
             Values = new StoreValues();
