@@ -18,6 +18,7 @@ public sealed class InputState
     private readonly List<RawEvent> _queue = new(16);
     private Vector2 _rawPosition;
     private Vector2 _previousPosition;
+    private bool _positioned;
 
     /// <summary>Where the pointer is this frame.</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -90,6 +91,8 @@ public sealed class InputState
         }
         _queue.Clear();
         PointerPosition = _rawPosition;
+        // The first position ever seen has no motion behind it.
+        if (!_positioned && _rawPosition != Vector2.Zero) { _positioned = true; _previousPosition = _rawPosition; }
         PointerDelta = PointerPosition - _previousPosition;
         _previousPosition = PointerPosition;
     }

@@ -1,11 +1,54 @@
+using System.Numerics;
+using Engine.Physics;
+
 namespace Engine;
 
 /// <summary>
-/// Base of the trigger shapes. Contacts between enabled colliders on active objects are reported to the
-/// components of both objects each physics step.
+/// Base of the collision volumes (box, sphere, capsule), given in the object's local space and placed by
+/// its transform. While enabled on an active object a collider is in its scene's physics world; each
+/// physics step its contacts are reported to every component of its own object.
 /// </summary>
 public abstract class Collider : Component
 {
-    /// <summary>Reports contacts without pushing anything apart (every collider of the game is a trigger).</summary>
+    private int _shapeVersion;
+
+    /// <summary>
+    /// A trigger only reports contacts (every collider of the game is one); a solid collider of a moving
+    /// body (a fracture piece) also rests on the floor. A contact needs at least one trigger.
+    /// </summary>
     public bool IsTrigger { get; set; } = true;
+
+    /// <summary>The rigid body this collider moves with (on its object or the nearest ancestor), as of the last physics step.</summary>
+    public RigidBody? AttachedBody => World is null ? null : Body;
+
+    // Bookkeeping of the physics world, kept here so that a step needs no lookups.
+    internal PhysicsWorld? World;
+    internal int Id;
+    internal int Slot = -1;
+    internal RigidBody? Body;
+    internal Transform? BodyParent;
+    internal int BodyEpoch = -1;
+    internal WorldShape Shape;
+    internal Matrix4x4 SeenMatrix;
+    internal int SeenShapeVersion = -1;
+    internal GridState GridState;
+    internal CellRange Cells;
+    internal int QueryStamp;
+
+    internal int ShapeVersion => _shapeVersion;
+
+    /// <summary>The volume's centre in the object's local space.</summary>
+    internal abstract Vector3 LocalCenter { get; }
+
+    /// <summary>Places the volume in the world through the object's local-to-world matrix.</summary>
+    internal abstract void ComputeShape(in Matrix4x4 localToWorld, ref WorldShape shape);
+
+    /// <summary>Tells the physics world that the volume's own values changed.</summary>
+    internal void ShapeChanged() => _shapeVersion++;
+
+    /// <summary>Joins the physics world.</summary>
+    protected internal sealed override void OnEnabled() => PhysicsWorld.For(Scene).Add(this);
+
+    /// <summary>Leaves the physics world; its contacts end at the next physics step.</summary>
+    protected internal sealed override void OnDisabled() => World?.Remove(this);
 }

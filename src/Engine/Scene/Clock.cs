@@ -4,6 +4,7 @@ namespace Engine;
 public sealed class Clock
 {
     private float _timeScale = 1f;
+    private float _fixedDeltaTime = 0.02f;
 
     /// <summary>Scaled seconds since the scene began (the game clock).</summary>
     public double Time { get; internal set; }
@@ -15,7 +16,13 @@ public sealed class Clock
     public float FrameDeltaTime { get; internal set; }
 
     /// <summary>Length of one physics step in scaled seconds.</summary>
-    public float FixedDeltaTime { get; set; } = 0.02f;
+    public float FixedDeltaTime
+    {
+        get => _fixedDeltaTime;
+        set => _fixedDeltaTime = value > 0f && float.IsFinite(value)
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), "The physics step must be a positive length.");
+    }
 
     /// <summary>Global time scale; only pausing touches it (0 stops the game clock).</summary>
     public float TimeScale
