@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using QuarnInt.Gameplay;
 
 namespace Game.Composition;
 
@@ -14,6 +15,13 @@ public static class GameScene
     {
         scene.MakeCurrent();
         ApplyLook(scene.Render);
+        var channels = new GameChannels();
+
+        // The scene's state machine, with its channel, is the one the game uses for the whole run.
+        var app = new SceneObject(scene, "Game", null, active: false);
+        app.AddComponent<GameStateMachine>(m => m._onChange = channels.GameStateChange);
+        app.AddComponent<GameManager>();
+        app.SetActive(true);
 
         var camera = new SceneObject(scene, "Main Camera") { Tag = "MainCamera" };
         camera.AddComponent<Camera>(c => { c.FieldOfView = 60f; c.FarClip = 400f; });
@@ -27,7 +35,7 @@ public static class GameScene
         var world = new SceneObject(scene, "World");
         BuildShowcase(world.Transform);
 
-        return new GameSceneParts(scene, camera.GetComponent<Camera>()!);
+        return new GameSceneParts(scene, channels, camera.GetComponent<Camera>()!);
     }
 
     private static void ApplyLook(RenderSettings look)
