@@ -46,6 +46,11 @@ internal static class DesktopHost
             }
         }
 
+        // Reading the key here (not at the first encrypted value) lets a bad setting be reported at start-up.
+        _ = QuarnInt.Security.Cryptographer.EncryptKeyFromSetting;
+        if (QuarnInt.Security.Cryptographer.EncryptKeySettingRejected)
+            log.Warning($"{QuarnInt.Security.Cryptographer.ENCRYPT_KEY_VARIABLE} is not Base64 of a non-empty key; the built-in key is used.");
+
         var scene = new Scene(store, log) { ContainFailures = true };
         try
         {
