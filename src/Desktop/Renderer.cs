@@ -128,13 +128,24 @@ internal sealed class Renderer : IDisposable
 
     private static Vector3 Rgb(Engine.Color c) => new(c.R, c.G, c.B);
 
+    private static int HorizonRow(Camera camera, int height)
+    {
+        var forward = camera.Transform.Forward;
+        float pitchDown = MathF.Asin(Math.Clamp(-forward.Y, -0.999f, 0.999f));
+        float halfFov = camera.FieldOfView * MathF.PI / 360f;
+        float row = height * 0.5f * (1f - MathF.Tan(pitchDown) / MathF.Tan(halfFov));
+        return (int)Math.Clamp(row, 0f, height);
+    }
+
     private void DrawScene(Scene scene, int width, int height)
     {
         var look = scene.Render;
         Raylib.ClearBackground(ToNative(look.SkyHorizon));
-        Raylib.DrawRectangleGradientV(0, 0, width, height, ToNative(look.SkyTop), ToNative(look.SkyHorizon));
-
         var camera = MainCamera(scene);
+        // The gradient ends at the horizon line, so the fogged ground meets the sky in the same colour.
+        int horizon = camera is null ? height : HorizonRow(camera, height);
+        if (horizon > 0)
+            Raylib.DrawRectangleGradientV(0, 0, width, horizon, ToNative(look.SkyTop), ToNative(look.SkyHorizon));
         if (camera is null || width <= 0 || height <= 0) return;
 
         Rlgl.DrawRenderBatchActive();
