@@ -31,6 +31,7 @@ public abstract class Collider : Component
     internal WorldShape Shape;
     internal Matrix4x4 SeenMatrix;
     internal int SeenShapeVersion = -1;
+    internal BroadPhaseGrid? Grid;
     internal GridState GridState;
     internal CellRange Cells;
     internal int QueryStamp;

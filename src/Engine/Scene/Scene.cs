@@ -149,7 +149,7 @@ public sealed class Scene
             Lifecycle.RunStarts();
             Lifecycle.Frame.Run(this, static c => c.OnFrame());
             Routines.RunFrame();
-            foreach (var system in _animationSystems) system(dt);
+            for (int i = 0; i < _animationSystems.Count; i++) _animationSystems[i](dt);
             Lifecycle.AfterFrame.Run(this, static c => c.OnAfterFrame());
             draw?.Invoke();
             Routines.RunEndOfFrame();
@@ -228,7 +228,8 @@ public sealed class Scene
             try
             {
                 Lifecycle.PhysicsStep.Run(this, static c => c.OnPhysicsStep());
-                foreach (var system in _physicsSystems) system((float)step);
+                // Index loop: a system may register another one while it runs.
+                for (int i = 0; i < _physicsSystems.Count; i++) _physicsSystems[i]((float)step);
                 Routines.RunPhysicsStep();
             }
             finally
