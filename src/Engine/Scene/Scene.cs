@@ -12,6 +12,7 @@ public sealed class Scene
     private readonly List<Camera> _cameras = new();
     private readonly List<Action<float>> _physicsSystems = new();
     private readonly List<Action<float>> _animationSystems = new();
+    private readonly List<Action<float>> _inputSystems = new();
 
     /// <summary>A scene with the given store and log (memory store and a fresh log when not given).</summary>
     public Scene(IKeyValueStore? store = null, EngineLog? log = null)
@@ -79,7 +80,12 @@ public sealed class Scene
 
     /// <summary>Plugs an engine system into a point of the frame order; it is given the step's scaled length.</summary>
     public void AddSystem(FramePhase phase, Action<float> step) =>
-        (phase == FramePhase.Physics ? _physicsSystems : _animationSystems).Add(step);
+        (phase switch
+        {
+            FramePhase.Input => _inputSystems,
+            FramePhase.Physics => _physicsSystems,
+            _ => _animationSystems,
+        }).Add(step);
 
     /// <summary>The first component of a kind in hierarchy order; active objects only unless asked.</summary>
     public T? FindFirst<T>(bool includeInactive = false) where T : class
@@ -145,6 +151,7 @@ public sealed class Scene
             clock.Time += dt;
 
             Input.BeginFrame();
+            for (int i = 0; i < _inputSystems.Count; i++) _inputSystems[i](dt);
             RunPhysics(dt);
             Lifecycle.RunStarts();
             Lifecycle.Frame.Run(this, static c => c.OnFrame());

@@ -8,8 +8,7 @@ namespace Engine.UI;
 /// <see cref="IPointerTarget"/> components of that object about presses. A release goes to the object
 /// that took the press; it is a click when the pointer is over that object again, or has moved no more
 /// than <see cref="ClickSlop"/> since the press (a tap that slid off a small target still counts).
-/// It works from its frame hook: create it before the game's components so that they hear a press in the
-/// frame it happens.
+/// It works right after the frame's input is read (the scene's input phase), before any game hook.
 /// </summary>
 public sealed class UiPointer : Component
 {
@@ -73,6 +72,16 @@ public sealed class UiPointer : Component
         }
         if (input.PointerPressed) Press(point);
         if (input.PointerReleased) Release(point);
+    }
+
+    /// <inheritdoc />
+    protected internal override void OnCreated()
+    {
+        // Right after the input is read, so every game hook of the frame sees the press it caused.
+        Scene.AddSystem(FramePhase.Input, _ =>
+        {
+            if (!IsDestroyed) Scene.Guard(this, static c => ((UiPointer)c).Dispatch());
+        });
     }
 
     /// <inheritdoc />
