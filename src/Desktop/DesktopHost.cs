@@ -54,7 +54,7 @@ internal static class DesktopHost
         var scene = new Scene(store, log) { ContainFailures = true };
         try
         {
-            GameScene.Compose(scene);
+            GameScene.Compose(scene, options.ForGame());
         }
         catch (Exception e)
         {
@@ -73,6 +73,9 @@ internal static class DesktopHost
         }
         if (opened is null) return Fail(errors, windowError);
         using var renderer = opened;
+        using var ui = UiRenderer.Load(options.Font, out var fontProblem);
+        if (fontProblem is not null) log.Warning(fontProblem);
+        renderer.Ui = ui;
 
         RunFrames(scene, renderer, options.Frames);
 

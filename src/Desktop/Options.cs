@@ -1,3 +1,5 @@
+using Game.Composition;
+
 namespace Desktop;
 
 /// <summary>What the command line asked for.</summary>
@@ -12,9 +14,21 @@ internal sealed class Options
     /// <summary>PNG file to save the last frame to before quitting; null saves nothing.</summary>
     public string? Screenshot { get; set; }
 
+    /// <summary>Begin the stage at once instead of waiting in the lobby.</summary>
+    public bool AutoStart { get; set; }
+
+    /// <summary>The stage number to store before start-up; null keeps the stored one.</summary>
+    public int? Stage { get; set; }
+
+    /// <summary>Font file (.ttf or .otf) for the interface text; null looks for DejaVu Sans.</summary>
+    public string? Font { get; set; }
+
     /// <summary>Print the options and quit.</summary>
     public bool Help { get; set; }
 
     /// <summary>Print the version and quit.</summary>
     public bool Version { get; set; }
+
+    /// <summary>The part of the options that the game itself reads.</summary>
+    public GameOptions ForGame() => new() { AutoStart = AutoStart, Stage = Stage };
 }

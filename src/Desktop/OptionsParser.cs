@@ -19,6 +19,11 @@ internal static class OptionsParser
             "a whole number ≥ 1", (o, v) => o.Frames = WholeNumber(v, min: 1)),
         new("--screenshot", "FILE", "save the last frame as a PNG to FILE before quitting",
             "a file name ending in .png", (o, v) => o.Screenshot = PngPath(v)),
+        new("--autostart", null, "begin the stage at once, as a press in the lobby does", null, (o, _) => o.AutoStart = true),
+        new("--stage", "N", "store N as the stage number before start-up (N ≥ 1)",
+            "a whole number ≥ 1", (o, v) => o.Stage = WholeNumber(v, min: 1)),
+        new("--font", "FILE", "draw the interface text with the font in FILE (its bold is looked for beside it)",
+            "an existing .ttf or .otf file", (o, v) => o.Font = FontFinder.CheckFile(v)),
         new("--help", null, "show the options and quit", null, (o, _) => o.Help = true),
         new("--version", null, "show the version and quit", null, (o, _) => o.Version = true),
     };

@@ -6,10 +6,14 @@ namespace Desktop;
 
 /// <summary>
 /// The window and everything drawn in it: the sky gradient, then the scene's meshes seen from its main
-/// camera with the flat shader. It reads the scene and never changes it.
+/// camera with the flat shader, then the particles of the playing effects. It reads the scene and never
+/// changes it.
 /// </summary>
 internal sealed class Renderer : IDisposable
 {
+    // Well below the native batch's room (8192 quads), so one chunk always fits after a flush.
+    private const int ParticleCornersPerBatch = 4 * 1024;
+
     private static readonly Comparison<TransparentDraw> FarthestFirst = (a, b) => b.Distance.CompareTo(a.Distance);
 
     private readonly FlatShader _shader;
@@ -18,6 +22,7 @@ internal sealed class Renderer : IDisposable
     private readonly List<Engine.Camera> _cameras = new(4);
     private readonly List<DirectionalLight> _lights = new(4);
     private readonly List<TransparentDraw> _transparent = new(64);
+    private readonly ParticleQuads _particles = new();
     private int _frameRate;
 
     private Renderer(FlatShader shader, int frameRate)
@@ -31,6 +36,9 @@ internal sealed class Renderer : IDisposable
 
     /// <summary>Height of the window's drawing area in pixels.</summary>
     public int Height => Raylib.GetScreenHeight();
+
+    /// <summary>The interface drawn over the scene; null draws none.</summary>
+    public UiRenderer? Ui { get; set; }
 
     /// <summary>The person asked to close the window.</summary>
     public bool CloseRequested => Raylib.WindowShouldClose();
@@ -80,6 +88,7 @@ internal sealed class Renderer : IDisposable
     {
         Raylib.BeginDrawing();
         DrawScene(scene, Width, Height);
+        Ui?.Draw(scene, Width, Height);
         Raylib.EndDrawing();
         _meshes.EndFrame();
     }
@@ -97,6 +106,7 @@ internal sealed class Renderer : IDisposable
         {
             Raylib.BeginTextureMode(target);
             DrawScene(scene, width, height);
+            Ui?.Draw(scene, width, height);
             Raylib.EndTextureMode();
 
             var image = Raylib.LoadImageFromTexture(target.Texture);
@@ -121,7 +131,8 @@ internal sealed class Renderer : IDisposable
         Raylib.CloseWindow();
     }
 
-    private static Raylib_cs.Color ToNative(Engine.Color c) =>
+    /// <summary>An engine colour as the native library's 0–255 channels.</summary>
+    internal static Raylib_cs.Color ToNative(Engine.Color c) =>
         new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
 
     private static byte Byte(float channel) => (byte)(Math.Clamp(channel, 0f, 1f) * 255f + 0.5f);
@@ -159,6 +170,7 @@ internal sealed class Renderer : IDisposable
 
         Rlgl.EnableDepthTest();
         DrawMeshes(scene, eye);
+        DrawParticles(scene, camera.Transform);
         Rlgl.DisableDepthTest();
 
         Rlgl.SetMatrixProjection(screenProjection);
@@ -219,6 +231,31 @@ internal sealed class Renderer : IDisposable
         foreach (var t in _transparent) Draw(t.Pieces, t.Material, t.NativeWorld);
         Rlgl.EnableDepthMask();
         _transparent.Clear();
+    }
+
+    private void DrawParticles(Scene scene, Engine.Transform camera)
+    {
+        _particles.Gather(scene, camera);
+        var corners = _particles.Corners;
+        if (corners.IsEmpty) return;
+        // Unlit quads through the native batch (its default shader, our matrices); like see-through
+        // surfaces they test depth against the solid ones but do not hide each other.
+        Rlgl.DisableDepthMask();
+        for (int start = 0; start < corners.Length; start += ParticleCornersPerBatch)
+        {
+            var chunk = corners.Slice(start, Math.Min(ParticleCornersPerBatch, corners.Length - start));
+            Rlgl.CheckRenderBatchLimit(chunk.Length);
+            Rlgl.Begin(DrawMode.Quads);
+            foreach (ref readonly var c in chunk)
+            {
+                Rlgl.Color4ub(c.Color.R, c.Color.G, c.Color.B, c.Color.A);
+                Rlgl.Vertex3f(c.Position.X, c.Position.Y, c.Position.Z);
+            }
+            Rlgl.End();
+        }
+        // The batch must reach the screen while the depth mask is off and our matrices are set.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
     }
 
     private void Draw(Raylib_cs.Mesh[] pieces, Engine.Material material, Matrix4x4 nativeWorld)

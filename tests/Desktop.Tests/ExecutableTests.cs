@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Desktop.Tests;
 
 public sealed class ExecutableTests : IDisposable
@@ -26,6 +28,17 @@ public sealed class ExecutableTests : IDisposable
         int mixedRows = Enumerable.Range(0, image.Height)
             .Count(y => image.Pixels.AsSpan(y * image.Width, image.Width).ToArray().Distinct().Count() > 2);
         Assert.True(mixedRows > image.Height / 4, $"only {mixedRows} rows show anything but sky");
+    }
+
+    [Fact]
+    public void The_stage_option_reaches_the_game_and_is_stored_before_start_up()
+    {
+        var run = ShiftbotProcess.RunWithDisplay(new[] { "--stage", "2", "--autostart", "--frames", "3", "--data-dir", _tmp.FullName });
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; stderr:\n{run.Errors}");
+        var store = JsonFileStore.DefaultPath(_tmp.FullName);
+        using var saved = System.Text.Json.JsonDocument.Parse(File.ReadAllText(store));
+        Assert.Equal(2, saved.RootElement.GetProperty("Ints").GetProperty(Game.Composition.GameScene.STAGE_NUMBER_KEY).GetInt32());
     }
 
     [Theory]

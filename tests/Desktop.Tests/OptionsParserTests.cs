@@ -25,7 +25,36 @@ public class OptionsParserTests
         Assert.False(options.Version);
     }
 
+    public static TheoryData<string[], bool, int?> GameLines => new()
+    {
+        { new string[0], false, null },
+        { new[] { "--autostart" }, true, null },
+        { new[] { "--stage", "3" }, false, 3 },
+        { new[] { "--stage=1", "--frames", "5", "--autostart" }, true, 1 },
+        { new[] { "--autostart", "--stage", "2147483647", "--stage", "12" }, true, 12 },
+    };
+
     [Theory]
+    [MemberData(nameof(GameLines))]
+    public void Autostart_and_stage_reach_the_game_options(string[] args, bool autoStart, int? stage)
+    {
+        Assert.True(OptionsParser.TryParse(args, out var options, out var error), error);
+
+        Assert.Equal(new Game.Composition.GameOptions { AutoStart = autoStart, Stage = stage }, options.ForGame());
+    }
+
+    [Theory]
+    [InlineData("shiftbot: --stage needs a whole number ≥ 1, not '0' (see --help)", "--stage", "0")]
+    [InlineData("shiftbot: --stage needs a whole number ≥ 1, not '-2' (see --help)", "--stage", "-2")]
+    [InlineData("shiftbot: --stage needs a whole number ≥ 1, not '2.0' (see --help)", "--stage=2.0")]
+    [InlineData("shiftbot: --stage needs a whole number ≥ 1, not 'two' (see --help)", "--stage", "two")]
+    [InlineData("shiftbot: --stage needs a whole number ≥ 1, not '+3' (see --help)", "--stage", "+3")]
+    [InlineData("shiftbot: --stage needs a whole number ≥ 1, not '4294967297' (see --help)", "--stage", "4294967297")]
+    [InlineData("shiftbot: --stage needs a whole number ≥ 1 (see --help)", "--stage")]
+    [InlineData("shiftbot: --stage needs a whole number ≥ 1 (see --help)", "--stage", "--autostart")]
+    [InlineData("shiftbot: --autostart takes no value (see --help)", "--autostart=1")]
+    [InlineData("shiftbot: unexpected argument '2' (see --help)", "--autostart", "2")]
+    [InlineData("shiftbot: unknown option '--auto-start' (see --help)", "--auto-start")]
     [InlineData("shiftbot: --frames needs a whole number ≥ 1, not 'abc' (see --help)", "--frames", "abc")]
     [InlineData("shiftbot: --frames needs a whole number ≥ 1, not '0' (see --help)", "--frames=0")]
     [InlineData("shiftbot: --frames needs a whole number ≥ 1, not '-3' (see --help)", "--frames=-3")]
@@ -61,7 +90,7 @@ public class OptionsParserTests
     {
         var help = new StringWriter();
         Assert.Equal(0, Program.Run(new[] { "--help" }, help, TextWriter.Null));
-        foreach (var option in new[] { "--data-dir DIR", "--frames N", "--screenshot FILE", "--help", "--version" })
+        foreach (var option in new[] { "--data-dir DIR", "--frames N", "--screenshot FILE", "--autostart", "--stage N", "--help", "--version" })
             Assert.Contains(option, help.ToString());
 
         var version = new StringWriter();

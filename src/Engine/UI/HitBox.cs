@@ -23,8 +23,10 @@ public sealed class HitBox : Component
         get
         {
             var widget = GetComponent<Widget>();
-            var size = Size ?? (widget is null ? Vector2.Zero : new Vector2(widget.Width, widget.Height));
-            var center = (widget?.LocalRect.Center ?? Vector2.Zero) + Center;
+            // The widget's rectangle, not its Width and Height: a stretched widget is bigger than those say.
+            var local = widget?.LocalRect;
+            var size = Size ?? local?.Size ?? Vector2.Zero;
+            var center = (local?.Center ?? Vector2.Zero) + Center;
             return UiSpace.ToUi(Transform, UiRect.FromCenter(center, size));
         }
     }

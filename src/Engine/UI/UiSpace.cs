@@ -6,7 +6,8 @@ namespace Engine.UI;
 /// Places objects in UI space. An object's frame is the UI point of its local origin and its UI scale.
 /// A widget's local position is an offset from its anchor point in the parent's rectangle (the canvas's
 /// safe area, the parent widget's rectangle, or the parent's origin for a plain parent); objects without a
-/// widget sit at their local position from the parent's origin. UI objects do not rotate.
+/// widget sit at their local position from the parent's origin. A stretched widget ignores anchor and
+/// position and covers the parent's whole rectangle. UI objects do not rotate.
 /// </summary>
 internal static class UiSpace
 {
@@ -30,6 +31,12 @@ internal static class UiSpace
         }
         Frame(parent, out var parentOrigin, out var parentScale);
         var widget = o.GetComponent<Widget>();
+        if (widget?.StretchedRect is { } fill)
+        {
+            origin = parentOrigin + parentScale * (fill.Min + fill.Size * widget.Pivot);
+            scale = parentScale * localScale;
+            return;
+        }
         var anchor = widget is null ? Vector2.Zero : AnchorPoint(parent.SceneObject, widget.Anchor);
         origin = parentOrigin + parentScale * (anchor + local);
         scale = parentScale * localScale;
@@ -39,6 +46,13 @@ internal static class UiSpace
     {
         Frame(t, out var origin, out var scale);
         return UiRect.FromCorners(origin + scale * local.Min, origin + scale * local.Max);
+    }
+
+    // The whole rectangle of a parent, relative to its origin, in its units: what a stretched child fills.
+    internal static UiRect? FillRect(SceneObject parent)
+    {
+        if (parent.GetComponent<UiCanvas>() is { } canvas) return canvas.Rect;
+        return parent.GetComponent<Widget>()?.LocalRect;
     }
 
     // The anchor's point of the parent's rectangle, relative to the parent's origin, in the parent's units.

@@ -21,6 +21,12 @@ public class Widget : Component
     /// <summary>The point of the parent's rectangle the position is measured from: (0, 0) bottom left, (1, 1) top right.</summary>
     public Vector2 Anchor { get; set; } = new(0.5f, 0.5f);
 
+    /// <summary>
+    /// When true the widget fills its parent's whole rectangle (under a canvas the whole window, not only
+    /// the safe area), whatever its size, anchor and position say; its pivot and scale still apply.
+    /// </summary>
+    public bool Stretch { get; set; }
+
     /// <summary>Draw and hit order: a higher depth is drawn over and hit before a lower one.</summary>
     public int Depth { get; set; }
 
@@ -70,8 +76,11 @@ public class Widget : Component
     {
         get
         {
-            var size = new Vector2(Width, Height);
+            var size = StretchedRect is { } fill ? fill.Size : new Vector2(Width, Height);
             return UiRect.FromCorners(-Pivot * size, (Vector2.One - Pivot) * size);
         }
     }
+
+    /// <summary>The parent's rectangle a stretched widget fills, in the parent's units; null when it keeps its own.</summary>
+    internal UiRect? StretchedRect => Stretch && Transform.Parent is { } parent ? UiSpace.FillRect(parent.SceneObject) : null;
 }

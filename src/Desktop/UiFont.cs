@@ -1,0 +1,198 @@
+using System.Numerics;
+using Engine.UI;
+using Raylib_cs;
+
+namespace Desktop;
+
+/// <summary>
+/// The interface's one typeface in its regular and bold weights, each as glyph atlases at two sizes
+/// (Latin and Cyrillic, bilinear filtered), and the measurer labels lay out with, so that measured and
+/// drawn widths agree. Without a font file it falls back to the built-in ASCII font.
+/// </summary>
+internal sealed class UiFont : ITextMeasurer, IDisposable
+{
+    private const int SmallSize = 32;
+    private const int LargeSize = 72;
+    private const int FirstCyrillic = 0x400;
+    private const int LastCyrillic = 0x4FF;
+    private const int FirstCombining = 0x483;
+    private const int LastCombining = 0x489;
+    private static readonly int[] Codepoints = BuildCodepoints();
+
+    private readonly Face _regular;
+    private readonly Face _bold;
+    private readonly bool _thickenBold;
+
+    private UiFont(Face regular, Face bold, bool thickenBold, bool builtIn)
+    {
+        _regular = regular;
+        _bold = bold;
+        _thickenBold = thickenBold;
+        IsBuiltIn = builtIn;
+    }
+
+    /// <summary>Drawing with the built-in font: Cyrillic shows as '?'.</summary>
+    public bool IsBuiltIn { get; }
+
+    /// <summary>Whether bold is a real bold face (not the regular one drawn thicker).</summary>
+    public bool HasBoldFace => !ReferenceEquals(_regular, _bold);
+
+    /// <summary>
+    /// Loads the fonts of <paramref name="files"/> (a window must be open); the built-in font when
+    /// <paramref name="files"/> is null or its regular file cannot be loaded, with <paramref name="problem"/> saying so.
+    /// </summary>
+    public static UiFont Load(FontFiles? files, out string? problem)
+    {
+        problem = null;
+        if (files is null)
+        {
+            problem = FontFinder.NotFound;
+            return BuiltIn();
+        }
+        // The library's own complaints about a file are replaced by the one line below.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        try
+        {
+            var regular = Face.Load(files.Regular);
+            if (regular is null)
+            {
+                problem = $"the font '{files.Regular}' could not be loaded; Cyrillic text shows as '?'";
+                return BuiltIn();
+            }
+            var bold = files.Bold is null ? null : Face.Load(files.Bold);
+            return bold is null ? new UiFont(regular, regular, true, false) : new UiFont(regular, bold, false, false);
+        }
+        finally
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
+    }
+
+    /// <inheritdoc />
+    public float Measure(ReadOnlySpan<char> text, bool bold, float fontSize)
+    {
+        var face = bold ? _bold : _regular;
+        float width = 0f;
+        foreach (char c in text) width += face.Advance(c);
+        return width * fontSize;
+    }
+
+    /// <summary>
+    /// Draws one line of text with its top left corner at <paramref name="topLeft"/> (window pixels,
+    /// +Y down) and its type <paramref name="size"/> pixels high, advancing as <see cref="Measure"/> says.
+    /// </summary>
+    public void Draw(ReadOnlySpan<char> text, bool bold, Vector2 topLeft, float size, Raylib_cs.Color tint)
+    {
+        var face = bold ? _bold : _regular;
+        var font = face.For(size);
+        float thicken = bold && _thickenBold ? MathF.Max(1f, size / 24f) : 0f;
+        var pen = topLeft;
+        foreach (char c in text)
+        {
+            if (c != ' ')
+            {
+                Raylib.DrawTextCodepoint(font, c, pen, size, tint);
+                if (thicken > 0f) Raylib.DrawTextCodepoint(font, c, pen + new Vector2(thicken, 0f), size, tint);
+            }
+            pen.X += face.Advance(c) * size;
+        }
+    }
+
+    /// <summary>Frees the atlases.</summary>
+    public void Dispose()
+    {
+        _regular.Dispose();
+        if (HasBoldFace) _bold.Dispose();
+    }
+
+    private static UiFont BuiltIn()
+    {
+        var face = Face.BuiltIn();
+        return new UiFont(face, face, true, true);
+    }
+
+    // The combining marks U+0483–U+0489 are left out: text never uses them alone, and the enclosing
+    // signs among them overflow the atlas cell (the library warns about each).
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c <= 126; c++) list.Add(c);
+        for (int c = FirstCyrillic; c <= LastCyrillic; c++)
+            if (c is < FirstCombining or > LastCombining) list.Add(c);
+        return list.ToArray();
+    }
+
+    // Where a character's advance sits in the table: the loaded characters, then one slot for the rest.
+    private static int Slot(char c) =>
+        c is >= ' ' and <= '~' ? c - ' '
+        : c is >= (char)FirstCyrillic and < (char)FirstCombining ? 95 + c - FirstCyrillic
+        : c is > (char)LastCombining and <= (char)LastCyrillic ? 95 + c - FirstCyrillic - (LastCombining - FirstCombining + 1)
+        : Codepoints.Length;
+
+    /// <summary>One weight: a small and a large atlas and the advance of each character per pixel of type.</summary>
+    private sealed class Face : IDisposable
+    {
+        private readonly Font _small;
+        private readonly Font _large;
+        private readonly float[] _advance;
+        private readonly bool _owned;
+
+        private Face(Font small, Font large, float spacing, bool owned)
+        {
+            _small = small;
+            _large = large;
+            _owned = owned;
+            _advance = new float[Codepoints.Length + 1];
+            for (int i = 0; i < Codepoints.Length; i++) _advance[i] = GlyphAdvance(large, Codepoints[i], spacing);
+            _advance[^1] = GlyphAdvance(large, '?', spacing);
+        }
+
+        public static Face? Load(string path)
+        {
+            var small = LoadAtlas(path, SmallSize);
+            if (small is null) return null;
+            var large = LoadAtlas(path, LargeSize);
+            if (large is null)
+            {
+                Raylib.UnloadFont(small.Value);
+                return null;
+            }
+            return new Face(small.Value, large.Value, 0f, owned: true);
+        }
+
+        // The built-in font is drawn with a tenth of its size between letters, as the library itself does.
+        public static Face BuiltIn()
+        {
+            var font = Raylib.GetFontDefault();
+            return new Face(font, font, 1f, owned: false);
+        }
+
+        public float Advance(char c) => _advance[Slot(c)];
+
+        public Font For(float size) => size <= SmallSize * 1.25f ? _small : _large;
+
+        public void Dispose()
+        {
+            if (!_owned) return;
+            Raylib.UnloadFont(_small);
+            Raylib.UnloadFont(_large);
+        }
+
+        private static Font? LoadAtlas(string path, int size)
+        {
+            var font = Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length);
+            // A file the library cannot read comes back as its built-in font.
+            if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id) return null;
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            return font;
+        }
+
+        private static unsafe float GlyphAdvance(Font font, int codepoint, float spacing)
+        {
+            int index = Raylib.GetGlyphIndex(font, codepoint);
+            float advance = font.Glyphs[index].AdvanceX;
+            if (advance == 0f) advance = font.Recs[index].Width;
+            return (advance + spacing) / font.BaseSize;
+        }
+    }
+}

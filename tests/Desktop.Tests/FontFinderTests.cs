@@ -1,0 +1,88 @@
+namespace Desktop.Tests;
+
+public sealed class FontFinderTests : IDisposable
+{
+    private readonly DirectoryInfo _tmp = Directory.CreateTempSubdirectory("shiftbot-fonts-");
+
+    public void Dispose() => _tmp.Delete(recursive: true);
+
+    private string Touch(string relative)
+    {
+        var path = Path.Combine(_tmp.FullName, relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, "");
+        return path;
+    }
+
+    [Fact]
+    public void The_systems_dejavu_sans_and_its_bold_are_found()
+    {
+        var fonts = FontFinder.Find(null);
+
+        Assert.NotNull(fonts);
+        Assert.Equal("DejaVuSans.ttf", Path.GetFileName(fonts.Regular));
+        Assert.Equal("DejaVuSans-Bold.ttf", Path.GetFileName(fonts.Bold));
+        Assert.True(File.Exists(fonts.Regular) && File.Exists(fonts.Bold));
+    }
+
+    [Theory]
+    [InlineData("DejaVuSans.ttf", "deep/DejaVuSans.ttf", "deep/DejaVuSans-Bold.ttf")]
+    [InlineData("/usr/share/fonts/other/Other.ttf", "a/b/DejaVuSans.ttf", null)]
+    [InlineData(null, null, null)]
+    public void Without_a_dejavu_answer_from_fontconfig_the_font_folders_are_searched(
+        string? fcAnswer, string? regular, string? bold)
+    {
+        foreach (var file in new[] { regular, bold }.OfType<string>()) Touch(file);
+        Touch("unrelated/Serif.ttf");
+
+        var fonts = FontFinder.Find(null, _ => fcAnswer, new[] { "/no/such/folder", _tmp.FullName });
+
+        Assert.Equal(regular is null ? null : Path.Combine(_tmp.FullName, regular), fonts?.Regular);
+        Assert.Equal(bold is null ? null : Path.Combine(_tmp.FullName, bold), fonts?.Bold);
+    }
+
+    [Theory]
+    [InlineData("Sans-Regular.ttf", "Sans-Bold.ttf")]
+    [InlineData("Sans.ttf", "Sans-Bold.ttf")]
+    [InlineData("Serif.otf", "SerifBold.otf")]
+    [InlineData("arial.ttf", "arialbd.ttf")]
+    [InlineData("Lonely.ttf", null)]
+    public void A_requested_font_brings_the_bold_file_beside_it_when_there_is_one(string requested, string? bold)
+    {
+        var path = Touch(requested);
+        if (bold is not null) Touch(bold);
+        Touch("Sans-Italic.ttf");
+
+        var fonts = FontFinder.Find(path, _ => throw new InvalidOperationException("fontconfig is not asked"), Array.Empty<string>());
+
+        Assert.Equal(path, fonts?.Regular);
+        Assert.Equal(bold is null ? null : Path.Combine(_tmp.FullName, bold), fonts?.Bold);
+    }
+
+    [Theory]
+    [InlineData("/no/such/font.ttf")]
+    [InlineData("notes.txt")]
+    [InlineData("folder.ttf")]
+    public void A_font_option_that_is_not_an_existing_font_file_prints_one_line_and_exits_2(string value)
+    {
+        Touch("notes.txt");
+        Directory.CreateDirectory(Path.Combine(_tmp.FullName, "folder.ttf"));
+        var path = value.StartsWith('/') ? value : Path.Combine(_tmp.FullName, value);
+        var errors = new StringWriter();
+
+        int code = Program.Run(new[] { "--font", path }, TextWriter.Null, errors);
+
+        Assert.Equal(2, code);
+        Assert.Equal($"shiftbot: --font needs an existing .ttf or .otf file, not '{path}' (see --help){Environment.NewLine}", errors.ToString());
+    }
+
+    [Fact]
+    public void An_existing_font_file_is_taken_and_help_lists_the_option()
+    {
+        var path = Touch("Mine.TTF");
+
+        Assert.True(OptionsParser.TryParse(new[] { "--font=" + path, "--frames", "1" }, out var options, out var error), error);
+        Assert.Equal(path, options.Font);
+        Assert.Contains("--font FILE", OptionsParser.Usage);
+    }
+}
