@@ -1,21 +1,48 @@
 using System.Numerics;
 using Engine;
+using Engine.UI;
+using Game.Content.Effects;
+using Game.Content.Levels;
+using Game.Content.Models;
+using Game.Content.Shooters;
+using Game.UI;
+using Game.VisualEffects;
 using QuarnInt.Gameplay;
 
 namespace Game.Composition;
 
 /// <summary>
 /// The composition root: builds the game's scene in code — the one place where channels, controllers,
-/// the camera, the light and the level's objects are created and wired.
+/// the player, the camera, the pools, the UI and the levels are created and wired.
 /// </summary>
 public static class GameScene
 {
-    /// <summary>Builds the whole game into an empty scene and returns what the host needs to reach.</summary>
-    public static GameSceneParts Compose(Scene scene)
+    /// <summary>The store key of the player's stage number.</summary>
+    public const string STAGE_NUMBER_KEY = "STAGE_NUMBER";
+
+    /// <summary>The player's health in the boss fight.</summary>
+    public const int PLAYER_FIGHT_HEALTH = 100;
+
+    private const string EFFECTS_FOLDER = "Effects";
+    private const string PROJECTILES_FOLDER = "Projectiles";
+
+    /// <summary>Builds the whole game into an empty scene with default options.</summary>
+    public static GameSceneParts Compose(Scene scene) => Compose(scene, new GameOptions());
+
+    /// <summary>Builds the whole game into an empty scene and returns what the host and tests need to reach.</summary>
+    public static GameSceneParts Compose(Scene scene, GameOptions options)
     {
         scene.MakeCurrent();
-        ApplyLook(scene.Render);
         var channels = new GameChannels();
+
+        var stageNumber = new PlayerStageNumber { Name = "PlayerStageNumber", _key = STAGE_NUMBER_KEY, Store = scene.Store };
+        if (options.Stage is { } stage) stageNumber.Current = stage;
+
+        Effects.Register(scene.Resources, EFFECTS_FOLDER);
+        ShooterEffectTemplates.Register(scene.Resources, EFFECTS_FOLDER);
+        ProjectileTemplates.Register(scene.Resources, PROJECTILES_FOLDER);
+        var levels = LevelLoader.LoadAll(options.LevelDirectory ?? LevelLoader.DefaultDirectory);
+        var tracks = TrackTemplates.BuildAll(levels, channels, LevelContent.FromRegistry(scene.Resources, EFFECTS_FOLDER));
 
         // The scene's state machine, with its channel, is the one the game uses for the whole run.
         var app = new SceneObject(scene, "Game", null, active: false);
@@ -23,66 +50,100 @@ public static class GameScene
         app.AddComponent<GameManager>();
         app.SetActive(true);
 
-        var camera = new SceneObject(scene, "Main Camera") { Tag = "MainCamera" };
-        camera.AddComponent<Camera>(c => { c.FieldOfView = 60f; c.FarClip = 400f; });
-        camera.Transform.Position = new Vector3(0f, 6f, -10f);
-        camera.Transform.EulerAngles = new Vector3(22f, 0f, 0f);
-
+        BuildPools(scene, channels);
         var sun = new SceneObject(scene, "Sun");
         sun.AddComponent<DirectionalLight>(l => { l.Intensity = 1f; l.Color = Color.FromHex("FFF4E0"); });
         sun.Transform.EulerAngles = new Vector3(50f, 30f, 0f);
 
-        var world = new SceneObject(scene, "World");
-        BuildShowcase(world.Transform);
-
-        return new GameSceneParts(scene, channels, camera.GetComponent<Camera>()!);
-    }
-
-    private static void ApplyLook(RenderSettings look)
-    {
-        look.SkyTop = Color.FromHex("3D7FD6");
-        look.SkyHorizon = Color.FromHex("BFE3F5");
-        look.FogColor = Color.FromHex("BFE3F5");
-        look.FogStart = 30f;
-        look.FogEnd = 160f;
-        look.Ambient = 0.45f;
-    }
-
-    private static void BuildShowcase(Transform parent)
-    {
-        var grass = new Material(Color.FromHex("6CC24A"), "Grass");
-        var road = new Material(Color.FromHex("4A4F5A"), "Road");
-        var stripe = new Material(Color.FromHex("F2F2F2"), "Stripe");
-
-        Solid(parent, "Ground", Primitives.Plane(200f, 400f, 8), grass, new Vector3(0f, 0f, 150f));
-        Solid(parent, "Road", Primitives.Box(new Vector3(6f, 0.1f, 300f)), road, new Vector3(0f, 0.05f, 140f));
-        for (int i = 0; i < 20; i++)
-            Solid(parent, "Stripe", Primitives.Box(new Vector3(0.25f, 0.02f, 3f)), stripe, new Vector3(0f, 0.11f, i * 12f));
-
-        var red = new Material(Color.FromHex("E8453C"), "Red");
-        var yellow = new Material(Color.FromHex("F7C531"), "Yellow") { Emissive = Color.FromHex("3A2A00") };
-        var blue = new Material(Color.FromHex("2F80ED"), "Blue");
-        var trunk = new Material(Color.FromHex("8B5A2B"), "Trunk");
-        var leaves = new Material(Color.FromHex("2E9E4F"), "Leaves");
-
-        Solid(parent, "Crate", Primitives.Box(new Vector3(1.5f, 1.5f, 1.5f)), red, new Vector3(-1.5f, 0.75f, 8f));
-        Solid(parent, "Energy", Primitives.Sphere(0.6f), yellow, new Vector3(1.5f, 1f, 12f));
-        Solid(parent, "Pillar", Primitives.Cylinder(0.6f, 3f), blue, new Vector3(1.8f, 1.5f, 20f));
-        for (int i = 0; i < 12; i++)
+        var map = new SceneObject(scene, "Map");
+        var stageObject = new SceneObject(scene, "Stage", null, active: false);
+        var controller = stageObject.AddComponent<StageController>(s =>
         {
-            float side = i % 2 == 0 ? -1f : 1f;
-            var pos = new Vector3(side * (7f + i % 3 * 2.5f), 0f, 6f + i * 9f);
-            Solid(parent, "Trunk", Primitives.Cylinder(0.25f, 2f), trunk, pos + new Vector3(0f, 1f, 0f));
-            Solid(parent, "Leaves", Primitives.Sphere(1.3f), leaves, pos + new Vector3(0f, 2.8f, 0f));
-        }
+            s._onStageStart = channels.StageStart;
+            s._onStageFinish = channels.StageFinish;
+            s._onStageProgress = channels.StageProgress;
+            s._onStagePhaseChange = channels.StagePhaseChange;
+            s._onPlayerHealthChange = channels.PlayerHealthChange;
+            s._onPlayerCollision = channels.PlayerCollision;
+            s._onPlayerPathFinish = channels.PlayerPathFinish;
+            s._onBossHealthChange = channels.BossHealthChange;
+            s._stageNumber = stageNumber;
+            s._mapParent = map.Transform;
+            s._tracks = tracks.Select(t => t.Prototype.GetComponent<Track>()!).ToArray();
+        });
+        stageObject.SetActive(true);
+
+        var player = PlayerAssembly.Build(scene, channels);
+        var slowmo = new SceneObject(scene, "SlowMotion", null, active: false);
+        slowmo.AddComponent<SlowmoController>(s =>
+        {
+            s._playerAnimator = player.Animator;
+            s._onPlayerDead = channels.PlayerDead;
+            s._onBossDead = channels.BossDead;
+            s._onStageStart = channels.StageStart;
+            s._onExucution = channels.Execution;
+            s._playerView = CameraFramings.PlayerView;
+            s._bossView = CameraFramings.BossView;
+        });
+        slowmo.SetActive(true);
+
+        var ui = BuildUi(scene, channels);
+
+        var lobby = new SceneObject(scene, "LobbyStandIn", null, active: false);
+        lobby.AddComponent<LobbyStandIn>(l =>
+        {
+            l._stage = controller;
+            l._player = player.Behaviour;
+            l._collision = player.Collision;
+            l._camera = player.Camera;
+            l._autoStart = options.AutoStart;
+        });
+        lobby.SetActive(true);
+
+        return new GameSceneParts(scene, channels, player.Camera.Main, controller, player, stageNumber, ui);
     }
 
-    private static SceneObject Solid(Transform parent, string name, Mesh mesh, Material material, Vector3 position)
+    private static void BuildPools(Scene scene, GameChannels channels)
     {
-        var o = new SceneObject(name, parent);
-        o.AddComponent<MeshFilter>(f => f.Mesh = mesh);
-        o.AddComponent<MeshRenderer>(r => r.Material = material);
-        o.Transform.LocalPosition = position;
-        return o;
+        var effects = new SceneObject(scene, "Effects", null, active: false);
+        effects.AddComponent<VFXPool>(p =>
+        {
+            p._folderPaths = new[] { EFFECTS_FOLDER };
+            p._onObtain = channels.PoolObtain;
+            p._onRelease = channels.PoolRelease;
+        });
+        effects.AddComponent<VFXController>();
+        effects.SetActive(true);
+
+        var projectiles = new SceneObject(scene, "Projectiles", null, active: false);
+        projectiles.AddComponent<ProjectilePool>(p =>
+        {
+            p._folderPaths = new[] { PROJECTILES_FOLDER };
+            p._onObtain = channels.PoolObtain;
+            p._onRelease = channels.PoolRelease;
+        });
+        projectiles.SetActive(true);
+    }
+
+    private static InputController BuildUi(Scene scene, GameChannels channels)
+    {
+        var canvasObject = new SceneObject(scene, "UI", null, active: false);
+        canvasObject.AddComponent<UiCanvas>();
+        canvasObject.AddComponent<UiPointer>();
+        var area = new SceneObject("InputArea", canvasObject.Transform);
+        area.AddComponent<Widget>(w => { w.Stretch = true; w.Depth = 0; w.Alpha = 0f; });
+        area.AddComponent<HitBox>();
+        area.AddComponent<PointerEvents>();
+        var input = area.AddComponent<InputController>(c =>
+        {
+            c._onInptuStart = channels.InputStart;
+            c._onInptuMove = channels.InputMove;
+            c._onInptuFinish = channels.InputFinish;
+            c._onHit = channels.Hit;
+            c._onBlockStart = channels.BlockStart;
+            c._onBlockFinish = channels.BlockFinish;
+        });
+        canvasObject.SetActive(true);
+        return input;
     }
 }

@@ -1,6 +1,14 @@
 using Engine;
+using Game.UI;
 
 namespace Game.Composition;
 
-/// <summary>What the composition root hands back to the host.</summary>
-public sealed record GameSceneParts(Scene Scene, GameChannels Channels, Camera Camera);
+/// <summary>What the composition root hands back to the host and to tests.</summary>
+public sealed record GameSceneParts(
+    Scene Scene,
+    GameChannels Channels,
+    Camera Camera,
+    StageController Stage,
+    PlayerParts Player,
+    PlayerStageNumber StageNumber,
+    InputController Input);
