@@ -1,0 +1,199 @@
+using System.Numerics;
+using Engine;
+using Engine.Animation;
+using Engine.Particles;
+using Game.Composition;
+using Game.VisualEffects;
+using QuarnInt.EventSystem;
+using QuarnInt.Gameplay;
+
+namespace Game.Tests.Fight;
+
+/// <summary>
+/// A headless boss fight: the real player (behaviour, health, model with its animation driver), a boss, the
+/// effect pool, the camera rig and the slow-motion controller, wired through one channel set. The animation
+/// graphs are probes: every trigger leads to a state of its name, and entered states are written down.
+/// A stage has started when the rig is handed out.
+/// </summary>
+public sealed class FightRig
+{
+    public static readonly string[] PlayerBools = ["Stop", "Block", "Attack", "Execution"];
+    public static readonly string[] PlayerTriggers =
+        ["Dead", "Fall", "ToCar", "ToRobot", "ToBlock", "SAttack", "StartPose", "FightPose", "ToExecution"];
+
+    public static readonly CameraSettings PlayerView = new(new Vector3(0, 3, -8), new Vector3(15, 180, 0), 40f);
+    public static readonly CameraSettings BossView = new(new Vector3(0, 6, 12), new Vector3(30, 0, 0), 70f);
+
+    public FightRig(int bossHealth = 100)
+    {
+        Host.Scene.Resources.Add("Effects", new Template("Hit", root =>
+        {
+            root.AddComponent<ParticleSystem>(p => p.Duration = 5f);
+            root.AddComponent<VFX>();
+        }));
+        new SceneObject("App").AddComponent<GameStateMachine>();
+        var fx = new SceneObject("Effects", null, active: false);
+        fx.AddComponent<VFXPool>(p =>
+        {
+            p._folderPaths = ["Effects"];
+            p._onObtain = new CustomEvent();
+            p._onRelease = new CustomEvent();
+        });
+        Effects = fx.AddComponent<VFXController>();
+        fx.SetActive(true);
+
+        var root = new SceneObject("Player");
+        PlayerHealth = root.AddComponent<HealthComponent>(h => Health(h, 100, Channels.PlayerDead));
+        var shield = new SceneObject("Shield", root.Transform, active: false);
+        var playerEffects = root.AddComponent<VFXTrigger>(t => t.Effects = [Preset(), Preset()]);
+        Player = root.AddComponent<PlayerBehaviour>(p =>
+        {
+            p._shieldVFX = shield;
+            p._vfxTrigger = playerEffects;
+            p._changeForm = Channels.ChangeForm;
+            p._onPlayerPathFinish = Channels.PlayerPathFinish;
+            // Its own stage start: the run that a stage start begins needs a track, which this scene lacks.
+            p._onStageStart = new CustomEvent();
+            p._onStageFinish = Channels.StageFinish;
+            p._onBossAttack = Channels.BossAttack;
+            p._onBlockStart = Channels.BlockStart;
+            p._onBlockFinish = Channels.BlockFinish;
+        });
+        PlayerController = Probe("PlayerGraph", PlayerStates, PlayerBools, PlayerTriggers);
+        (Animation, PlayerAnimator) = AddModel(root.Transform);
+
+        Boss = AddBoss(bossHealth);
+
+        var cameraRig = new SceneObject("CameraRig");
+        Camera = cameraRig.AddComponent<CameraController>();
+        new SceneObject("Camera", cameraRig.Transform).AddComponent<Camera>();
+
+        Slowmo = new SceneObject("Slowmo").AddComponent<SlowmoController>(s =>
+        {
+            s._playerAnimator = PlayerAnimator;
+            s._onPlayerDead = Channels.PlayerDead;
+            s._onBossDead = Channels.BossDead;
+            s._onStageStart = Channels.StageStart;
+            s._onExucution = Channels.Execution;
+            s._playerView = PlayerView;
+            s._bossView = BossView;
+        });
+        Host.Step();
+        StartStage();
+    }
+
+    public HeadlessHost Host { get; } = new();
+    public GameChannels Channels { get; } = new();
+    public List<string> PlayerStates { get; } = new();
+    public List<string> BossStates { get; } = new();
+    public VFXController Effects { get; }
+    public HealthComponent PlayerHealth { get; }
+    public PlayerBehaviour Player { get; }
+    public AnimationController PlayerController { get; }
+    public PlayerAnimation Animation { get; }
+    public AnimationPlayer PlayerAnimator { get; }
+    public Boss Boss { get; private set; } = null!;
+    public HealthComponent BossHealth => Boss.GetComponent<HealthComponent>()!;
+    public int BossLeft => BossHealth.Current;
+    public int PlayerLeft => PlayerHealth.Current;
+    public AnimationPlayer BossAnimator => Boss.GetComponent<AnimationPlayer>()!;
+    public AnimationController BossController => BossAnimator.Controller!;
+    public CameraController Camera { get; }
+    public SlowmoController Slowmo { get; }
+
+    public void Step(int frames = 1, float dt = HeadlessHost.DefaultStep) => Host.Step(frames, dt);
+
+    public void StartStage() => Channels.StageStart.Invoke(this, new Stage(1));
+
+    /// <summary>A tap in the fight, as the stage input raises it.</summary>
+    public void Tap() => Channels.Hit.Invoke(this);
+
+    /// <summary>The triggers fired since the last look, in the order their states were entered.</summary>
+    public List<string> Fired(List<string> states)
+    {
+        Step(4);
+        var fired = states.Where(s => s != "Idle").ToList();
+        states.Clear();
+        return fired;
+    }
+
+    /// <summary>Another model with its own driver under <paramref name="parent"/>, on the same channels.</summary>
+    public (PlayerAnimation, AnimationPlayer) AddModel(Transform parent)
+    {
+        var model = new SceneObject("Model", parent);
+        var animator = model.AddComponent<AnimationPlayer>(a => a.Controller = PlayerController);
+        var animation = model.AddComponent<PlayerAnimation>(a =>
+        {
+            a._animator = animator;
+            a._health = PlayerHealth;
+            a._onPlayerPathFinish = Channels.PlayerPathFinish;
+            a._changePlayerForm = Channels.ChangeForm;
+            a._onPlayerCollision = Channels.PlayerCollision;
+            a._onHit = Channels.Hit;
+            a._onBossStun = Channels.BossStun;
+            a._onBlockStart = Channels.BlockStart;
+            a._onBlockFinish = Channels.BlockFinish;
+            a._onPlayerAttack = Channels.PlayerAttack;
+            a._onExecution = Channels.Execution;
+            a._onStageStart = Channels.StageStart;
+            a._onStageFinish = Channels.StageFinish;
+        });
+        return (animation, animator);
+    }
+
+    /// <summary>A boss as a placed track brings it; the scene's earlier boss, if any, goes with its track.</summary>
+    public Boss AddBoss(int health)
+    {
+        if (Boss is not null) SceneObject.Destroy(Boss.SceneObject);
+        var obj = new SceneObject("Boss");
+        var animator = obj.AddComponent<AnimationPlayer>(a =>
+            a.Controller = Probe("BossGraph", BossStates, ["IsAttack"], ["GetHit", "Death"]));
+        obj.AddComponent<HealthComponent>(h => Health(h, health, Channels.BossDead));
+        var effects = obj.AddComponent<VFXTrigger>(t => t.Effects = [Preset()]);
+        Boss = obj.AddComponent<Boss>(b =>
+        {
+            b._animator = animator;
+            b._vfxTrigger = effects;
+            b._onPlayerAttack = Channels.PlayerAttack;
+            b._onPlayerPathFinish = Channels.PlayerPathFinish;
+            b._onPlayerDead = Channels.PlayerDead;
+            b._onBossAttack = Channels.BossAttack;
+            b._onBossStun = Channels.BossStun;
+            b._onExecution = Channels.Execution;
+        });
+        return Boss;
+    }
+
+    private VFXPreset Preset() => new() { _template = Host.Scene.Resources.Load<VFX>("Effects/Hit")! };
+
+    private static void Health(HealthComponent h, int initial, EmptyEvent dead)
+    {
+        h._initialValue = initial;
+        h._onAdd = new CustomEvent();
+        h._onSubtract = new CustomEvent();
+        h._onChange = new CustomEvent();
+        h._onDead = dead;
+    }
+
+    private static AnimationController Probe(string name, List<string> entered, string[] bools, string[] triggers)
+    {
+        var controller = new AnimationController(name);
+        foreach (var b in bools) controller.AddBool(b);
+        foreach (var t in triggers) controller.AddTrigger(t);
+        var hook = new Entered(entered);
+        controller.AddState("Idle", null).Hooks.Add(hook);
+        foreach (var t in triggers)
+        {
+            var state = controller.AddState(t, null);
+            state.Hooks.Add(hook);
+            controller.AddAnyStateTransition(state, canTransitionToSelf: true).When(t, ConditionMode.If);
+        }
+        return controller;
+    }
+
+    private sealed class Entered(List<string> states) : StateHook
+    {
+        public override void OnStateEntered(AnimationPlayer player, AnimationStateInfo state, int layer) =>
+            states.Add(state.Name);
+    }
+}
