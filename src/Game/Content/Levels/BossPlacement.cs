@@ -1,0 +1,6 @@
+namespace Game.Content.Levels;
+
+/// <summary>The boss waiting beyond the end of the path.</summary>
+/// <param name="Kind">The boss model's kind.</param>
+/// <param name="Health">The boss's starting health.</param>
+public sealed record BossPlacement(string Kind, int Health);

@@ -1,0 +1,49 @@
+using System.Numerics;
+
+namespace Game.Content.Levels;
+
+/// <summary>One level as its file describes it, checked: every distance lies on the path, every offset on the road.</summary>
+public sealed record LevelData
+{
+    /// <summary>The file the level came from, without its folder.</summary>
+    public required string FileName { get; init; }
+
+    /// <summary>The level's name; its track template is called so.</summary>
+    public required string Name { get; init; }
+
+    /// <summary>The scenery the level is set in.</summary>
+    public required EnvironmentKind Environment { get; init; }
+
+    /// <summary>The player's cruising speed in car form, metres per second.</summary>
+    public required float CarSpeed { get; init; }
+
+    /// <summary>The player's cruising speed in robot form, metres per second.</summary>
+    public required float RobotSpeed { get; init; }
+
+    /// <summary>The road's width in metres.</summary>
+    public required float RoadWidth { get; init; }
+
+    /// <summary>The path's control points in the track's space, on the ground (y = 0).</summary>
+    public required IReadOnlyList<Vector3> ControlPoints { get; init; }
+
+    /// <summary>The length of the curve through <see cref="ControlPoints"/>, in metres.</summary>
+    public required float PathLength { get; init; }
+
+    /// <summary>The boss at the end of the path.</summary>
+    public required BossPlacement Boss { get; init; }
+
+    /// <summary>Barriers, crates and beams, in file order.</summary>
+    public IReadOnlyList<ObstaclePlacement> Obstacles { get; init; } = [];
+
+    /// <summary>Breakable walls, in file order.</summary>
+    public IReadOnlyList<WallPlacement> Walls { get; init; } = [];
+
+    /// <summary>Energy pickups, in file order.</summary>
+    public IReadOnlyList<PickupPlacement> Pickups { get; init; } = [];
+
+    /// <summary>Springboards, in file order.</summary>
+    public IReadOnlyList<SpringboardPlacement> Springboards { get; init; } = [];
+
+    /// <summary>Half the road's width: the largest sideways offset on the road.</summary>
+    public float HalfWidth => RoadWidth / 2f;
+}

@@ -1,0 +1,268 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using Game.Content.Models;
+
+namespace Game.Content.Levels;
+
+/// <summary>
+/// The level file format: one JSON object per level. Reading checks every field and fails with a
+/// <see cref="LevelFormatException"/> naming the file, the entry and the field; fields it does not know
+/// are errors, so that a misspelt field cannot go unnoticed. Distances are metres along the path,
+/// offsets metres to the right of its centre line.
+/// </summary>
+/// <remarks>
+/// <code>
+/// {
+///   "name": "Green Start", "environment": "Meadow",
+///   "carSpeed": 22, "robotSpeed": 10, "roadWidth": 6.5,
+///   "path": [[0, 0], [0, 120], [30, 240]],
+///   "boss": { "kind": "Brute", "health": 101 },
+///   "obstacles": [{ "kind": "Crate", "at": 80, "offset": -1.5,
+///                   "move": { "axis": "Side", "amplitude": 1, "period": 3 } }],
+///   "walls": [{ "at": 200 }],
+///   "pickups": [{ "at": 40, "offset": 0, "amount": 5 }],
+///   "springboards": [{ "at": 150, "offset": 1.5 }]
+/// }
+/// </code>
+/// The four lists may be left out. Comments are allowed.
+/// </remarks>
+public static class LevelFile
+{
+    /// <summary>The boss kinds a level may name.</summary>
+    public static IReadOnlyList<string> BossKinds => BossModels.Kinds;
+
+    /// <summary>The shortest path a level may have, in metres.</summary>
+    public const float MIN_PATH_LENGTH = 50f;
+
+    /// <summary>The largest coordinate of a control point, in metres.</summary>
+    public const float MAX_COORDINATE = 10000f;
+
+    /// <summary>The largest energy one pickup may give: a full meter.</summary>
+    public const int MAX_PICKUP_AMOUNT = PlayerBehaviour.MAX_ENERGY;
+
+    private static readonly string[] RootFields =
+        ["name", "environment", "carSpeed", "robotSpeed", "roadWidth", "path", "boss", "obstacles", "walls", "pickups", "springboards"];
+    private static readonly string[] BossFields = ["kind", "health"];
+    private static readonly string[] ObstacleFields = ["kind", "at", "offset", "move"];
+    private static readonly string[] MoveFields = ["axis", "amplitude", "period"];
+    private static readonly string[] WallFields = ["at"];
+    private static readonly string[] PickupFields = ["at", "offset", "amount"];
+    private static readonly string[] SpringboardFields = ["at", "offset"];
+
+    private static readonly JsonDocumentOptions Options = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = false,
+    };
+
+    /// <summary>Reads and checks the text of one level file; <paramref name="fileName"/> names it in failures.</summary>
+    public static LevelData Parse(string fileName, string json)
+    {
+        ArgumentNullException.ThrowIfNull(fileName);
+        ArgumentNullException.ThrowIfNull(json);
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(json, Options);
+        }
+        catch (JsonException e)
+        {
+            long line = (e.LineNumber ?? 0) + 1;
+            throw new LevelFormatException(fileName, null, $"line {line}: not valid JSON: {Describe(e)}", e);
+        }
+        using (document)
+        {
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+                throw new LevelFormatException(fileName, null, "must hold one JSON object { ... }");
+            return Read(fileName, document.RootElement);
+        }
+    }
+
+    private static LevelData Read(string file, JsonElement rootElement)
+    {
+        var root = new Fields(file, rootElement, "", RootFields);
+        string name = root.Text("name");
+        var environment = root.Choice<EnvironmentKind>("environment");
+        float carSpeed = root.Number("carSpeed", 1f, 100f);
+        float robotSpeed = root.Number("robotSpeed", 1f, 100f);
+        float roadWidth = root.Number("roadWidth", 4f, 20f);
+        var points = ReadPath(file, root);
+        var sampler = new PathSampler(points);
+        float length = sampler.Length;
+        if (length < MIN_PATH_LENGTH)
+            throw root.Fail("path", $"must be at least {F(MIN_PATH_LENGTH)} m long (it is {F1(length)} m)");
+        var (radius, bendAt) = sampler.TightestBend();
+        if (radius < roadWidth)
+            throw root.Fail("path", $"bends too sharply at {F1(bendAt)} m (radius {F1(radius)} m, less than the road width of {F(roadWidth)} m)");
+
+        var boss = new Fields(file, root.Required("boss"), "boss", BossFields);
+        var bossPlacement = new BossPlacement(boss.Choice("kind", BossKinds), boss.Whole("health", 2, 100000));
+
+        var place = new Placement(length, roadWidth / 2f);
+        return new LevelData
+        {
+            FileName = file,
+            Name = name,
+            Environment = environment,
+            CarSpeed = carSpeed,
+            RobotSpeed = robotSpeed,
+            RoadWidth = roadWidth,
+            ControlPoints = points,
+            PathLength = length,
+            Boss = bossPlacement,
+            Obstacles = root.List("obstacles", ObstacleFields, e => ReadObstacle(e, place)),
+            Walls = root.List("walls", WallFields, e => new WallPlacement(place.At(e))),
+            Pickups = root.List("pickups", PickupFields,
+                e => new PickupPlacement(place.At(e), place.Offset(e), e.Whole("amount", 1, MAX_PICKUP_AMOUNT))),
+            Springboards = root.List("springboards", SpringboardFields,
+                e => new SpringboardPlacement(place.At(e), place.Offset(e))),
+        };
+    }
+
+    private static Vector3[] ReadPath(string file, Fields root)
+    {
+        var path = root.Required("path");
+        const string listRule = "must be a list of at least two points [x, z]";
+        if (path.ValueKind != JsonValueKind.Array || path.GetArrayLength() < 2) throw root.Fail("path", listRule);
+        var points = new Vector3[path.GetArrayLength()];
+        int i = 0;
+        foreach (var point in path.EnumerateArray())
+        {
+            if (point.ValueKind != JsonValueKind.Array || point.GetArrayLength() != 2
+                || !TryCoordinate(point[0], out float x) || !TryCoordinate(point[1], out float z))
+                throw new LevelFormatException(file, $"path[{i}]",
+                    $"must be a point [x, z] of two numbers between {F(-MAX_COORDINATE)} and {F(MAX_COORDINATE)}");
+            points[i++] = new Vector3(x, 0f, z);
+        }
+        return points;
+    }
+
+    private static bool TryCoordinate(JsonElement e, out float value)
+    {
+        value = 0f;
+        if (e.ValueKind != JsonValueKind.Number || !e.TryGetDouble(out double d) || !(Math.Abs(d) <= MAX_COORDINATE)) return false;
+        value = (float)d;
+        return true;
+    }
+
+    private static ObstaclePlacement ReadObstacle(Fields e, Placement place)
+    {
+        var kind = e.Choice<ObstacleKind>("kind");
+        float at = place.At(e);
+        float offset = place.Offset(e);
+        if (!e.Has("move")) return new ObstaclePlacement(kind, at, offset, null);
+
+        var move = e.Nested("move", MoveFields);
+        var axis = move.Choice<MoveAxis>("axis");
+        float amplitude = move.Number("amplitude", 0.1f, place.HalfWidth * 2f);
+        float period = move.Number("period", 0.5f, 30f);
+        float room = place.HalfWidth - MathF.Abs(offset);
+        if (axis == MoveAxis.Side && amplitude > room)
+            throw move.Fail("amplitude", $"must be at most {F(room)} so that the swing stays on the road");
+        return new ObstaclePlacement(kind, at, offset, new ObstacleMove(axis, amplitude, period));
+    }
+
+    private static string Describe(JsonException e)
+    {
+        var message = e.Message;
+        int cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        if (cut >= 0) message = message[..cut];
+        return message.ReplaceLineEndings(" ").TrimEnd('.', ' ');
+    }
+
+    internal static string F(float value) => value.ToString("0.###", CultureInfo.InvariantCulture);
+
+    internal static string F1(float value) => value.ToString("0.0", CultureInfo.InvariantCulture);
+
+    // Where a placement may go: on the path, on the road.
+    private sealed class Placement(float length, float halfWidth)
+    {
+        public float HalfWidth => halfWidth;
+
+        public float At(Fields e) => e.Number("at", 0f, length, $"must be a number between 0 and the path length ({F1(length)})");
+
+        public float Offset(Fields e) =>
+            e.Has("offset")
+                ? e.Number("offset", -halfWidth, halfWidth, $"must be a number between {F(-halfWidth)} and {F(halfWidth)} (half the road width)")
+                : 0f;
+    }
+
+    // The fields of one JSON object: unknown and repeated ones fail at once; each read names its path.
+    private sealed class Fields
+    {
+        private readonly string _file;
+        private readonly string _path;
+        private readonly Dictionary<string, JsonElement> _values = new(StringComparer.Ordinal);
+
+        public Fields(string file, JsonElement element, string path, string[] known)
+        {
+            _file = file;
+            _path = path;
+            if (element.ValueKind != JsonValueKind.Object)
+                throw new LevelFormatException(file, path, "must be an object { ... }");
+            foreach (var property in element.EnumerateObject())
+            {
+                if (Array.IndexOf(known, property.Name) < 0)
+                    throw Fail(property.Name, $"is not a known field (known: {string.Join(", ", known)})");
+                if (!_values.TryAdd(property.Name, property.Value)) throw Fail(property.Name, "is given twice");
+            }
+        }
+
+        public bool Has(string name) => _values.ContainsKey(name);
+
+        public JsonElement Required(string name) =>
+            _values.TryGetValue(name, out var value) ? value : throw Fail(name, "is missing");
+
+        public Fields Nested(string name, string[] known) => new(_file, Required(name), PathOf(name), known);
+
+        public float Number(string name, float min, float max, string? rule = null)
+        {
+            var e = Required(name);
+            if (e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out double d) && d >= min && d <= max) return (float)d;
+            throw Fail(name, rule ?? $"must be a number between {F(min)} and {F(max)}");
+        }
+
+        public int Whole(string name, int min, int max)
+        {
+            var e = Required(name);
+            if (e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out int v) && v >= min && v <= max) return v;
+            throw Fail(name, $"must be a whole number between {min} and {max}");
+        }
+
+        public string Text(string name)
+        {
+            var e = Required(name);
+            if (e.ValueKind == JsonValueKind.String && e.GetString() is { } s && s.Trim().Length > 0) return s.Trim();
+            throw Fail(name, "must be a text that is not empty");
+        }
+
+        public T Choice<T>(string name) where T : struct, Enum
+        {
+            var value = Choice(name, Enum.GetNames<T>());
+            return Enum.Parse<T>(value);
+        }
+
+        public string Choice(string name, IReadOnlyList<string> options)
+        {
+            var e = Required(name);
+            if (e.ValueKind == JsonValueKind.String && e.GetString() is { } s && options.Contains(s)) return s;
+            throw Fail(name, $"must be one of {string.Join(", ", options.Select(o => '"' + o + '"'))}");
+        }
+
+        public IReadOnlyList<T> List<T>(string name, string[] known, Func<Fields, T> read)
+        {
+            if (!_values.TryGetValue(name, out var list)) return [];
+            if (list.ValueKind != JsonValueKind.Array) throw Fail(name, "must be a list [ ... ]");
+            var result = new List<T>(list.GetArrayLength());
+            int i = 0;
+            foreach (var item in list.EnumerateArray())
+                result.Add(read(new Fields(_file, item, $"{PathOf(name)}[{i++}]", known)));
+            return result;
+        }
+
+        public LevelFormatException Fail(string name, string problem) => new(_file, PathOf(name), problem);
+
+        private string PathOf(string name) => _path.Length == 0 ? name : _path + "." + name;
+    }
+}

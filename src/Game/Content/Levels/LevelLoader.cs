@@ -1,0 +1,66 @@
+using System.Globalization;
+
+namespace Game.Content.Levels;
+
+/// <summary>Reads level files from disk: one file, or every "level*.json" of a folder in the order of their numbers.</summary>
+public static class LevelLoader
+{
+    /// <summary>The name pattern of level files in a folder.</summary>
+    public const string FILE_PATTERN = "level*.json";
+
+    /// <summary>Where the shipped level files are copied with the build.</summary>
+    public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "Content", "Levels");
+
+    /// <summary>Reads and checks one level file.</summary>
+    public static LevelData Load(string filePath)
+    {
+        ArgumentNullException.ThrowIfNull(filePath);
+        string name = Path.GetFileName(filePath);
+        string text;
+        try
+        {
+            text = File.ReadAllText(filePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new LevelFormatException(name, null, $"cannot be read: {e.Message.ReplaceLineEndings(" ")}", e);
+        }
+        return LevelFile.Parse(name, text);
+    }
+
+    /// <summary>
+    /// Every level file of a folder, ordered by the number in the name (level2 before level10). A folder
+    /// without level files, or two levels of the same name, fail.
+    /// </summary>
+    public static IReadOnlyList<LevelData> LoadAll(string directory)
+    {
+        ArgumentNullException.ThrowIfNull(directory);
+        string folder = Path.GetFileName(Path.TrimEndingDirectorySeparator(directory));
+        if (!Directory.Exists(directory))
+            throw new LevelFormatException(folder, null, $"the level folder '{directory}' does not exist");
+        var files = Directory.GetFiles(directory, FILE_PATTERN)
+            .OrderBy(NumberIn)
+            .ThenBy(f => Path.GetFileName(f), StringComparer.Ordinal)
+            .ToArray();
+        if (files.Length == 0)
+            throw new LevelFormatException(folder, null, $"the level folder '{directory}' holds no {FILE_PATTERN} file");
+
+        var levels = new List<LevelData>(files.Length);
+        foreach (var file in files)
+        {
+            var level = Load(file);
+            var same = levels.FirstOrDefault(l => l.Name == level.Name);
+            if (same is not null)
+                throw new LevelFormatException(level.FileName, "name", $"\"{level.Name}\" is already the name of {same.FileName}");
+            levels.Add(level);
+        }
+        return levels;
+    }
+
+    private static long NumberIn(string path)
+    {
+        var stem = Path.GetFileNameWithoutExtension(path);
+        var digits = new string(stem.Where(char.IsAsciiDigit).ToArray());
+        return long.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out long n) ? n : long.MaxValue;
+    }
+}

@@ -1,0 +1,384 @@
+using System.Numerics;
+using Engine;
+using Engine.Animation;
+using Engine.Paths;
+using Engine.Physics;
+using Engine.UI;
+using Game.Composition;
+using Game.Content.Models;
+using Game.VisualEffects;
+using QuarnInt.Gameplay;
+
+namespace Game.Content.Levels;
+
+/// <summary>
+/// Turns a level into its track template: a root with the <see cref="Track"/>, the path (side-up), the
+/// road drawn along it, the obstacles, walls, springboards and pickups at their places, and the boss
+/// beyond the end of the path, facing the arriving player. Everything measured from the path is worked
+/// out once here; each copy only makes objects and shares the meshes.
+/// </summary>
+public static class TrackTemplates
+{
+    /// <summary>The tag of what stops the car.</summary>
+    public const string CAR_OBSTACLE_TAG = "CarObstacle";
+
+    /// <summary>The tag of what stops the robot.</summary>
+    public const string ROBOT_OBSTACLE_TAG = "RobotObstacle";
+
+    /// <summary>The tag of ramps.</summary>
+    public const string SPRINGBOARD_TAG = "Springboard";
+
+    /// <summary>Metres from the end of the path to the boss.</summary>
+    public const float BOSS_DISTANCE = 7f;
+
+    /// <summary>Radius of the round pad the fight takes place on.</summary>
+    public const float ARENA_RADIUS = 9f;
+
+    private const float ROAD_STEP = 2f;
+    private const float ROAD_LEAD_IN = 20f;
+    private const float ROAD_Y = 0.03f;
+    private const float MARK_Y = 0.05f;
+    private const float KERB_WIDTH = 0.5f;
+    private const float DASH_LENGTH = 3.5f;
+    private const float DASH_PERIOD = 8f;
+
+    private static readonly Material Asphalt = new(Color.FromHex("4A4F5A"), "Asphalt");
+    private static readonly Material Line = new(Color.FromHex("F4F4F4"), "Line");
+    private static readonly Material Dash = new(Color.FromHex("FFD23F"), "Dash");
+    private static readonly Material KerbRed = new(Color.FromHex("E8453C"), "KerbRed");
+    private static readonly Material KerbWhite = new(Color.FromHex("F4F4F4"), "KerbWhite");
+    private static readonly Material[] RoadMaterials = [Asphalt, Line, Dash, KerbRed, KerbWhite];
+
+    /// <summary>Track templates for the levels, in order, with one shared content context.</summary>
+    public static IReadOnlyList<Template> BuildAll(IEnumerable<LevelData> levels, GameChannels channels, LevelContent content) =>
+        levels.Select(level => Build(level, channels, content)).ToArray();
+
+    /// <summary>The track template of <paramref name="level"/>, named after it; its scenery template comes with it.</summary>
+    public static Template Build(LevelData level, GameChannels channels, LevelContent content)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        ArgumentNullException.ThrowIfNull(channels);
+        ArgumentNullException.ThrowIfNull(content);
+        var path = new PathSampler(level.ControlPoints);
+        var layout = new Layout(level, path);
+        var environment = EnvironmentTemplates.Build(level, path);
+        var controlPoints = level.ControlPoints.ToArray();
+
+        return new Template(level.Name, root =>
+        {
+            root.AddComponent<Track>(t =>
+            {
+                t._environemnt = environment.Prototype.GetComponent<Environment>()!;
+                t._carSpeed = level.CarSpeed;
+                t._robotSpeed = level.RobotSpeed;
+            });
+            var pathObject = new SceneObject("Path", root.Transform);
+            pathObject.AddComponent<TrackPath>(p =>
+            {
+                p.Up = PathUp.Side;
+                p.SetControlPoints(controlPoints);
+            });
+            Visual(new SceneObject("Road", root.Transform), layout.Road, RoadMaterials);
+            var arena = new SceneObject("Arena", root.Transform);
+            Place(arena.Transform, layout.Arena);
+            Visual(arena, layout.ArenaPad, TrackProps.Arena);
+
+            var obstacles = new SceneObject("Obstacles", root.Transform).Transform;
+            var debris = new SceneObject("Debris", root.Transform);
+            foreach (var item in layout.Obstacles) AddObstacle(obstacles, item, channels, content);
+            foreach (var item in layout.Walls) AddWall(obstacles, item, debris, channels, content);
+            foreach (var item in layout.Springboards) AddSpringboard(obstacles, item, channels, content);
+            var pickups = new SceneObject("Pickups", root.Transform).Transform;
+            foreach (var item in layout.Pickups) AddPickup(pickups, item, content);
+            AddBoss(root.Transform, level.Boss, layout.Boss, channels, content);
+        });
+    }
+
+    private static void AddObstacle(Transform parent, PlacedObstacle item, GameChannels channels, LevelContent content)
+    {
+        var o = new SceneObject($"{item.Kind} {item.Index}", parent)
+        {
+            Tag = item.Kind == ObstacleKind.Beam ? ROBOT_OBSTACLE_TAG : CAR_OBSTACLE_TAG,
+        };
+        Place(o.Transform, item.Pose);
+        Visual(o, item.Mesh, item.Materials);
+        o.AddComponent<BoxCollider>(c =>
+        {
+            c.Center = item.ColliderCentre;
+            c.Size = item.ColliderSize;
+        });
+        o.AddComponent<VFXTrigger>();
+        // The form the obstacle is meant for is hurt and knocks it over; the other form smashes through.
+        o.AddComponent<Obstacle>(ob =>
+        {
+            ob._onStageStart = channels.StageStart;
+            ob._isMovable = item.Swing is not null;
+            ob._collisionVFXs = item.Kind == ObstacleKind.Beam
+                ? [Reaction(PlayerForms.Robot, content.HitSparks, item.EffectHeight, disable: true)]
+                :
+                [
+                    Reaction(PlayerForms.Car, content.HitSparks, item.EffectHeight, disable: true),
+                    Reaction(PlayerForms.Robot, content.HitSparks, item.EffectHeight, disable: true),
+                ];
+        });
+        if (item.Swing is { } swing)
+            o.AddComponent<TweenPosition>(t =>
+            {
+                t.From = swing.From;
+                t.To = swing.To;
+                t.Duration = swing.HalfPeriod;
+                t.Style = TweenStyle.PingPong;
+                t.Curve = TweenCurve.EaseInOut;
+            });
+    }
+
+    private static void AddWall(Transform parent, PlacedWall item, SceneObject debris, GameChannels channels, LevelContent content)
+    {
+        var o = new SceneObject($"Wall {item.Index}", parent) { Tag = CAR_OBSTACLE_TAG };
+        Place(o.Transform, item.Pose);
+        var filter = o.AddComponent<MeshFilter>(f => f.Mesh = item.Mesh);
+        var renderer = o.AddComponent<MeshRenderer>(r => r.Materials = TrackProps.WallMaterials);
+        o.AddComponent<BoxCollider>(c => c.FitToMesh(item.Mesh));
+        o.AddComponent<VFXTrigger>();
+        // The wall stays up for the car and shatters for the robot, so neither reaction hides it.
+        o.AddComponent<Obstacle>(ob =>
+        {
+            ob._onStageStart = channels.StageStart;
+            ob._collisionVFXs =
+            [
+                Reaction(PlayerForms.Car, content.HitSparks, 1f, disable: false),
+                Reaction(PlayerForms.Robot, content.HitSparks, 1.2f, disable: false),
+            ];
+        });
+        o.AddComponent<Fracture>(f =>
+        {
+            f.Renderer = renderer;
+            f.Filter = filter;
+            f.Debris = debris;
+            f.Force = 260f;
+            f.Radius = 6f;
+            f.DestroyParticlesAfterSeconds = 3f;
+        });
+        o.AddComponent<FractureTrigger>();
+    }
+
+    private static void AddSpringboard(Transform parent, PlacedSpringboard item, GameChannels channels, LevelContent content)
+    {
+        var o = new SceneObject($"Springboard {item.Index}", parent) { Tag = SPRINGBOARD_TAG };
+        Place(o.Transform, item.Pose);
+        Visual(o, TrackProps.Springboard, TrackProps.SpringboardMaterials);
+        var size = TrackProps.SpringboardSize;
+        o.AddComponent<BoxCollider>(c =>
+        {
+            c.Center = new Vector3(0f, size.Y / 2f, 0f);
+            c.Size = size;
+        });
+        o.AddComponent<VFXTrigger>();
+        o.AddComponent<Obstacle>(ob =>
+        {
+            ob._onStageStart = channels.StageStart;
+            ob._collisionVFXs = [Reaction(PlayerForms.Robot, content.HitSparks, 0.5f, disable: false)];
+        });
+    }
+
+    private static void AddPickup(Transform parent, PlacedPickup item, LevelContent content)
+    {
+        var o = new SceneObject($"Energy {item.Index}", parent);
+        Place(o.Transform, item.Pose);
+        var centre = new Vector3(0f, TrackProps.PICKUP_HEIGHT, 0f);
+        o.AddComponent<SphereCollider>(c =>
+        {
+            c.Center = centre;
+            c.Radius = TrackProps.PICKUP_RADIUS;
+        });
+        // Before the pickup, which deactivates the object in the same contact.
+        o.AddComponent<VFXTrigger>(t => t.Effects =
+        [
+            new VFXPreset { _template = content.PickupSparkle, _method = TriggerMethods.OnTriggerEnter, _offset = centre },
+        ]);
+        o.AddComponent<EnergyObject>(e => e._amount = item.Amount);
+        var gem = new SceneObject("Gem", o.Transform);
+        gem.Transform.LocalPosition = centre;
+        // Bigger gems give more.
+        gem.Transform.LocalScale = new Vector3(0.8f + 0.8f * item.Amount / LevelFile.MAX_PICKUP_AMOUNT);
+        Visual(gem, TrackProps.Pickup, TrackProps.Energy);
+        gem.AddComponent<Spin>();
+    }
+
+    private static void AddBoss(Transform parent, BossPlacement boss, Pose pose, GameChannels channels, LevelContent content)
+    {
+        // The clip events reach the components of the model's own object, so the boss goes there.
+        var o = BossModels.Build(boss.Kind, parent);
+        Place(o.Transform, pose);
+        var animator = o.GetComponent<AnimationPlayer>()
+                       ?? throw new MissingComponentException($"There is no {nameof(AnimationPlayer)} component!");
+        o.AddComponent<HealthComponent>(h =>
+        {
+            h._initialValue = boss.Health;
+            h._onAdd = channels.HealthAdded;
+            h._onSubtract = channels.HealthSubtracted;
+            h._onChange = channels.BossHealthChange;
+            h._onDead = channels.BossDead;
+        });
+        var trigger = o.AddComponent<VFXTrigger>(t => t.Effects =
+        [
+            new VFXPreset { _template = content.BossHit, _method = TriggerMethods.Custom, _offset = new Vector3(0f, 1.6f, 0f) },
+        ]);
+        o.AddComponent<Boss>(b =>
+        {
+            b._animator = animator;
+            b._vfxTrigger = trigger;
+            b._onPlayerAttack = channels.PlayerAttack;
+            b._onPlayerPathFinish = channels.PlayerPathFinish;
+            b._onPlayerDead = channels.PlayerDead;
+            b._onBossAttack = channels.BossAttack;
+            b._onBossStun = channels.BossStun;
+            b._onExecution = channels.Execution;
+        });
+    }
+
+    private static Obstacle.FormCollisionVFX Reaction(PlayerForms form, VFX effect, float height, bool disable) => new()
+    {
+        _form = form,
+        _preset = new VFXPreset { _template = effect, _method = TriggerMethods.Custom, _offset = new Vector3(0f, height, 0f) },
+        _disabelOnCollision = disable,
+    };
+
+    private static void Visual(SceneObject o, Mesh mesh, params Material[] materials)
+    {
+        o.AddComponent<MeshFilter>(f => f.Mesh = mesh);
+        o.AddComponent<MeshRenderer>(r => r.Materials = materials);
+    }
+
+    private static void Place(Transform t, Pose pose)
+    {
+        t.LocalPosition = pose.Position;
+        t.LocalRotation = pose.Rotation;
+    }
+
+    private readonly record struct Pose(Vector3 Position, Quaternion Rotation);
+
+    private sealed record Swing(Vector3 From, Vector3 To, float HalfPeriod);
+
+    private sealed record PlacedObstacle(
+        int Index, ObstacleKind Kind, Pose Pose, Mesh Mesh, Material[] Materials,
+        Vector3 ColliderCentre, Vector3 ColliderSize, float EffectHeight, Swing? Swing);
+
+    private sealed record PlacedWall(int Index, Pose Pose, Mesh Mesh);
+
+    private sealed record PlacedSpringboard(int Index, Pose Pose);
+
+    private sealed record PlacedPickup(int Index, Pose Pose, int Amount);
+
+    // Everything of a level that is measured from its path, in the track's space.
+    private sealed class Layout
+    {
+        public Layout(LevelData level, PathSampler path)
+        {
+            float end = path.Length;
+            var tangent = path.Tangent(end);
+            // A boss model faces its −Z: turned along the path, it looks back at the arriving player.
+            var along = Rotations.LookRotation(tangent, Vector3.UnitY);
+            Boss = new Pose(path.Point(end) + tangent * BOSS_DISTANCE, along);
+            Arena = new Pose(path.Point(end) + tangent * BOSS_DISTANCE * 0.6f + new Vector3(0f, 0.045f, 0f), along);
+            Road = BuildRoad(level, path);
+            ArenaPad = TrackProps.ArenaPad(ARENA_RADIUS);
+            Obstacles = level.Obstacles.Select((o, i) => PlaceObstacle(level, path, o, i)).ToArray();
+            var wall = TrackProps.Wall(level.RoadWidth + 0.6f);
+            Walls = level.Walls.Select((w, i) => new PlacedWall(i, PoseAt(path, w.At, 0f), wall)).ToArray();
+            Springboards = level.Springboards.Select((s, i) => new PlacedSpringboard(i, PoseAt(path, s.At, s.Offset))).ToArray();
+            Pickups = level.Pickups.Select((p, i) => new PlacedPickup(i, PoseAt(path, p.At, p.Offset), p.Amount)).ToArray();
+        }
+
+        public Pose Boss { get; }
+        public Pose Arena { get; }
+        public Mesh Road { get; }
+        public Mesh ArenaPad { get; }
+        public PlacedObstacle[] Obstacles { get; }
+        public PlacedWall[] Walls { get; }
+        public PlacedSpringboard[] Springboards { get; }
+        public PlacedPickup[] Pickups { get; }
+
+        private static Pose PoseAt(PathSampler path, float at, float offset) => new(path.Beside(at, offset), path.Facing(at));
+
+        private static PlacedObstacle PlaceObstacle(LevelData level, PathSampler path, ObstaclePlacement o, int index)
+        {
+            var pose = PoseAt(path, o.At, o.Offset);
+            Swing? swing = null;
+            if (o.Move is { } move)
+            {
+                var axis = move.Axis switch
+                {
+                    MoveAxis.Side => path.Right(o.At),
+                    MoveAxis.Up => Vector3.UnitY,
+                    _ => path.Tangent(o.At),
+                };
+                // Swinging up and down, the obstacle rests on the ground at the bottom of its swing.
+                var middle = pose.Position + (move.Axis == MoveAxis.Up ? axis * move.Amplitude : Vector3.Zero);
+                swing = new Swing(middle - axis * move.Amplitude, middle + axis * move.Amplitude, move.Period / 2f);
+                pose = pose with { Position = swing.From };
+            }
+
+            switch (o.Kind)
+            {
+                case ObstacleKind.Barrier:
+                    return new PlacedObstacle(index, o.Kind, pose, TrackProps.Barrier, TrackProps.BarrierMaterials,
+                        new Vector3(0f, 0.5f, 0f), new Vector3(TrackProps.BARRIER_WIDTH, 1f, 0.6f), 0.8f, swing);
+                case ObstacleKind.Crate:
+                    float s = TrackProps.CRATE_SIZE;
+                    return new PlacedObstacle(index, o.Kind, pose, TrackProps.Crate, TrackProps.CrateMaterials,
+                        new Vector3(0f, s / 2f, 0f), new Vector3(s), s / 2f, swing);
+                default:
+                    // The arm reaches in from the nearer side of the road; its volume ends at the road's edge.
+                    float side = o.Offset >= 0f ? 1f : -1f;
+                    float post = side * (level.HalfWidth + 0.4f) - o.Offset;
+                    float inner = -side * TrackProps.BEAM_REACH;
+                    float edge = side * level.HalfWidth - o.Offset;
+                    float low = MathF.Min(inner, edge), high = MathF.Max(inner, edge);
+                    return new PlacedObstacle(index, o.Kind, pose, TrackProps.Beam(post), TrackProps.BeamMaterials,
+                        new Vector3((low + high) / 2f, (TrackProps.BEAM_LOW + TrackProps.BEAM_HIGH) / 2f, 0f),
+                        new Vector3(high - low, TrackProps.BEAM_HIGH - TrackProps.BEAM_LOW, 0.6f),
+                        TrackProps.BEAM_LOW, swing);
+            }
+        }
+
+        // Sub-meshes: 0 asphalt, 1 edge lines, 2 centre dashes, 3 and 4 the kerb's red and white blocks.
+        private static Mesh BuildRoad(LevelData level, PathSampler path)
+        {
+            var b = new SubMeshBuilder(5);
+            float half = level.HalfWidth;
+            float length = path.Length;
+
+            void Strip(int subMesh, float from, float to, float y, Vector3 a, Vector3 ra, Vector3 c, Vector3 rc)
+            {
+                var up = new Vector3(0f, y, 0f);
+                b.AddQuad(subMesh, a + ra * from + up, c + rc * from + up, c + rc * to + up, a + ra * to + up, Vector3.UnitY);
+            }
+
+            void Section(float d0, float d1, Vector3 a, Vector3 ra, Vector3 c, Vector3 rc, int kerb)
+            {
+                Strip(0, -half, half, ROAD_Y, a, ra, c, rc);
+                foreach (float s in new[] { -1f, 1f })
+                {
+                    Strip(1, s * (half - 0.35f), s * (half - 0.15f), MARK_Y, a, ra, c, rc);
+                    Strip(3 + kerb, s * half, s * (half + KERB_WIDTH), ROAD_Y, a, ra, c, rc);
+                }
+                float phase = d0 - DASH_PERIOD * MathF.Floor(d0 / DASH_PERIOD);
+                if (phase < DASH_LENGTH && d1 > d0) Strip(2, -0.1f, 0.1f, MARK_Y, a, ra, c, rc);
+            }
+
+            // A straight lead-in behind the start, so the camera never looks past the road's end.
+            var startTangent = path.Tangent(0f);
+            var startRight = path.Right(0f);
+            Section(-ROAD_LEAD_IN, 0f, path.Point(0f) - startTangent * ROAD_LEAD_IN, startRight, path.Point(0f), startRight, 0);
+
+            int steps = Math.Max(1, (int)MathF.Ceiling(length / ROAD_STEP));
+            for (int i = 0; i < steps; i++)
+            {
+                float d0 = length * i / steps, d1 = length * (i + 1) / steps;
+                Section(d0, d1, path.Point(d0), path.Right(d0), path.Point(d1), path.Right(d1), i % 2);
+            }
+            return b.ToMesh(level.Name + " Road");
+        }
+    }
+}

@@ -1,0 +1,206 @@
+using System.Numerics;
+using Engine;
+using Engine.Physics;
+
+namespace Game.Tests.LevelObjects;
+
+public class FractureTests
+{
+    private static readonly Vector3 Spot = new(2f, 0f, 10f);
+    private readonly LevelObjectsWorld _world = new();
+    private readonly Material _first = new(Color.White, "First");
+    private readonly Material _second = new(Color.Black, "Second");
+
+    // Two sub-meshes of three triangles each, over six vertices.
+    private static Mesh TwoPartMesh(bool withUv)
+    {
+        var mesh = new Mesh("Block");
+        var vertices = new Vector3[6];
+        var normals = new Vector3[6];
+        var uv = new Vector2[6];
+        for (int i = 0; i < 6; i++)
+        {
+            vertices[i] = new Vector3(i, i % 2, i % 3);
+            normals[i] = Vector3.Normalize(new Vector3(1f, i, 0f));
+            uv[i] = new Vector2(0.1f * (i + 1), 0.05f * (i + 1));
+        }
+        mesh.SetVertices(vertices, normals, withUv ? uv : null);
+        mesh.SetTriangles([0, 1, 2, 2, 3, 4, 4, 5, 0], 0);
+        mesh.SetTriangles([5, 4, 3, 3, 2, 1, 1, 0, 5], 1);
+        return mesh;
+    }
+
+    private (Fracture Fracture, SceneObject Debris) Breakable(Mesh mesh, Action<Fracture>? setup = null)
+    {
+        var debris = new SceneObject("Debris");
+        var o = new SceneObject("Wall", null, active: false);
+        o.Transform.Position = Spot;
+        o.Transform.EulerAngles = new Vector3(0f, 30f, 0f);
+        o.Transform.LocalScale = new Vector3(1f, 2f, 1f);
+        var filter = o.AddComponent<MeshFilter>(f => f.Mesh = mesh);
+        var renderer = o.AddComponent<MeshRenderer>(r => r.Materials = [_first, _second]);
+        o.AddComponent<BoxCollider>(c => c.FitToMesh(mesh));
+        var fracture = o.AddComponent<Fracture>(f =>
+        {
+            f.Filter = filter;
+            f.Renderer = renderer;
+            f.Debris = debris;
+            setup?.Invoke(f);
+        });
+        o.AddComponent<FractureTrigger>();
+        o.SetActive(true);
+        return (fracture, debris);
+    }
+
+    private static SceneObject[] Pieces(SceneObject debris) => debris.Transform.Children.Select(c => c.SceneObject).ToArray();
+
+    [Fact]
+    public void Each_triangle_becomes_a_piece_named_by_its_place_in_its_sub_mesh_with_that_sub_mesh_material()
+    {
+        var mesh = TwoPartMesh(withUv: true);
+        var (fracture, debris) = Breakable(mesh);
+
+        fracture.SplitMesh();
+
+        var pieces = Pieces(debris);
+        Assert.Equal(["Triangle0", "Triangle1", "Triangle2", "Triangle0", "Triangle1", "Triangle2"], pieces.Select(p => p.Name));
+        Assert.Equal([_first, _first, _first, _second, _second, _second], pieces.Select(p => p.GetComponent<MeshRenderer>()!.Material));
+        Assert.False(fracture.Renderer.Enabled);
+        Assert.True(fracture.SceneObject.ActiveSelf);
+
+        // The fifth piece is triangle 1 of sub-mesh 1: vertices 3, 2, 1, drawn from both sides.
+        var piece = pieces[4];
+        var pieceMesh = piece.GetComponent<MeshFilter>()!.Mesh!;
+        Assert.Equal([mesh.Vertices[3], mesh.Vertices[2], mesh.Vertices[1]], pieceMesh.Vertices);
+        Assert.Equal([mesh.Normals[3], mesh.Normals[2], mesh.Normals[1]], pieceMesh.Normals);
+        Assert.Equal([mesh.Uv[3], mesh.Uv[2], mesh.Uv[1]], pieceMesh.Uv);
+        Assert.Equal([0, 1, 2, 2, 1, 0], pieceMesh.GetTriangles(0));
+        Assert.Equal(Spot, piece.Transform.Position);
+        Assert.Equal(fracture.Transform.Rotation, piece.Transform.Rotation);
+        Assert.Equal(new Vector3(1f, 2f, 1f), piece.Transform.LocalScale);
+        Assert.NotNull(piece.GetComponent<RigidBody>());
+        var box = piece.GetComponent<BoxCollider>()!;
+        Assert.False(box.IsTrigger);
+        Assert.Equal(pieceMesh.GetBounds().Size, box.Size);
+    }
+
+    [Fact]
+    public void A_mesh_without_texture_coordinates_gives_pieces_with_zero_coordinates()
+    {
+        var (fracture, debris) = Breakable(TwoPartMesh(withUv: false));
+        fracture.SplitMesh();
+        Assert.All(Pieces(debris), p => Assert.All(p.GetComponent<MeshFilter>()!.Mesh!.Uv, uv => Assert.Equal(Vector2.Zero, uv)));
+    }
+
+    [Fact]
+    public void Pieces_are_pushed_away_from_the_object_and_fall_only_with_gravity()
+    {
+        var (falling, fallingDebris) = Breakable(TwoPartMesh(true), f => f.Force = 100f);
+        var (floating, floatingDebris) = Breakable(TwoPartMesh(true), f =>
+        {
+            f.Force = 100f;
+            f.UseGravity = false;
+        });
+        PhysicsWorld.For(_world.Scene).FloorHeight = null;
+        falling.SplitMesh();
+        floating.SplitMesh();
+        _world.Host.Step(2);
+
+        foreach (var piece in Pieces(floatingDebris))
+        {
+            var body = piece.GetComponent<RigidBody>()!;
+            var centre = piece.Transform.TransformPoint(piece.GetComponent<BoxCollider>()!.Center);
+            var away = centre - Spot;
+            Assert.False(body.UseGravity);
+            Assert.True(Vector3.Dot(body.Velocity, away) > 0f, $"{piece.Name} moves toward the centre");
+            Assert.True(Vector3.Cross(Vector3.Normalize(body.Velocity), Vector3.Normalize(away)).Length() < 0.05f);
+        }
+        var fell = Pieces(fallingDebris)[0].GetComponent<RigidBody>()!;
+        var held = Pieces(floatingDebris)[0].GetComponent<RigidBody>()!;
+        Assert.True(fell.Velocity.Y < held.Velocity.Y - 0.1f);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Pieces_go_after_the_delay_unless_told_to_stay(bool destroy)
+    {
+        var (fracture, debris) = Breakable(TwoPartMesh(true), f =>
+        {
+            f.DestroyParticles = destroy;
+            f.DestroyParticlesAfterSeconds = 1f;
+        });
+        fracture.SplitMesh();
+        var pieces = Pieces(debris);
+        var meshes = pieces.Select(p => p.GetComponent<MeshFilter>()!.Mesh!).ToArray();
+
+        _world.Host.StepSeconds(0.9f);
+        Assert.All(pieces, p => Assert.True(EngineObject.Exists(p)));
+        _world.Host.StepSeconds(0.2f);
+
+        Assert.All(pieces, p => Assert.Equal(!destroy, EngineObject.Exists(p)));
+        Assert.All(meshes, m => Assert.Equal(destroy ? 0 : 3, m.Vertices.Length));
+        Assert.Equal(destroy ? 0 : 6, debris.Transform.ChildCount);
+    }
+
+    [Fact]
+    public void Without_debris_the_pieces_are_roots_of_the_scene()
+    {
+        var (fracture, _) = Breakable(TwoPartMesh(true), f => f.Debris = null);
+        int before = _world.Scene.Roots.Count;
+        fracture.SplitMesh();
+        Assert.Equal(before + 6, _world.Scene.Roots.Count);
+        Assert.Equal("Triangle2", _world.Scene.Roots[^1].Name);
+    }
+
+    [Fact]
+    public void The_robot_splits_it_at_each_new_contact_and_the_car_never_does()
+    {
+        var (fracture, debris) = Breakable(TwoPartMesh(true), f => f.DestroyParticles = false);
+        var inside = fracture.Transform.TransformPoint(new Vector3(2.5f, 0.5f, 1f));
+        var away = new Vector3(2f, 0f, -20f);
+        var player = _world.Player(PlayerForms.Car, away);
+
+        _world.MoveAndStep(player, inside);
+        Assert.Equal(0, debris.Transform.ChildCount);
+
+        _world.MoveAndStep(player, away);
+        player.Behaviour.CurrentForm = PlayerForms.Robot;
+        _world.MoveAndStep(player, inside);
+        Assert.Equal(6, debris.Transform.ChildCount);
+
+        _world.Host.Step(4);
+        Assert.Equal(6, debris.Transform.ChildCount);
+        _world.MoveAndStep(player, away);
+        _world.MoveAndStep(player, inside);
+        Assert.Equal(12, debris.Transform.ChildCount);
+    }
+
+    [Fact]
+    public void The_split_sound_plays_once_at_the_object_and_goes_when_it_has_played()
+    {
+        var sound = new Template("Crash", root => root.AddComponent<FakeSound>());
+        var (fracture, _) = Breakable(TwoPartMesh(true), f => f.Audio = sound);
+
+        fracture.SplitMesh();
+
+        var copy = _world.Scene.Roots.Single(r => r.Name == "Crash(Clone)");
+        Assert.Equal(Spot, copy.Transform.Position);
+        Assert.Equal(1, copy.GetComponent<FakeSound>()!.Plays);
+        _world.Host.StepSeconds(FakeSound.Length - 0.1f);
+        Assert.True(EngineObject.Exists(copy));
+        _world.Host.StepSeconds(0.2f);
+        Assert.False(EngineObject.Exists(copy));
+    }
+
+    private sealed class FakeSound : Component, IOneShotSound
+    {
+        public const float Length = 0.5f;
+
+        public int Plays { get; private set; }
+
+        public float ClipLength => Length;
+
+        public void Play() => Plays++;
+    }
+}
