@@ -64,6 +64,8 @@ public sealed class PlayerCollision : Component
                 if (!Exists(fire)) CreateFire();
                 fire!.SceneObject.SetActive(true);
                 fire.Construct(Transform, fireOffset);
+                // Placing the fire does not light it; its particle systems start only when played.
+                fire.Play();
             }
             _onPlayerCollision.Invoke(this, tag);
             return;
