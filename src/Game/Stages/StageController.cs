@@ -75,6 +75,15 @@ public sealed class StageController : Component
     /// <summary>Whether the stored number has reached the last level.</summary>
     public bool IsMaximumStage => _stageNumber.Current >= _tracks.Length;
 
+    /// <inheritdoc />
+    protected override void OnCreated()
+    {
+        // A new controller starts a new game: a stage or track left by an earlier scene is not this one's.
+        Current = null;
+        StageTrack = null;
+        StageEnvironment = null;
+    }
+
     /// <summary>Begins a stage for the current stage number; fails while one runs.</summary>
     public void Begin()
     {
