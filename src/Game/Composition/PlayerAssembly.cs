@@ -26,7 +26,7 @@ internal static class PlayerAssembly
         var animator = model.GetComponent<AnimationPlayer>()!;
 
         // Car: low and long; robot: tall and narrow. Only the one of the current form is enabled.
-        var carCollider = model.AddComponent<BoxCollider>(c => { c.Center = new Vector3(0f, 0.6f, 0f); c.Size = new Vector3(1.5f, 1.1f, 3.1f); });
+        var carCollider = model.AddComponent<BoxCollider>(c => { c.Center = new Vector3(0f, 0.65f, 0f); c.Size = new Vector3(1.5f, 1.2f, 2.1f); });
         var robotCollider = model.AddComponent<CapsuleCollider>(c => { c.Center = new Vector3(0f, 1.25f, 0f); c.Radius = 0.55f; c.Height = 2.5f; c.Direction = 1; });
         model.AddComponent<RigidBody>(b => { b.IsKinematic = true; b.UseGravity = false; });
 
