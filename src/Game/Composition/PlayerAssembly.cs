@@ -18,6 +18,8 @@ internal static class PlayerAssembly
     /// <summary>How far the model may steer to either side of the road's centre line, in metres.</summary>
     public static readonly Bounds DefaultBounds = new(-2.2f, 2.2f);
 
+    private const int SHIELD_SPARK_PRESET = 3;
+
     public static PlayerParts Build(Scene scene, GameChannels channels)
     {
         var root = new SceneObject(scene, "Player", null, active: false);
@@ -81,6 +83,8 @@ internal static class PlayerAssembly
             m._onStageFinish = channels.StageFinish;
         });
         root.AddComponent<RobotTransformationer>(r => r._changeForm = channels.ChangeForm);
+        // A blow caught on the shield throws sparks off it.
+        behaviour.OnBlockSuccess += (_, _) => trigger.Call(trigger.Effects[SHIELD_SPARK_PRESET], null);
 
         var collision = model.AddComponent<PlayerCollision>(c =>
         {

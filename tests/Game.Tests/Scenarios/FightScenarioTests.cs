@@ -94,6 +94,7 @@ public sealed class FightScenarioTests : IDisposable
         _host.PointerDown(Centre);
         _host.StepUntil(() => blocked > 0, 60 * 5);
         Assert.Equal(100, (int)_game.Player.Health.Current);
+        Assert.Contains(Game.VisualEffects.VFXController.Instance!.Current, v => v.Name.StartsWith(Game.Content.Effects.Effects.ShieldSpark));
         _host.PointerUp(Centre);
         _host.Step();
         Assert.False(_game.Player.Behaviour.SceneObject.Transform.FindDeep("Shield")?.SceneObject.ActiveSelf ?? false);
