@@ -44,6 +44,12 @@ public sealed record LevelData
     /// <summary>Springboards, in file order.</summary>
     public IReadOnlyList<SpringboardPlacement> Springboards { get; init; } = [];
 
+    /// <summary>Shooters beside (or on) the road, in file order; zones name them by their position here.</summary>
+    public IReadOnlyList<ShooterPlacement> Shooters { get; init; } = [];
+
+    /// <summary>Event zones and tunnels, in file order.</summary>
+    public IReadOnlyList<ZonePlacement> Zones { get; init; } = [];
+
     /// <summary>Half the road's width: the largest sideways offset on the road.</summary>
     public float HalfWidth => RoadWidth / 2f;
 }

@@ -22,12 +22,23 @@ namespace Game.Content.Levels;
 ///                   "move": { "axis": "Side", "amplitude": 1, "period": 3 } }],
 ///   "walls": [{ "at": 200 }],
 ///   "pickups": [{ "at": 40, "offset": 0, "amount": 5 }],
-///   "springboards": [{ "at": 150, "offset": 1.5 }]
+///   "springboards": [{ "at": 150, "offset": 1.5 }],
+///   "shooters": [{ "at": 190, "offset": 4.75, "facing": "Left" }],
+///   "zones": [
+///     { "kind": "Bounds", "from": 60, "to": 90, "minX": -1.2, "maxX": 1.2, "rails": true },
+///     { "kind": "Springboard", "from": 140, "to": 160 },
+///     { "kind": "Tunnel", "from": 20, "to": 55 },
+///     { "kind": "Camera", "at": 100, "action": "Move", "position": [0, 7, -12], "rotation": [22, 0, 0], "fov": 70 },
+///     { "kind": "Camera", "at": 130, "action": "Reset" },
+///     { "kind": "Enemy", "at": 170, "shooters": [0] },
+///     { "kind": "Tutorial", "at": 30, "form": "None", "pause": true, "hint": "tutorial.steer" }
+///   ]
 /// }
 /// </code>
-/// The four lists may be left out. Comments are allowed.
+/// The lists may be left out. Comments are allowed. Zones name the shooters they wake by their position
+/// in the shooter list; stretches that switch the same thing may not meet.
 /// </remarks>
-public static class LevelFile
+public static partial class LevelFile
 {
     /// <summary>The boss kinds a level may name.</summary>
     public static IReadOnlyList<string> BossKinds => BossModels.Kinds;
@@ -42,7 +53,7 @@ public static class LevelFile
     public const int MAX_PICKUP_AMOUNT = PlayerBehaviour.MAX_ENERGY;
 
     private static readonly string[] RootFields =
-        ["name", "environment", "carSpeed", "robotSpeed", "roadWidth", "path", "boss", "obstacles", "walls", "pickups", "springboards"];
+        ["name", "environment", "carSpeed", "robotSpeed", "roadWidth", "path", "boss", "obstacles", "walls", "pickups", "springboards", "shooters", "zones"];
     private static readonly string[] BossFields = ["kind", "health"];
     private static readonly string[] ObstacleFields = ["kind", "at", "offset", "move"];
     private static readonly string[] MoveFields = ["axis", "amplitude", "period"];
@@ -100,6 +111,9 @@ public static class LevelFile
         var bossPlacement = new BossPlacement(boss.Choice("kind", BossKinds), boss.Whole("health", 2, 100000));
 
         var place = new Placement(length, roadWidth / 2f);
+        var shooters = root.List("shooters", ShooterFields, e => ReadShooter(e, place));
+        var zones = root.List("zones", ZoneFields, e => ReadZone(e, place, sampler, shooters.Count));
+        CheckStretches(root, zones);
         return new LevelData
         {
             FileName = file,
@@ -117,6 +131,8 @@ public static class LevelFile
                 e => new PickupPlacement(place.At(e), place.Offset(e), e.Whole("amount", 1, MAX_PICKUP_AMOUNT))),
             Springboards = root.List("springboards", SpringboardFields,
                 e => new SpringboardPlacement(place.At(e), place.Offset(e))),
+            Shooters = shooters,
+            Zones = zones,
         };
     }
 
@@ -180,7 +196,8 @@ public static class LevelFile
     {
         public float HalfWidth => halfWidth;
 
-        public float At(Fields e) => e.Number("at", 0f, length, $"must be a number between 0 and the path length ({F1(length)})");
+        public float At(Fields e, string name = "at") =>
+            e.Number(name, 0f, length, $"must be a number between 0 and the path length ({F1(length)})");
 
         public float Offset(Fields e) =>
             e.Has("offset")
@@ -228,6 +245,39 @@ public static class LevelFile
             var e = Required(name);
             if (e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out int v) && v >= min && v <= max) return v;
             throw Fail(name, $"must be a whole number between {min} and {max}");
+        }
+
+        public bool Flag(string name)
+        {
+            var e = Required(name);
+            if (e.ValueKind is JsonValueKind.True or JsonValueKind.False) return e.GetBoolean();
+            throw Fail(name, "must be true or false");
+        }
+
+        /// <summary>Three numbers [x, y, z], each passing <paramref name="accept"/>.</summary>
+        public Vector3 Triple(string name, Func<double, bool> accept, string rule)
+        {
+            var e = Required(name);
+            if (e.ValueKind == JsonValueKind.Array && e.GetArrayLength() == 3)
+            {
+                var v = new float[3];
+                int i = 0;
+                foreach (var item in e.EnumerateArray())
+                {
+                    if (item.ValueKind != JsonValueKind.Number || !item.TryGetDouble(out double d) || !accept(d)) break;
+                    v[i++] = (float)d;
+                }
+                if (i == 3) return new Vector3(v[0], v[1], v[2]);
+            }
+            throw Fail(name, rule);
+        }
+
+        /// <summary>Fails on the first field given that is not among <paramref name="allowed"/>.</summary>
+        public void Only(string[] allowed, string what)
+        {
+            foreach (var name in _values.Keys)
+                if (Array.IndexOf(allowed, name) < 0)
+                    throw Fail(name, $"is not a field of {what} (its fields: {string.Join(", ", allowed)})");
         }
 
         public string Text(string name)

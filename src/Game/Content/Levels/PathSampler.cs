@@ -41,6 +41,29 @@ internal sealed class PathSampler
         return Vector2.Distance(new Vector2(point.X, point.Z), new Vector2(nearest.X, nearest.Z));
     }
 
+    /// <summary>
+    /// How far the centre line between two distances strays from the straight line joining its ends,
+    /// measured on the ground and sampled every metre.
+    /// </summary>
+    public float Deviation(float from, float to)
+    {
+        var a = Point(from);
+        var b = Point(to);
+        var chord = new Vector2(b.X - a.X, b.Z - a.Z);
+        float length = chord.Length();
+        if (length < 1e-4f) return 0f;
+        chord /= length;
+        float worst = 0f;
+        for (float d = from; ; d = MathF.Min(d + 1f, to))
+        {
+            var p = Point(d);
+            var v = new Vector2(p.X - a.X, p.Z - a.Z);
+            worst = MathF.Max(worst, MathF.Abs(v.X * chord.Y - v.Y * chord.X));
+            if (d >= to) break;
+        }
+        return worst;
+    }
+
     /// <summary>The tightest turning radius along the path and where it is, sampled every metre.</summary>
     public (float Radius, float At) TightestBend()
     {

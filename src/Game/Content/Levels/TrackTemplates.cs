@@ -6,6 +6,7 @@ using Engine.Physics;
 using Engine.UI;
 using Game.Composition;
 using Game.Content.Models;
+using Game.Content.Shooters;
 using Game.VisualEffects;
 using QuarnInt.Gameplay;
 
@@ -13,8 +14,9 @@ namespace Game.Content.Levels;
 
 /// <summary>
 /// Turns a level into its track template: a root with the <see cref="Track"/>, the path (side-up), the
-/// road drawn along it, the obstacles, walls, springboards and pickups at their places, and the boss
-/// beyond the end of the path, facing the arriving player. Everything measured from the path is worked
+/// road drawn along it, the obstacles, walls, springboards, pickups and shooters at their places, the
+/// zones as invisible trigger volumes across the road (a tunnel's inside its model), a hint marker at each
+/// tutorial stop, and the boss beyond the end of the path, facing the arriving player. Everything measured from the path is worked
 /// out once here; each copy only makes objects and shares the meshes.
 /// </summary>
 public static class TrackTemplates
@@ -33,6 +35,18 @@ public static class TrackTemplates
 
     /// <summary>Radius of the round pad the fight takes place on.</summary>
     public const float ARENA_RADIUS = 9f;
+
+    /// <summary>Height of a zone's volume: above the robot, and the car thrown up by a ramp.</summary>
+    public const float ZONE_HEIGHT = 5f;
+
+    /// <summary>Length of a zone's volume along the road: more than the player moves in one physics step.</summary>
+    public const float ZONE_DEPTH = 2f;
+
+    /// <summary>How far a zone's volume reaches past each edge of the road.</summary>
+    public const float ZONE_MARGIN = 1f;
+
+    /// <summary>Height above the road of a tutorial stop's hint marker.</summary>
+    public const float HINT_HEIGHT = 3f;
 
     private const float ROAD_STEP = 2f;
     private const float ROAD_LEAD_IN = 20f;
@@ -66,7 +80,7 @@ public static class TrackTemplates
 
         return new Template(level.Name, root =>
         {
-            root.AddComponent<Track>(t =>
+            var track = root.AddComponent<Track>(t =>
             {
                 t._environemnt = environment.Prototype.GetComponent<Environment>()!;
                 t._carSpeed = level.CarSpeed;
@@ -90,8 +104,89 @@ public static class TrackTemplates
             foreach (var item in layout.Springboards) AddSpringboard(obstacles, item, channels, content);
             var pickups = new SceneObject("Pickups", root.Transform).Transform;
             foreach (var item in layout.Pickups) AddPickup(pickups, item, content);
+            var shooterParent = new SceneObject("Shooters", root.Transform).Transform;
+            var shooters = layout.Shooters.Select(pose => AddShooter(shooterParent, pose, channels)).ToArray();
+            var zones = new SceneObject("Zones", root.Transform).Transform;
+            var hints = new SceneObject("Hints", root.Transform).Transform;
+            foreach (var item in layout.Zones) AddZone(zones, hints, item, shooters, channels);
+            // A track without tutorial stops has no hint labels at all.
+            if (hints.ChildCount > 0) track._tutorialLabels = Enumerable.Range(0, hints.ChildCount).Select(i => hints.GetChild(i).SceneObject).ToArray();
             AddBoss(root.Transform, level.Boss, layout.Boss, channels, content);
         });
+    }
+
+    private static Shooter AddShooter(Transform parent, Pose pose, GameChannels channels)
+    {
+        var shooter = ShooterTemplates.Build(parent, channels);
+        shooter.SceneObject.Name = $"Shooter {parent.ChildCount - 1}";
+        Place(shooter.Transform, pose);
+        return shooter;
+    }
+
+    private static void AddZone(Transform zones, Transform hints, PlacedZone item, Shooter[] shooters, GameChannels channels)
+    {
+        int i = item.Index;
+        switch (item.Zone)
+        {
+            case BoundsZonePlacement b:
+                Volume(zones, $"Bounds {i} Start", item, 0).AddComponent<BoundsZone>(z =>
+                {
+                    z._bounds = new Bounds(b.MinX, b.MaxX);
+                    z.isStartZone = true;
+                    z._changeBounds = channels.ChangeBounds;
+                });
+                Volume(zones, $"Bounds {i} End", item, 1).AddComponent<BoundsZone>(z => z._changeBounds = channels.ChangeBounds);
+                if (item.Model is { } rails) Visual(new SceneObject($"Bounds {i} Rails", zones), rails, ZoneProps.RailMaterials);
+                break;
+            case SpringboardZonePlacement:
+                foreach (var (end, start) in new[] { ("Start", true), ("End", false) })
+                    Volume(zones, $"Springboard {i} {end}", item, start ? 0 : 1).AddComponent<SpringboardZone>(z =>
+                    {
+                        z.isStartZone = start;
+                        z._onSpringboardTriggered = channels.SpringboardTriggered;
+                    });
+                break;
+            case TunnelPlacement:
+                var tunnel = new SceneObject($"Tunnel {i}", zones);
+                Visual(tunnel, item.Model!, ZoneProps.TunnelMaterials);
+                Volume(tunnel.Transform, "Inside", item, 0).AddComponent<Tunnel>(z => z._onSpringboardTriggered = channels.SpringboardTriggered);
+                break;
+            case CameraZonePlacement c:
+                Volume(zones, $"Camera {i}", item, 0).AddComponent<CameraZone>(z =>
+                {
+                    z._action = c.Action;
+                    z._camSettings = c.Settings;
+                });
+                break;
+            case EnemyZonePlacement e:
+                Volume(zones, $"Enemy {i}", item, 0).AddComponent<EnemyZone>(z => z.enemies = e.Shooters.Select(n => shooters[n]).ToList());
+                break;
+            case TutorialZonePlacement t:
+                Volume(zones, $"Tutorial {i}", item, 0).AddComponent<TutorialZone>(z =>
+                {
+                    z._targetForm = t.Form;
+                    z._pause = t.Pause;
+                    z._tutorialPause = channels.TutorialPause;
+                });
+                var hint = new SceneObject($"Hint {i}", hints);
+                Place(hint.Transform, item.Volumes[0].Pose with { Position = item.Volumes[0].Pose.Position + new Vector3(0f, HINT_HEIGHT, 0f) });
+                hint.AddComponent<TutorialHint>(h => h._textKey = t.Hint);
+                break;
+        }
+    }
+
+    // An invisible trigger volume of a zone.
+    private static SceneObject Volume(Transform parent, string name, PlacedZone item, int which)
+    {
+        var volume = item.Volumes[which];
+        var o = new SceneObject(name, parent);
+        Place(o.Transform, volume.Pose);
+        o.AddComponent<BoxCollider>(c =>
+        {
+            c.Center = new Vector3(0f, volume.Size.Y / 2f, 0f);
+            c.Size = volume.Size;
+        });
+        return o;
     }
 
     private static void AddObstacle(Transform parent, PlacedObstacle item, GameChannels channels, LevelContent content)
@@ -270,6 +365,11 @@ public static class TrackTemplates
 
     private sealed record PlacedPickup(int Index, Pose Pose, int Amount);
 
+    private sealed record PlacedVolume(Pose Pose, Vector3 Size);
+
+    // A zone entry's trigger volumes (a stretch's start first) and its model, if it shows one.
+    private sealed record PlacedZone(int Index, ZonePlacement Zone, PlacedVolume[] Volumes, Mesh? Model);
+
     // Everything of a level that is measured from its path, in the track's space.
     private sealed class Layout
     {
@@ -288,6 +388,8 @@ public static class TrackTemplates
             Walls = level.Walls.Select((w, i) => new PlacedWall(i, PoseAt(path, w.At, 0f), wall)).ToArray();
             Springboards = level.Springboards.Select((s, i) => new PlacedSpringboard(i, PoseAt(path, s.At, s.Offset))).ToArray();
             Pickups = level.Pickups.Select((p, i) => new PlacedPickup(i, PoseAt(path, p.At, p.Offset), p.Amount)).ToArray();
+            Shooters = level.Shooters.Select(s => PlaceShooter(path, s)).ToArray();
+            Zones = level.Zones.Select((z, i) => PlaceZone(level, path, z, i)).ToArray();
         }
 
         public Pose Boss { get; }
@@ -298,6 +400,49 @@ public static class TrackTemplates
         public PlacedWall[] Walls { get; }
         public PlacedSpringboard[] Springboards { get; }
         public PlacedPickup[] Pickups { get; }
+        public Pose[] Shooters { get; }
+        public PlacedZone[] Zones { get; }
+
+        private static Pose PlaceShooter(PathSampler path, ShooterPlacement s)
+        {
+            var facing = s.Facing switch
+            {
+                ShooterFacing.Left => -path.Right(s.At),
+                ShooterFacing.Right => path.Right(s.At),
+                _ => -path.Tangent(s.At),
+            };
+            return new Pose(path.Beside(s.At, s.Offset), Rotations.LookRotation(facing, Vector3.UnitY));
+        }
+
+        private static PlacedZone PlaceZone(LevelData level, PathSampler path, ZonePlacement zone, int index)
+        {
+            var across = new Vector3(level.RoadWidth + 2f * ZONE_MARGIN, ZONE_HEIGHT, ZONE_DEPTH);
+            PlacedVolume Across(float at) => new(PoseAt(path, at, 0f), across);
+            string name = $"{level.Name} {zone.Kind} {index}";
+            return zone switch
+            {
+                BoundsZonePlacement b => new PlacedZone(index, zone, [Across(b.From), Across(b.To)],
+                    b.Rails ? ZoneProps.Rails(path, b.From, b.To, b.MinX, b.MaxX, name) : null),
+                SpringboardZonePlacement s => new PlacedZone(index, zone, [Across(s.From), Across(s.To)], null),
+                TunnelPlacement t => new PlacedZone(index, zone, [Inside(level, path, t)],
+                    ZoneProps.Tunnel(path, t.From, t.To, level.HalfWidth, name)),
+                CameraZonePlacement c => new PlacedZone(index, zone, [Across(c.At)], null),
+                EnemyZonePlacement e => new PlacedZone(index, zone, [Across(e.At)], null),
+                TutorialZonePlacement t => new PlacedZone(index, zone, [Across(t.At)], null),
+                _ => throw new NotSupportedException($"{zone.Kind} zones are not supported."),
+            };
+        }
+
+        // One straight box from the entrance to the exit, wide enough to hold the road where it strays from that line.
+        private static PlacedVolume Inside(LevelData level, PathSampler path, TunnelPlacement t)
+        {
+            var a = path.Point(t.From);
+            var b = path.Point(t.To);
+            var chord = b - a;
+            float bend = path.Deviation(t.From, t.To);
+            var size = new Vector3(level.RoadWidth + 2f * (bend + ZONE_MARGIN), ZoneProps.TUNNEL_HEIGHT, chord.Length());
+            return new PlacedVolume(new Pose((a + b) / 2f, Rotations.LookRotation(chord, Vector3.UnitY)), size);
+        }
 
         private static Pose PoseAt(PathSampler path, float at, float offset) => new(path.Beside(at, offset), path.Facing(at));
 
