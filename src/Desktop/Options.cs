@@ -17,8 +17,14 @@ internal sealed class Options
     /// <summary>Begin the stage at once instead of waiting in the lobby.</summary>
     public bool AutoStart { get; set; }
 
+    /// <summary>Let the game play itself; the real mouse is then not fed to it.</summary>
+    public bool AutoPlay { get; set; }
+
     /// <summary>The stage number to store before start-up; null keeps the stored one.</summary>
     public int? Stage { get; set; }
+
+    /// <summary>The interface language, "RU" or "EN", set as the player's choice; null keeps the stored one.</summary>
+    public string? Language { get; set; }
 
     /// <summary>Font file (.ttf or .otf) for the interface text; null looks for DejaVu Sans.</summary>
     public string? Font { get; set; }
@@ -30,5 +36,5 @@ internal sealed class Options
     public bool Version { get; set; }
 
     /// <summary>The part of the options that the game itself reads.</summary>
-    public GameOptions ForGame() => new() { AutoStart = AutoStart, Stage = Stage };
+    public GameOptions ForGame() => new() { AutoStart = AutoStart, AutoPlay = AutoPlay, Stage = Stage, Language = Language };
 }

@@ -11,4 +11,13 @@ public sealed record GameOptions
 
     /// <summary>Where the level files are; null for the ones shipped beside the game.</summary>
     public string? LevelDirectory { get; init; }
+
+    /// <summary>Let the game play itself through the pointer and keyboard, as a person would (a demo, a test).</summary>
+    public bool AutoPlay { get; init; }
+
+    /// <summary>
+    /// The interface language, "RU" or "EN", chosen at start-up as the player would in the settings, so
+    /// it is stored and stays for later runs; null keeps the stored (or the system's) language.
+    /// </summary>
+    public string? Language { get; init; }
 }

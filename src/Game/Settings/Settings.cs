@@ -1,0 +1,175 @@
+using System.Text.Json;
+using Engine;
+using Engine.UI;
+using QuarnInt.EventSystem;
+
+namespace Game;
+
+/// <summary>
+/// The player's settings — sound, music and the interface language — held statically, loaded from the
+/// store on first need, saved as one record on every change and announced on the three channels of this
+/// component, the scene's only one. Setting the language also switches the interface texts.
+/// </summary>
+public class Settings : Component
+{
+    /// <summary>The store key of the settings record.</summary>
+    public const string SETTINGS_DATA_KEY = "SETTINGS";
+
+    /// <summary>Sound when nothing is stored.</summary>
+    public const bool DEFAULT_SOUND = true;
+
+    /// <summary>Music when nothing is stored.</summary>
+    public const bool DEFAULT_MUSIC = true;
+
+    /// <summary>Raised with the new sound setting.</summary>
+    public BoolEvent _onChangeSound = null!;
+
+    /// <summary>Raised with the new music setting.</summary>
+    public BoolEvent _onChangeMusic = null!;
+
+    /// <summary>Raised with the new language key.</summary>
+    public StringEvent _onChangeLanguage = null!;
+
+    internal static Settings? instance;
+    internal static bool? sound;
+    internal static bool? music;
+    internal static string language = "";
+
+    /// <summary>What a first start asks the device's language of; tests replace it.</summary>
+    internal static Func<string> systemLanguage = LocalizationHelper.SystemLanguage;
+
+    /// <summary>Sound effects on. A write is announced and saved even when the value is the same.</summary>
+    public static bool Sound
+    {
+        get
+        {
+            if (sound is null) Load();
+            return sound!.Value;
+        }
+        set
+        {
+            sound = value;
+            var settings = FindInstance();
+            settings._onChangeSound.Invoke(settings, value);
+            Save();
+        }
+    }
+
+    /// <summary>Music on. A write is announced and saved even when the value is the same.</summary>
+    public static bool Music
+    {
+        get
+        {
+            if (music is null) Load();
+            return music!.Value;
+        }
+        set
+        {
+            music = value;
+            var settings = FindInstance();
+            settings._onChangeMusic.Invoke(settings, value);
+            Save();
+        }
+    }
+
+    /// <summary>
+    /// The language key, "RU" or "EN"; an empty one (stored so) is loaded again at every read. A write
+    /// switches the interface texts first, then is announced and saved.
+    /// </summary>
+    public static string Language
+    {
+        get
+        {
+            if (language.Length == 0) Load();
+            return language;
+        }
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            language = value;
+            Localization.For(CurrentScene()).Language = value;
+            var settings = FindInstance();
+            settings._onChangeLanguage.Invoke(settings, value);
+            Save();
+        }
+    }
+
+    /// <summary>
+    /// Reads all three settings from the store again, or takes the defaults (sound and music on, the
+    /// device's language) when nothing, or a damaged record, is stored, and shows the language. It never
+    /// writes: a damaged record stays as it is until the next change stores a good one.
+    /// </summary>
+    public static void Load() => Load(CurrentScene());
+
+    /// <summary>Stores the three settings as one record; they must have been loaded.</summary>
+    public static void Save()
+    {
+        if (sound is not { } s || music is not { } m)
+            throw new InvalidOperationException("The settings are saved before they were loaded: read a setting or call Settings.Load() first.");
+        var record = new SettingsData { Sound = s, Music = m, Language = language };
+        CurrentScene().Store.SetString(SETTINGS_DATA_KEY, record.ToJson());
+    }
+
+    /// <summary>The scene's settings component, found once and kept; the channels live on it.</summary>
+    public static Settings FindInstance()
+    {
+        var scene = CurrentScene();
+        if (!Exists(instance) || instance.Scene != scene)
+            instance = scene.FindFirst<Settings>(includeInactive: true)
+                       ?? throw new MissingComponentException("There is no Settings component in the scene: the setting channels live on it.");
+        return instance;
+    }
+
+    /// <summary>Forgets the loaded settings and the found component, as at the start of a run.</summary>
+    internal static void ResetStatics()
+    {
+        instance = null;
+        sound = null;
+        music = null;
+        language = "";
+        systemLanguage = LocalizationHelper.SystemLanguage;
+    }
+
+    /// <inheritdoc />
+    protected override void OnStarted()
+    {
+        if (sound is null) Load(Scene);
+    }
+
+    private static void Load(Scene scene)
+    {
+        var data = Read(scene);
+        if (data is not null)
+        {
+            sound = data.Sound;
+            music = data.Music;
+            language = data.Language ?? "";
+        }
+        else
+        {
+            sound = DEFAULT_SOUND;
+            music = DEFAULT_MUSIC;
+            language = LocalizationHelper.GetKey(systemLanguage());
+        }
+        Localization.For(scene).Language = language;
+    }
+
+    private static SettingsData? Read(Scene scene)
+    {
+        if (!scene.Store.HasKey(SETTINGS_DATA_KEY)) return null;
+        try
+        {
+            return SettingsData.FromJson(scene.Store.GetString(SETTINGS_DATA_KEY));
+        }
+        catch (JsonException e)
+        {
+            // A damaged record must not stop the game: play with the defaults, and let the next change
+            // of a setting overwrite it.
+            scene.Log.Warning($"The stored settings (\"{SETTINGS_DATA_KEY}\") are not a valid record ({e.Message}); the defaults are used until a setting is changed.");
+            return null;
+        }
+    }
+
+    private static Scene CurrentScene() =>
+        Scene.Current ?? throw new InvalidOperationException("No scene is current, so the settings have no store.");
+}
