@@ -5,9 +5,11 @@ using Game.Content.Effects;
 using Game.Content.Levels;
 using Game.Content.Models;
 using Game.Content.Shooters;
+using Game.Content.Texts;
 using Game.UI;
 using Game.VisualEffects;
 using QuarnInt.Gameplay;
+using QuarnInt.UI;
 
 namespace Game.Composition;
 
@@ -33,7 +35,11 @@ public static class GameScene
     public static GameSceneParts Compose(Scene scene, GameOptions options)
     {
         scene.MakeCurrent();
+        // The settings and the view list are process-wide; a new game must not see an earlier scene's.
+        Settings.ResetStatics();
+        ViewController.list = null;
         var channels = new GameChannels();
+        GameTexts.Load(Localization.For(scene));
 
         var stageNumber = new PlayerStageNumber { Name = "PlayerStageNumber", _key = STAGE_NUMBER_KEY, Store = scene.Store };
         if (options.Stage is { } stage) stageNumber.Current = stage;
@@ -89,18 +95,17 @@ public static class GameScene
 
         var ui = BuildUi(scene, channels);
 
-        var lobby = new SceneObject(scene, "LobbyStandIn", null, active: false);
-        lobby.AddComponent<LobbyStandIn>(l =>
+        var canvas = ui.GetComponentInParent<UiCanvas>()!;
+        var screens = ScreensLayout.Build(canvas, channels, controller, player, stageNumber, autoStart: options.AutoStart);
+        var settings = SettingsFormLayout.Build(canvas.Transform, channels, options, lobby: screens.LobbyContent);
+        if (options.AutoPlay)
         {
-            l._stage = controller;
-            l._player = player.Behaviour;
-            l._collision = player.Collision;
-            l._camera = player.Camera;
-            l._autoStart = options.AutoStart;
-        });
-        lobby.SetActive(true);
+            var pilot = new SceneObject(scene, "AutoPilot", null, active: false);
+            pilot.AddComponent<Autoplay.AutoPilot>();
+            pilot.SetActive(true);
+        }
 
-        return new GameSceneParts(scene, channels, player.Camera.Main, controller, player, stageNumber, ui);
+        return new GameSceneParts(scene, channels, player.Camera.Main, controller, player, stageNumber, ui, screens, settings);
     }
 
     private static void BuildPools(Scene scene, GameChannels channels)

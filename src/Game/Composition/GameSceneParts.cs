@@ -11,4 +11,6 @@ public sealed record GameSceneParts(
     StageController Stage,
     PlayerParts Player,
     PlayerStageNumber StageNumber,
-    InputController Input);
+    InputController Input,
+    ScreensParts Screens,
+    SettingsForm Settings);

@@ -1,0 +1,58 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using QuarnInt.UI;
+
+namespace Game.UI;
+
+/// <summary>
+/// The result form: a dimmer that also swallows taps, one panel per result, and the return button. The
+/// panels and the button come in late so that the slowed-down death stays in view for a moment.
+/// </summary>
+internal static class ResultFormLayout
+{
+    public static StageResultForm Build(UiKit kit, Transform canvas, UITweenObject[] hiding, float closeDuration)
+    {
+        var root = kit.Fill(canvas, "StageResultForm", active: false);
+
+        var dimmer = kit.Cover(root.Transform, "Dimmer", UiPalette.Navy);
+        dimmer.SceneObject.AddComponent<HitBox>();
+        var dimmerFader = UiKit.Fader(dimmer.SceneObject, 0.4f, shown: 0.6f);
+
+        var victory = Panel(kit, root.Transform, "Victory", UiPalette.Green, "check", "result.victory");
+        var defeat = Panel(kit, root.Transform, "Defeat", UiPalette.Red, "heart", "result.defeat");
+
+        // The hit box sits above the fading face: the face's fade must never turn it on early.
+        var back = kit.Group(root.Transform, "Return", UiKit.Bottom, new Vector2(0f, 320f), new Vector2(620f, 200f));
+        var returnBox = back.AddComponent<HitBox>();
+        var fader = kit.Fill(back.Transform, "Fader");
+        var faceSwitch = UiKit.Fader(fader, 0.3f, delay: 0.8f);
+        var face = kit.Panel(fader.Transform, "Face", UiPalette.Orange, UiKit.Center, Vector2.Zero, new Vector2(620f, 200f), 100f);
+        kit.Text(face.Transform, "Label", "result.continue", 84f, UiPalette.Text, UiKit.Center, Vector2.Zero, new Vector2(580f, 170f), outline: true);
+        var button = UiKit.Tinted(back, face);
+
+        var form = root.AddComponent<StageResultForm>(f =>
+        {
+            f._tweenObjects = [dimmerFader, faceSwitch];
+            f._resultContainers =
+            [
+                new ResultContainer { _result = StageResults.Victory, _tweener = victory },
+                new ResultContainer { _result = StageResults.Defeat, _tweener = defeat },
+            ];
+            f._hidingTweeners = hiding;
+            f._returnCollider = returnBox;
+            f._closeDuration = closeDuration;
+        });
+        button.OnClick.Add(form.ReturnToLobby);
+        return form;
+    }
+
+    private static UITweenObject Panel(UiKit kit, Transform parent, string name, Color accent, string icon, string key)
+    {
+        var panel = kit.Panel(parent, name, UiPalette.PanelLight, UiKit.Center, new Vector2(0f, 160f), new Vector2(860f, 640f), 64f, active: false);
+        var badge = kit.Shape(panel.Transform, "Badge", "circle", accent, UiKit.Top, new Vector2(0f, 140f), new Vector2(280f, 280f));
+        kit.Shape(badge.Transform, "Icon", icon, UiPalette.Text, UiKit.Center, Vector2.Zero, new Vector2(150f, 150f));
+        kit.Text(panel.Transform, "Title", key, 124f, UiPalette.TextDark, UiKit.Center, new Vector2(0f, -60f), new Vector2(800f, 200f));
+        return UiKit.Popper(panel.SceneObject, 0.4f, delay: 0.5f);
+    }
+}

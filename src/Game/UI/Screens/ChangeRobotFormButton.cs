@@ -1,0 +1,162 @@
+using Engine;
+using Engine.UI;
+using QuarnInt.EventSystem;
+using QuarnInt.UI;
+
+namespace Game.UI;
+
+/// <summary>
+/// The runner's button that buys the robot form: its meter fills with the player's energy and it can be
+/// tapped once the meter is full. It hides on springboards and tunnels and for the boss fight; once used
+/// it stays hidden until the button is enabled again or a tutorial shows it.
+/// </summary>
+public sealed class ChangeRobotFormButton : Component
+{
+    /// <summary>Raised with <see cref="PlayerForms.Robot"/> when the button is tapped.</summary>
+    public CustomEvent _changePlayerForm = null!;
+
+    /// <summary>True when the player enters a springboard or tunnel stretch, false when it leaves.</summary>
+    public BoolEvent _onSpringboardTriggered = null!;
+
+    /// <summary>The button; the hit box on its object takes its touches.</summary>
+    public Button _button = null!;
+
+    /// <summary>The arrow pointing at the button.</summary>
+    public SceneObject _tutorialArrow = null!;
+
+    /// <summary>The energy meter, 0..1.</summary>
+    public Slider _sllider = null!;
+
+    internal PlayerBehaviour? player;
+    internal UITweenObject? tweener;
+    internal bool formIsChanged;
+    private HitBox? boxCollider;
+
+    private PlayerBehaviour Player
+    {
+        get
+        {
+            if (!Exists(player)) player = Scene.FindFirst<PlayerBehaviour>();
+            return player ?? throw new MissingComponentException($"There is no {nameof(PlayerBehaviour)} component!");
+        }
+    }
+
+    private HitBox Collider
+    {
+        get
+        {
+            if (!Exists(boxCollider)) boxCollider = _button.SceneObject.GetComponent<HitBox>();
+            return boxCollider ?? throw new MissingComponentException($"There is no {nameof(HitBox)} component!");
+        }
+    }
+
+    private bool IsFull => Player.Energy >= PlayerBehaviour.MAX_ENERGY;
+
+    /// <summary>The tap: asks for the robot form, then hides the button and its arrow.</summary>
+    public void ChangeForm()
+    {
+        _changePlayerForm.Invoke(this, PlayerForms.Robot);
+        if (_tutorialArrow.ActiveInHierarchy) _tutorialArrow.SetActive(false);
+        Hide();
+        UpdateSlider();
+        UpdateButtonState();
+        formIsChanged = true;
+    }
+
+    /// <summary>Shows the button (tappable only with a full meter).</summary>
+    public void Show()
+    {
+        if (!FindTweener()) return;
+        Collider.Enabled = IsFull;
+        tweener!.Forward(instant: false);
+        UpdateSlider();
+        UpdateButtonState();
+    }
+
+    /// <summary>Points the tutorial arrow at the button.</summary>
+    public void ShowTutorial() => _tutorialArrow.SetActive(true);
+
+    /// <summary>Hides the button; it cannot be tapped while hidden.</summary>
+    public void Hide()
+    {
+        if (!FindTweener()) return;
+        Collider.Enabled = false;
+        tweener!.Reverse(instant: false);
+    }
+
+    /// <summary>Sets the meter from the player's energy.</summary>
+    public void UpdateSlider() => _sllider.Value = Player.Energy / (float)PlayerBehaviour.MAX_ENERGY;
+
+    /// <summary>Tappable, in its normal look and with the arrow shown exactly when the meter is full.</summary>
+    public void UpdateButtonState()
+    {
+        bool full = IsFull;
+        Collider.Enabled = full;
+        _button.SetState(full ? ButtonState.Normal : ButtonState.Disabled, immediate: true);
+        if (full) _tutorialArrow.SetActive(true);
+    }
+
+    /// <summary>The player picked up energy.</summary>
+    public void HandleEnergyPickUp(object? sender, EventArgs args)
+    {
+        UpdateSlider();
+        UpdateButtonState();
+    }
+
+    /// <summary>Springboard or tunnel: hidden on entry, shown on leaving, unless the button was used.</summary>
+    public void HandleSpringboardTriggered(object? sender, bool value)
+    {
+        if (formIsChanged) return;
+        if (value) Hide();
+        else Show();
+    }
+
+    /// <summary>The boss fight hides the button.</summary>
+    public void HandleStagePhase(object? sender, StagePhases phase)
+    {
+        if (SceneGuard.IsForeign(this, sender)) return;
+        if (phase == StagePhases.BossFight) Hide();
+    }
+
+    /// <summary>A stage began: tappable exactly when the meter is full.</summary>
+    public void HandleStageStart(object? sender, Stage stage)
+    {
+        if (SceneGuard.IsForeign(this, sender)) return;
+        Collider.Enabled = IsFull;
+    }
+
+    /// <inheritdoc />
+    protected override void OnCreated() => StageController.OnStageStart += HandleStageStart;
+
+    /// <inheritdoc />
+    protected override void OnEnabled()
+    {
+        // Kept while disabled: the meter follows pickups even when the button is off.
+        Player.OnPickUpEnergy += HandleEnergyPickUp;
+        UpdateSlider();
+        UpdateButtonState();
+        StageController.OnStagePhaseChange += HandleStagePhase;
+        _onSpringboardTriggered.Subscribe(HandleSpringboardTriggered);
+        formIsChanged = false;
+    }
+
+    /// <inheritdoc />
+    protected override void OnDisabled()
+    {
+        StageController.OnStagePhaseChange -= HandleStagePhase;
+        _onSpringboardTriggered.Unsubscribe(HandleSpringboardTriggered);
+    }
+
+    /// <inheritdoc />
+    protected override void OnStarted() => _button.OnClick.Add(ChangeForm);
+
+    /// <inheritdoc />
+    protected override void OnDestroyed() => StageController.OnStageStart -= HandleStageStart;
+
+    private bool FindTweener()
+    {
+        // Its own object's first, else the first below it.
+        if (!Exists(tweener)) tweener = _button.SceneObject.GetComponentInChildren<UITweenObject>(includeInactive: true);
+        return tweener is not null;
+    }
+}
