@@ -32,4 +32,19 @@ public class WholeGameTests
         Assert.Equal(PlayerForms.Car, game.Player.Behaviour.CurrentForm);
         Assert.True(game.Player.Movement.DistanceTravelled > 50f, $"travelled {game.Player.Movement.DistanceTravelled}");
     }
+
+    [Fact]
+    public void A_tutorial_stop_shows_its_hint_until_the_next_press()
+    {
+        var host = new HeadlessHost();
+        GameScene.Compose(host.Scene, new GameOptions { AutoStart = true });
+        var panel = host.Scene.FindFirst<Game.UI.TutorialHintPanel>(includeInactive: true)!;
+        host.StepUntil(() => panel.ShownKey is not null, 60 * 20);
+        Assert.Equal("tutorial.steer", panel.ShownKey);
+
+        var centre = new System.Numerics.Vector2(host.Scene.Viewport.Width / 2f, host.Scene.Viewport.Height / 3f);
+        host.PointerDown(centre);
+        host.Step(2);
+        Assert.Null(panel.ShownKey);
+    }
 }

@@ -37,6 +37,7 @@ internal static class StageScreenLayout
         var runner = kit.Fill(root.Transform, "Runner");
         var runnerFader = UiKit.Fader(runner, FADE_DURATION);
         var (lives, livesFader) = BuildRunner(kit, runner.Transform, channels, stageNumber, out var robot, out var robotVisual);
+        BuildTutorialHint(kit, runner, channels, player);
 
         var fight = kit.Fill(root.Transform, "BossFight");
         var fightFader = UiKit.Fader(fight, FADE_DURATION);
@@ -58,6 +59,22 @@ internal static class StageScreenLayout
         });
         parts = new StageParts(breakButton, robot, lives, topFader);
         return screen;
+    }
+
+    private static void BuildTutorialHint(UiKit kit, SceneObject runner, GameChannels channels, PlayerParts player)
+    {
+        var panel = kit.Panel(runner.Transform, "TutorialHint", UiPalette.Panel, UiKit.Center, new Vector2(0f, 240f), new Vector2(920f, 230f), 60f);
+        var text = kit.Literal(panel.Transform, "Text", "", 60f, UiPalette.Text, UiKit.Center, Vector2.Zero, new Vector2(860f, 200f));
+        runner.AddComponent<TutorialHintPanel>(t =>
+        {
+            t._tutorialPause = channels.TutorialPause;
+            t._changeForm = channels.ChangeForm;
+            t._onInputStart = channels.InputStart;
+            t._onStageFinish = channels.StageFinish;
+            t._panel = panel.SceneObject;
+            t._label = text;
+            t._player = player.Behaviour.Transform;
+        });
     }
 
     private static (HealthLabel, UITweenObject) BuildRunner(UiKit kit, Transform runner, GameChannels channels, PlayerStageNumber stageNumber,
