@@ -77,14 +77,15 @@ internal static class DesktopHost
         if (fontProblem is not null) log.Warning(fontProblem);
         renderer.Ui = ui;
 
-        RunFrames(scene, renderer, options.Frames);
+        RunFrames(scene, renderer, options.Frames, feedPointer: !options.AutoPlay);
 
         if (screenshot is not null && !renderer.SaveScreenshot(scene, screenshot))
             return Fail(errors, $"could not write the screenshot '{screenshot}'");
         return 0;
     }
 
-    private static void RunFrames(Scene scene, Renderer renderer, int? frameBudget)
+    // While the game plays itself the real mouse stays out, so that the two do not fight over the pointer.
+    private static void RunFrames(Scene scene, Renderer renderer, int? frameBudget, bool feedPointer)
     {
         var input = new InputBridge();
         Action draw = () => renderer.DrawFrame(scene);
@@ -95,7 +96,7 @@ internal static class DesktopHost
             int width = renderer.Width, height = renderer.Height;
             scene.Viewport.Width = width;
             scene.Viewport.Height = height;
-            input.Feed(scene.Input, height);
+            input.Feed(scene.Input, height, feedPointer);
 
             float dt = Math.Clamp(renderer.FrameTime, 0f, scene.Clock.MaxRealDeltaTime);
             scene.RunFrame(dt, draw);

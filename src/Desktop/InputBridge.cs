@@ -16,8 +16,17 @@ internal sealed class InputBridge
     private bool _pointerHeld;
     private Vector2 _pointer = new(float.NaN);
 
-    /// <summary>Feeds the changes since the previous call; <paramref name="windowHeight"/> is the current height in pixels.</summary>
-    public void Feed(InputState input, int windowHeight)
+    /// <summary>
+    /// Feeds the changes since the previous call; <paramref name="windowHeight"/> is the current height in
+    /// pixels. Without <paramref name="pointer"/> only the keyboard is fed.
+    /// </summary>
+    public void Feed(InputState input, int windowHeight, bool pointer = true)
+    {
+        if (pointer) FeedPointer(input, windowHeight);
+        FeedKeys(input);
+    }
+
+    private void FeedPointer(InputState input, int windowHeight)
     {
         bool touching = Raylib.GetTouchPointCount() > 0;
         var native = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
@@ -35,7 +44,10 @@ internal sealed class InputBridge
             else input.FeedPointerUp(position);
             _pointerHeld = down;
         }
+    }
 
+    private void FeedKeys(InputState input)
+    {
         for (int i = 0; i < Keys.Length; i++)
         {
             bool held = Raylib.IsKeyDown(Keys[i].Native);

@@ -1,0 +1,276 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.UI;
+using QuarnInt.Gameplay;
+
+namespace Game.Autoplay;
+
+/// <summary>
+/// Plays the game by itself, for a demo and for tests, with nothing but the input a person gives: it
+/// reads the scene (the track's hazards and pickups in the path's frame, the player's form and energy,
+/// the boss's swings, which controls are on screen) and acts only by feeding the pointer and the
+/// keyboard after each frame, so that the next frame's input phase takes it up. Between stages it taps
+/// the result form's return and the lobby's play button; in the runner it holds the finger on the input
+/// area and steers along the line the planner picks, and buys the robot form with its button (or the 1
+/// key while the button cannot be had) when the meter is full and the car cannot get past what lies
+/// ahead; in the boss fight it taps quickly and holds the finger through each of the boss's swings.
+/// </summary>
+public sealed class AutoPilot : Component
+{
+    /// <summary>Seconds a control must have been on screen before the bot taps it.</summary>
+    public const float TAP_WAIT = 0.75f;
+
+    /// <summary>How far ahead, in metres, a harm the car cannot steer round makes the bot buy the robot.</summary>
+    public const float BUY_AHEAD = 110f;
+
+    /// <summary>How near, in metres, that harm must be before the 1 key stands in for a robot button that is not there.</summary>
+    public const float KEY_AHEAD = 40f;
+
+    /// <summary>Seconds without progress in the runner after which the bot lifts and presses again.</summary>
+    public const float STUCK_TIME = 1.5f;
+
+    /// <summary>Frames between taps in the boss fight.</summary>
+    public const int TAP_FRAMES = 2;
+
+    // Steering is ignored over the last 4 % of the path, where the game draws the player to the middle.
+    private const float END_STRETCH = 0.96f;
+
+    // Metres either side of where the bought robot turns back into the car, where both forms count.
+    private const float HAND_OVER_BAND = 4f;
+
+    // The speed routine closes the gap at rate 5: what a car slowing to the robot's speed still travels.
+    private const float SLOW_DOWN_RATE = 5f;
+
+    private const float BUY_RETRY = 1f;
+
+    private readonly LanePlanner _planner = new();
+    private readonly TrackSurvey _survey = new();
+    private Hands? _hands;
+    private EventHandler<bool>? _onBossAttack;
+    private PlayerBehaviour? _player;
+    private PlayerMovement? _movement;
+    private PlayerCollision? _collision;
+    private UiPointer? _pointer;
+    private InputController? _area;
+    private PlayButton? _play;
+    private StageResultForm? _result;
+    private ChangeRobotFormButton? _robotButton;
+    private Footprint _car;
+    private Footprint _robot;
+    private Boss? _boss;
+    private bool _bossSwinging;
+    private double _shownSince = -1;
+    private PlayerForms _lastForm = PlayerForms.Car;
+    private double _robotSince;
+    private double _boughtAt = double.NegativeInfinity;
+    private float _lastDistance;
+    private double _movedAt;
+    private int _lastTapFrame;
+
+    /// <inheritdoc />
+    protected override void OnCreated()
+    {
+        _hands = new Hands(Scene.Input);
+        _onBossAttack = HandleBossAttack;
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroyed() => Watch(null);
+
+    /// <inheritdoc />
+    protected override void OnAfterFrame()
+    {
+        var hands = _hands!;
+        // A tap waiting for the finger to lift is all of this frame.
+        if (hands.Update()) return;
+        if (!FindParts()) return;
+
+        var track = StageController.StageTrack;
+        Watch(Exists(track) ? track.Boss : null);
+        var stage = StageController.Current;
+        if (stage is null)
+        {
+            BetweenStages(hands);
+            return;
+        }
+        _shownSince = -1;
+        if (stage.Phase == StagePhases.BossFight) Fight(hands);
+        else if (Exists(track)) Run(hands, track);
+    }
+
+    // The result form's return after a finish, then the lobby's play button.
+    private void BetweenStages(Hands hands)
+    {
+        if (hands.Held) hands.Release();
+        _lastForm = PlayerForms.Car;
+        double now = Clock.Time;
+
+        HitBox? control = null;
+        if (Exists(_result) && _result.IsActiveAndEnabled) control = _result._returnCollider;
+        else if (GameStateMachine.Instance.Current == GameStates.Lobby)
+        {
+            if (!Exists(_play))
+            {
+                // No lobby screen: a press on the input area starts the stage.
+                if (Taps.TryFree(_pointer!, _area!.SceneObject, Scene.Viewport, out var free) && Waited(now)) Start(hands, free, now);
+                return;
+            }
+            control = _play.GetComponent<HitBox>();
+        }
+
+        if (control is null || !Taps.TryControl(_pointer!, control, out var at))
+        {
+            _shownSince = -1;
+            return;
+        }
+        if (!Waited(now)) return;
+        hands.Tap(at);
+        _movedAt = now;
+    }
+
+    private void Start(Hands hands, Vector2 at, double now)
+    {
+        hands.Press(at);
+        _movedAt = now;
+    }
+
+    // True once something has been on screen for the tap wait; the wait then starts over.
+    private bool Waited(double now)
+    {
+        if (_shownSince < 0) _shownSince = now;
+        if (now - _shownSince < TAP_WAIT) return false;
+        _shownSince = -1;
+        return true;
+    }
+
+    private void Run(Hands hands, Track track)
+    {
+        var player = _player!;
+        var movement = _movement!;
+        double now = Clock.Time;
+        if (!hands.Held)
+        {
+            // A press that starts a drag.
+            if (Taps.TryFree(_pointer!, _area!.SceneObject, Scene.Viewport, out var at)) Start(hands, at, now);
+            return;
+        }
+
+        var form = player.CurrentForm;
+        if (form == PlayerForms.Robot && _lastForm != PlayerForms.Robot) _robotSince = now;
+        _lastForm = form;
+        bool fullEnergy = player.Energy >= PlayerBehaviour.MAX_ENERGY;
+
+        float distance = movement.DistanceTravelled;
+        if (MathF.Abs(distance - _lastDistance) > 0.01f)
+        {
+            _lastDistance = distance;
+            _movedAt = now;
+        }
+        else if (now - _movedAt > STUCK_TIME)
+        {
+            // Halted for a hint: a new press goes on, a full meter buys the form asked for.
+            hands.Release();
+            if (form == PlayerForms.Car && fullEnergy) Buy(hands, 0f, now);
+            _movedAt = now;
+            return;
+        }
+
+        if (!_survey.Update(track) || !movement.Enabled || !Exists(movement.trackPath))
+        {
+            hands.Steer(0f);
+            return;
+        }
+
+        var path = _survey.Path!;
+        var frame = PathFrame.At(path, distance);
+        float lateral = frame.LateralOf(movement._player.Position);
+        // Which way the model's offset runs in the path's frame.
+        float sign = Vector3.Dot(movement.Transform.Right, frame.Right) >= 0f ? 1f : -1f;
+        var bounds = movement.curBounds;
+        float a = sign * bounds.MinX, b = sign * bounds.MaxX;
+        float length = path.Length;
+        _planner.Reset(distance, lateral, MathF.Min(a, b), MathF.Max(a, b), length, length * END_STRETCH, movement.speed);
+
+        FormOutlook outlook;
+        if (form == PlayerForms.Robot)
+        {
+            float left = MathF.Max(0f, PlayerBehaviour.ROBOT_FORM_DURATION - (float)(now - _robotSince));
+            float robotSpeed = track.RobotSpeed;
+            float until = distance + left * robotSpeed + MathF.Max(0f, movement.speed - robotSpeed) / SLOW_DOWN_RATE;
+            outlook = FormOutlook.AsRobot(until, HAND_OVER_BAND, !_collision!.immortal, _car, _robot);
+        }
+        else outlook = FormOutlook.AsCar(_car, _robot);
+
+        _survey.Mark(_planner, outlook, wantEnergy: form == PlayerForms.Robot || !fullEnergy, Scene, bounds, movement._bounds, sign);
+        var plan = _planner.Solve();
+        hands.Steer(plan.Steer * sign);
+
+        if (form == PlayerForms.Car && fullEnergy && plan.HitAhead <= BUY_AHEAD) Buy(hands, plan.HitAhead, now);
+    }
+
+    // The robot button when it can be tapped; the 1 key when there is none, or when it stays away too long.
+    private void Buy(Hands hands, float hitAhead, double now)
+    {
+        if (now - _boughtAt < BUY_RETRY) return;
+        var box = Exists(_robotButton) ? _robotButton._button.GetComponent<HitBox>() : null;
+        if (box is not null && Taps.TryControl(_pointer!, box, out var at)) hands.TapAfterLifting(at);
+        else if (box is null || hitAhead <= KEY_AHEAD) hands.PressKey(Key.Digit1);
+        else return;
+        _boughtAt = now;
+    }
+
+    private void Fight(Hands hands)
+    {
+        if (!Taps.TryFree(_pointer!, _area!.SceneObject, Scene.Viewport, out var at)) return;
+        // Held from the wind-up until the swing is over: the stage input turns the hold into a block.
+        if (_bossSwinging)
+        {
+            if (!hands.Held) hands.Press(at);
+            return;
+        }
+        int frame = Clock.FrameCount;
+        if (hands.Held)
+        {
+            // Letting go clicks, and the click is a blow.
+            hands.Release();
+            _lastTapFrame = frame;
+        }
+        else if (frame - _lastTapFrame >= TAP_FRAMES)
+        {
+            hands.Tap(at);
+            _lastTapFrame = frame;
+        }
+    }
+
+    // The player, the stage input and the screens' controls; looked up again when gone.
+    private bool FindParts()
+    {
+        if (!Exists(_player) || !Exists(_movement) || !Exists(_collision))
+        {
+            _player = Scene.FindFirst<PlayerBehaviour>();
+            _movement = _player?.GetComponent<PlayerMovement>();
+            _collision = _player?.SceneObject.GetComponentInChildren<PlayerCollision>();
+            if (!Exists(_player) || !Exists(_movement) || !Exists(_collision)) return false;
+            _car = ColliderShape.Footprint(_collision._carCollider);
+            _robot = ColliderShape.Footprint(_collision._robotCollider);
+        }
+        if (!Exists(_pointer)) _pointer = Scene.FindFirst<UiPointer>();
+        if (!Exists(_area)) _area = Scene.FindFirst<InputController>();
+        if (!Exists(_play)) _play = Scene.FindFirst<PlayButton>(includeInactive: true);
+        if (!Exists(_result)) _result = Scene.FindFirst<StageResultForm>(includeInactive: true);
+        if (!Exists(_robotButton)) _robotButton = Scene.FindFirst<ChangeRobotFormButton>(includeInactive: true);
+        return Exists(_pointer) && Exists(_area);
+    }
+
+    private void Watch(Boss? boss)
+    {
+        if (ReferenceEquals(boss, _boss)) return;
+        if (_boss is not null) _boss.OnAttack -= _onBossAttack;
+        _boss = boss;
+        _bossSwinging = false;
+        if (boss is not null) boss.OnAttack += _onBossAttack;
+    }
+
+    private void HandleBossAttack(object? sender, bool swinging) => _bossSwinging = swinging;
+}
