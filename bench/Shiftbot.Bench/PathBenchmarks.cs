@@ -32,7 +32,7 @@ public class PathBenchmarks
             points[i] = at;
             heading += (rng.NextSingle() - 0.5f) * 0.8f;
             float step = 12f + rng.NextSingle() * 8f;
-            at += new Vector3(MathF.Sin(heading) * step, (rng.NextSingle() - 0.5f) * 2f, MathF.Cos(heading) * step);
+            at += new Vector3(float.Sin(heading) * step, (rng.NextSingle() - 0.5f) * 2f, float.Cos(heading) * step);
         }
         _path = track.AddComponent<TrackPath>(p =>
         {

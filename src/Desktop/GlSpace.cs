@@ -23,7 +23,7 @@ internal static class GlSpace
     /// <summary>OpenGL perspective (depth −1 at <paramref name="near"/>, +1 at <paramref name="far"/>) from a vertical field of view in degrees.</summary>
     public static Matrix4x4 Projection(float fieldOfViewDegrees, float aspect, float near, float far)
     {
-        float f = 1f / MathF.Tan(fieldOfViewDegrees * MathF.PI / 360f);
+        float f = 1f / float.Tan(fieldOfViewDegrees * float.Pi / 360f);
         return new Matrix4x4(
             f / aspect, 0f, 0f, 0f,
             0f, f, 0f, 0f,

@@ -51,7 +51,7 @@ internal sealed class ParticleQuads
     // The flat shader's fog: the same blend toward the fog colour, alpha untouched.
     private static Color Fogged(Color c, float distance, RenderSettings look)
     {
-        float fog = Math.Clamp((distance - look.FogStart) / MathF.Max(look.FogEnd - look.FogStart, 0.001f), 0f, 1f);
+        float fog = Math.Clamp((distance - look.FogStart) / float.Max(look.FogEnd - look.FogStart, 0.001f), 0f, 1f);
         var f = look.FogColor;
         return new Color(c.R + (f.R - c.R) * fog, c.G + (f.G - c.G) * fog, c.B + (f.B - c.B) * fog, c.A);
     }

@@ -142,9 +142,9 @@ internal sealed class Renderer : IDisposable
     private static int HorizonRow(Camera camera, int height)
     {
         var forward = camera.Transform.Forward;
-        float pitchDown = MathF.Asin(Math.Clamp(-forward.Y, -0.999f, 0.999f));
-        float halfFov = camera.FieldOfView * MathF.PI / 360f;
-        float row = height * 0.5f * (1f - MathF.Tan(pitchDown) / MathF.Tan(halfFov));
+        float pitchDown = float.Asin(Math.Clamp(-forward.Y, -0.999f, 0.999f));
+        float halfFov = camera.FieldOfView * float.Pi / 360f;
+        float row = height * 0.5f * (1f - float.Tan(pitchDown) / float.Tan(halfFov));
         return (int)Math.Clamp(row, 0f, height);
     }
 

@@ -30,7 +30,7 @@ internal static class ShapePainter
         bool radial = fillAngle < 360f;
         bool clockwise = (flip & SpriteFlip.Horizontal) == 0;
         var center = new Vector2(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f);
-        float radius = MathF.Min(rect.Width, rect.Height) * 0.5f;
+        float radius = float.Min(rect.Width, rect.Height) * 0.5f;
         // Angles are the library's: 0 points right and they grow clockwise on screen; the fill starts at the top.
         float start = clockwise ? -90f : -90f - fillAngle;
         float end = clockwise ? -90f + fillAngle : -90f;
@@ -51,7 +51,7 @@ internal static class ShapePainter
                 Raylib.DrawRectangleRec(rect, color);
                 return;
             case SpriteShape.Panel:
-                float shortSide = MathF.Min(rect.Width, rect.Height);
+                float shortSide = float.Min(rect.Width, rect.Height);
                 float roundness = shortSide <= 0f ? 0f : Math.Clamp(2f * cornerRadius / shortSide, 0f, 1f);
                 Raylib.DrawRectangleRounded(rect, roundness, 8, color);
                 return;
@@ -117,9 +117,9 @@ internal static class ShapePainter
         const int steps = 24;
         for (int i = 0; i < steps; i++)
         {
-            float a0 = MathF.Tau * i / steps, a1 = MathF.Tau * (i + 1) / steps;
-            Raylib.DrawLineEx(b.P(0.5f + 0.2f * MathF.Cos(a0), 0.5f + 0.44f * MathF.Sin(a0)),
-                b.P(0.5f + 0.2f * MathF.Cos(a1), 0.5f + 0.44f * MathF.Sin(a1)), line, c);
+            float a0 = float.Tau * i / steps, a1 = float.Tau * (i + 1) / steps;
+            Raylib.DrawLineEx(b.P(0.5f + 0.2f * float.Cos(a0), 0.5f + 0.44f * float.Sin(a0)),
+                b.P(0.5f + 0.2f * float.Cos(a1), 0.5f + 0.44f * float.Sin(a1)), line, c);
         }
     }
 
@@ -173,7 +173,7 @@ internal static class ShapePainter
     {
         var center = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
         const int steps = 48;
-        int count = Math.Max(1, (int)MathF.Ceiling(steps * angle / 360f));
+        int count = Math.Max(1, (int)float.Ceiling(steps * angle / 360f));
         var previous = EdgePoint(r, center, 0f, clockwise);
         for (int i = 1; i <= count; i++)
         {
@@ -186,11 +186,11 @@ internal static class ShapePainter
     // Where a ray from the centre, turned from straight up, meets the rectangle's edge.
     private static Vector2 EdgePoint(Rectangle r, Vector2 center, float degrees, bool clockwise)
     {
-        float a = degrees * MathF.PI / 180f;
-        var direction = new Vector2(clockwise ? MathF.Sin(a) : -MathF.Sin(a), -MathF.Cos(a));
-        float sx = direction.X == 0f ? float.MaxValue : r.Width * 0.5f / MathF.Abs(direction.X);
-        float sy = direction.Y == 0f ? float.MaxValue : r.Height * 0.5f / MathF.Abs(direction.Y);
-        return center + direction * MathF.Min(sx, sy);
+        float a = degrees * float.Pi / 180f;
+        var direction = new Vector2(clockwise ? float.Sin(a) : -float.Sin(a), -float.Cos(a));
+        float sx = direction.X == 0f ? float.MaxValue : r.Width * 0.5f / float.Abs(direction.X);
+        float sy = direction.Y == 0f ? float.MaxValue : r.Height * 0.5f / float.Abs(direction.Y);
+        return center + direction * float.Min(sx, sy);
     }
 
     private static void Fan(Box b, Raylib_cs.Color c, (float U, float V) hub, (float U, float V)[] rim)

@@ -85,7 +85,7 @@ internal sealed class UiFont : ITextMeasurer, IDisposable
     {
         var face = bold ? _bold : _regular;
         var font = face.For(size);
-        float thicken = bold && _thickenBold ? MathF.Max(1f, size / 24f) : 0f;
+        float thicken = bold && _thickenBold ? float.Max(1f, size / 24f) : 0f;
         var pen = topLeft;
         foreach (char c in text)
         {

@@ -121,7 +121,7 @@ internal sealed class UiRenderer : IDisposable
         float lead, Vector2 shift, Raylib_cs.Color color)
     {
         var text = layout.Text;
-        float pixelsPerUnit = size / MathF.Max(label.FontSize, 1e-6f);
+        float pixelsPerUnit = size / float.Max(label.FontSize, 1e-6f);
         for (int i = 0; i < layout.Lines.Count; i++)
         {
             var line = layout.Lines[i];
@@ -152,9 +152,9 @@ internal sealed class UiRenderer : IDisposable
 
     private static Rectangle Intersect(Rectangle a, Rectangle b)
     {
-        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
-        float x1 = MathF.Min(a.X + a.Width, b.X + b.Width), y1 = MathF.Min(a.Y + a.Height, b.Y + b.Height);
-        return new Rectangle(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
+        float x0 = float.Max(a.X, b.X), y0 = float.Max(a.Y, b.Y);
+        float x1 = float.Min(a.X + a.Width, b.X + b.Width), y1 = float.Min(a.Y + a.Height, b.Y + b.Height);
+        return new Rectangle(x0, y0, float.Max(0f, x1 - x0), float.Max(0f, y1 - y0));
     }
 
     // Changing the clip flushes the batch, so it is changed only when it differs.
@@ -165,8 +165,8 @@ internal sealed class UiRenderer : IDisposable
         _scissor = clip;
         if (clip is { } r)
         {
-            int x = (int)MathF.Floor(r.X), y = (int)MathF.Floor(r.Y);
-            Raylib.BeginScissorMode(x, y, (int)MathF.Ceiling(r.X + r.Width) - x, (int)MathF.Ceiling(r.Y + r.Height) - y);
+            int x = (int)float.Floor(r.X), y = (int)float.Floor(r.Y);
+            Raylib.BeginScissorMode(x, y, (int)float.Ceiling(r.X + r.Width) - x, (int)float.Ceiling(r.Y + r.Height) - y);
         }
     }
 

@@ -75,7 +75,7 @@ public class GlSpaceTests
             var b = chunk.Positions[chunk.Indices[t + 1]];
             var c = chunk.Positions[chunk.Indices[t + 2]];
             float facing = Vector3.Dot(FaceNormal(a, b, c), eye - (a + b + c) / 3f);
-            if (MathF.Abs(facing) < 1e-3f) continue;
+            if (float.Abs(facing) < 1e-3f) continue;
 
             var pa = Ndc(a, eye, turn);
             var pb = Ndc(b, eye, turn);
@@ -90,8 +90,8 @@ public class GlSpaceTests
     // On a box centred at the origin a face's corners share one coordinate, whose sign is the outward side.
     private static Vector3 FaceNormal(Vector3 a, Vector3 b, Vector3 c)
     {
-        if (a.X == b.X && b.X == c.X) return new Vector3(MathF.Sign(a.X), 0f, 0f);
-        if (a.Y == b.Y && b.Y == c.Y) return new Vector3(0f, MathF.Sign(a.Y), 0f);
-        return new Vector3(0f, 0f, MathF.Sign(a.Z));
+        if (a.X == b.X && b.X == c.X) return new Vector3(float.Sign(a.X), 0f, 0f);
+        if (a.Y == b.Y && b.Y == c.Y) return new Vector3(0f, float.Sign(a.Y), 0f);
+        return new Vector3(0f, 0f, float.Sign(a.Z));
     }
 }

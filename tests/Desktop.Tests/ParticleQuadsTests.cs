@@ -90,7 +90,7 @@ public class ParticleQuadsTests
         float area = 0f;
         for (int i = 0; i < 4; i++) area += s[i].X * s[(i + 1) % 4].Y - s[(i + 1) % 4].X * s[i].Y;
         Assert.True(area > 0f, $"the quad winds clockwise on screen (signed area {area})");
-        Assert.True(s[1].X > s[0].X && MathF.Abs(s[1].Y - s[0].Y) < 1e-3f, "the first edge must run along the screen's x");
+        Assert.True(s[1].X > s[0].X && float.Abs(s[1].Y - s[0].Y) < 1e-3f, "the first edge must run along the screen's x");
     }
 
     [Theory]

@@ -144,7 +144,7 @@ public sealed class AnimationPlayer : Component
             _previous.Fresh = false;
             _fadeElapsed += step;
         }
-        WritePose(fading ? MathF.Min(1f, _fadeElapsed / _fadeDuration) : 1f);
+        WritePose(fading ? float.Min(1f, _fadeElapsed / _fadeDuration) : 1f);
         if (fading && _fadeElapsed >= _fadeDuration)
         {
             _fading = false;

@@ -32,7 +32,7 @@ public sealed class HeadlessHost
     /// <summary>Runs frames until at least <paramref name="seconds"/> of real time have passed.</summary>
     public void StepSeconds(float seconds, float dt = DefaultStep)
     {
-        int frames = (int)MathF.Ceiling(seconds / dt - 1e-4f);
+        int frames = (int)float.Ceiling(seconds / dt - 1e-4f);
         Step(Math.Max(frames, 0), dt);
     }
 

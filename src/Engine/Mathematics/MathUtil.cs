@@ -8,8 +8,8 @@ public static class MathUtil
     /// <summary>Moves <paramref name="current"/> toward <paramref name="target"/> by at most <paramref name="maxDelta"/>.</summary>
     public static float MoveTowards(float current, float target, float maxDelta)
     {
-        if (MathF.Abs(target - current) <= maxDelta) return target;
-        return current + MathF.Sign(target - current) * maxDelta;
+        if (float.Abs(target - current) <= maxDelta) return target;
+        return current + float.Sign(target - current) * maxDelta;
     }
 
     /// <summary>Moves a point toward a target by at most <paramref name="maxDistance"/>.</summary>

@@ -8,8 +8,8 @@ namespace Engine;
 /// </summary>
 public static class Rotations
 {
-    private const float Deg2Rad = MathF.PI / 180f;
-    private const float Rad2Deg = 180f / MathF.PI;
+    private const float Deg2Rad = float.Pi / 180f;
+    private const float Rad2Deg = 180f / float.Pi;
 
     /// <summary>The rotation for Euler angles in degrees (Z first, then X, then Y).</summary>
     public static Quaternion FromEuler(Vector3 degrees) => FromEuler(degrees.X, degrees.Y, degrees.Z);
@@ -66,7 +66,7 @@ public static class Rotations
         if (x.LengthSquared() < 1e-12f)
         {
             // Up parallel to forward: pick any perpendicular.
-            x = Vector3.Cross(MathF.Abs(z.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX, z);
+            x = Vector3.Cross(float.Abs(z.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX, z);
         }
         x = Vector3.Normalize(x);
         var y = Vector3.Cross(z, x);
@@ -87,8 +87,8 @@ public static class Rotations
     /// <summary>The angle in degrees between two rotations.</summary>
     public static float Angle(Quaternion a, Quaternion b)
     {
-        float dot = MathF.Min(MathF.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b))), 1f);
-        return 2f * MathF.Acos(dot) * Rad2Deg;
+        float dot = float.Min(float.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b))), 1f);
+        return 2f * float.Acos(dot) * Rad2Deg;
     }
 
     /// <summary>Turns <paramref name="from"/> toward <paramref name="to"/> by at most <paramref name="maxDegrees"/>.</summary>

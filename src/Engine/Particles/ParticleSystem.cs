@@ -214,16 +214,16 @@ public sealed class ParticleSystem : Component
         if (count <= 0 || _count >= _particles.Length) return;
         var origin = Transform.Position;
         var axis = Transform.Up;
-        var across = Vector3.Normalize(Vector3.Cross(axis, MathF.Abs(axis.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY));
+        var across = Vector3.Normalize(Vector3.Cross(axis, float.Abs(axis.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY));
         var across2 = Vector3.Cross(axis, across);
-        float cosMax = MathF.Cos(_coneAngle * MathF.PI / 180f);
+        float cosMax = float.Cos(_coneAngle * float.Pi / 180f);
         for (int k = 0; k < count && _count < _particles.Length; k++)
         {
             // Uniform over the spherical cap: the cosine of the angle from the axis is uniform.
             float cos = 1f - NextFloat() * (1f - cosMax);
-            float sin = MathF.Sqrt(MathF.Max(0f, 1f - cos * cos));
-            float turn = 2f * MathF.PI * NextFloat();
-            var direction = axis * cos + (across * MathF.Cos(turn) + across2 * MathF.Sin(turn)) * sin;
+            float sin = float.Sqrt(float.Max(0f, 1f - cos * cos));
+            float turn = 2f * float.Pi * NextFloat();
+            var direction = axis * cos + (across * float.Cos(turn) + across2 * float.Sin(turn)) * sin;
             _particles[_count++] = new Particle
             {
                 Position = origin,

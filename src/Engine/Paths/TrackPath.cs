@@ -124,7 +124,7 @@ public sealed class TrackPath : Component
         {
             if (s == first) continue;
             ref readonly var seg = ref _segments[s];
-            float gap = MathF.Max(0f, Vector3.Distance(worldPoint, seg.Centre) - seg.Radius);
+            float gap = float.Max(0f, Vector3.Distance(worldPoint, seg.Centre) - seg.Radius);
             if (gap * gap < best) ScanChords(s, worldPoint, ref best, ref bestSample, ref bestDistance);
         }
 
@@ -185,7 +185,7 @@ public sealed class TrackPath : Component
     private float DistanceSquaredAt(Vector3 worldPoint, float distance) =>
         Vector3.DistanceSquared(worldPoint, Vector3.Transform(Evaluate(ParameterAt(distance)), _toWorld));
 
-    private float Clamp(float distance) => distance > 0f ? MathF.Min(distance, _length) : 0f;
+    private float Clamp(float distance) => distance > 0f ? float.Min(distance, _length) : 0f;
 
     // The table sample at or before a distance, never the last one.
     private int SampleIndex(float distance)
@@ -259,7 +259,7 @@ public sealed class TrackPath : Component
             var p0 = s > 0 ? _distinct[s - 1] : 2f * p1 - p2;
             var p3 = s + 2 < n ? _distinct[s + 2] : 2f * p2 - p1;
             _segments[s] = Segment.Centripetal(p0, p1, p2, p3);
-            int count = (int)MathF.Ceiling(RoughWorldLength(_segments[s]) / SampleSpacing);
+            int count = (int)float.Ceiling(RoughWorldLength(_segments[s]) / SampleSpacing);
             _segments[s].FirstSample = total - 1;
             _segments[s].SampleCount = Math.Clamp(count, MinSamplesPerSegment, MaxSamplesPerSegment);
             total += _segments[s].SampleCount;
@@ -362,7 +362,7 @@ public sealed class TrackPath : Component
             };
         }
 
-        private static float Knot(Vector3 a, Vector3 b) => MathF.Max(MathF.Sqrt(Vector3.Distance(a, b)), 1e-4f);
+        private static float Knot(Vector3 a, Vector3 b) => float.Max(float.Sqrt(Vector3.Distance(a, b)), 1e-4f);
 
         public readonly Vector3 Point(float t) => ((A * t + B) * t + C) * t + D;
 

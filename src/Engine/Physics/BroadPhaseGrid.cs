@@ -104,7 +104,7 @@ internal sealed class BroadPhaseGrid
 
     private static int Cell(float v)
     {
-        float f = MathF.Floor(v * InverseCellSize);
+        float f = float.Floor(v * InverseCellSize);
         // NaN falls to the lower limit with the rest of the out-of-range values.
         return f >= CoordinateLimit ? CoordinateLimit : f > -CoordinateLimit ? (int)f : -CoordinateLimit;
     }

@@ -102,7 +102,7 @@ internal static class Overlap
             for (int j = 0; j < 3; j++)
             {
                 r[i * 3 + j] = Vector3.Dot(ua[i], ub[j]);
-                ar[i * 3 + j] = MathF.Abs(r[i * 3 + j]) + ParallelSlack;
+                ar[i * 3 + j] = float.Abs(r[i * 3 + j]) + ParallelSlack;
             }
         var d = b.Center - a.Center;
         Span<float> t = stackalloc float[3] { Vector3.Dot(d, ua[0]), Vector3.Dot(d, ua[1]), Vector3.Dot(d, ua[2]) };
@@ -110,13 +110,13 @@ internal static class Overlap
         for (int i = 0; i < 3; i++)
         {
             float rb = eb[0] * ar[i * 3] + eb[1] * ar[i * 3 + 1] + eb[2] * ar[i * 3 + 2];
-            if (MathF.Abs(t[i]) > ea[i] + rb) return false;
+            if (float.Abs(t[i]) > ea[i] + rb) return false;
         }
         for (int j = 0; j < 3; j++)
         {
             float ra = ea[0] * ar[j] + ea[1] * ar[3 + j] + ea[2] * ar[6 + j];
             float dist = t[0] * r[j] + t[1] * r[3 + j] + t[2] * r[6 + j];
-            if (MathF.Abs(dist) > ra + eb[j]) return false;
+            if (float.Abs(dist) > ra + eb[j]) return false;
         }
         for (int i = 0; i < 3; i++)
         {
@@ -127,7 +127,7 @@ internal static class Overlap
                 float ra = ea[i1] * ar[i2 * 3 + j] + ea[i2] * ar[i1 * 3 + j];
                 float rb = eb[j1] * ar[i * 3 + j2] + eb[j2] * ar[i * 3 + j1];
                 float dist = t[i2] * r[i1 * 3 + j] - t[i1] * r[i2 * 3 + j];
-                if (MathF.Abs(dist) > ra + rb) return false;
+                if (float.Abs(dist) > ra + rb) return false;
             }
         }
         return true;
@@ -162,7 +162,7 @@ internal static class Overlap
                 f2 = PointBoxDistanceSquared(a + ab * x2, box);
             }
         }
-        return MathF.Min(f1, f2) <= r2;
+        return float.Min(f1, f2) <= r2;
     }
 
     private static float Excess(float v, float half) => v > half ? v - half : v < -half ? v + half : 0f;

@@ -237,7 +237,7 @@ public sealed class PhysicsWorld
             if (b.UseGravity) v += Gravity * dt;
             v += b.PendingForce * (dt / b.Mass);
             b.PendingForce = Vector3.Zero;
-            if (b.Drag > 0f) v *= MathF.Max(0f, 1f - b.Drag * dt);
+            if (b.Drag > 0f) v *= float.Max(0f, 1f - b.Drag * dt);
             var t = b.Transform;
             var w = b.AngularVelocity;
             float turn = w.Length() * dt;
@@ -246,9 +246,9 @@ public sealed class PhysicsWorld
             if (FloorHeight is float floor && LowestSolidPoint(b) is float lowest && lowest + move.Y < floor)
             {
                 // Rounding in the matrices leaves a resting body a hair off the floor; leave it there.
-                move.Y = MathF.Abs(floor - lowest) < FloorSlack ? 0f : floor - lowest;
-                float keep = MathF.Max(0f, 1f - FloorSlideDamping * dt);
-                v = new Vector3(v.X * keep, MathF.Max(v.Y, 0f), v.Z * keep);
+                move.Y = float.Abs(floor - lowest) < FloorSlack ? 0f : floor - lowest;
+                float keep = float.Max(0f, 1f - FloorSlideDamping * dt);
+                v = new Vector3(v.X * keep, float.Max(v.Y, 0f), v.Z * keep);
                 if (new Vector2(v.X, v.Z).LengthSquared() < RestSpeed * RestSpeed) v = new Vector3(0f, v.Y, 0f);
                 b.AngularVelocity *= keep;
                 move = new Vector3(v.X * dt, move.Y, v.Z * dt);

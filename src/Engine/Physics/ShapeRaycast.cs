@@ -38,9 +38,9 @@ internal static class ShapeRaycast
             float half = i == 0 ? s.Half.X : i == 1 ? s.Half.Y : s.Half.Z;
             float o = Vector3.Dot(rel, axis);
             float d = Vector3.Dot(dir, axis);
-            if (MathF.Abs(d) < 1e-12f)
+            if (float.Abs(d) < 1e-12f)
             {
-                if (MathF.Abs(o) > half) return false;
+                if (float.Abs(o) > half) return false;
                 continue;
             }
             float t1 = (-half - o) / d, t2 = (half - o) / d;
@@ -50,7 +50,7 @@ internal static class ShapeRaycast
                 tEnter = t1;
                 enterNormal = d > 0f ? -axis : axis;
             }
-            tExit = MathF.Min(tExit, t2);
+            tExit = float.Min(tExit, t2);
             if (tEnter > tExit) return false;
         }
         if (tEnter < 0f) return false;
@@ -69,7 +69,7 @@ internal static class ShapeRaycast
         if (c < 0f || b > 0f) return false;
         float disc = b * b - c;
         if (disc < 0f) return false;
-        distance = MathF.Max(-b - MathF.Sqrt(disc), 0f);
+        distance = float.Max(-b - float.Sqrt(disc), 0f);
         normal = Normal(origin + dir * distance - center, -dir);
         return true;
     }
@@ -99,7 +99,7 @@ internal static class ShapeRaycast
                 float disc = b * b - a * c;
                 if (disc >= 0f)
                 {
-                    t = (-b - MathF.Sqrt(disc)) / a;
+                    t = (-b - float.Sqrt(disc)) / a;
                     float along = Vector3.Dot(m + dir * t, axis);
                     if (t >= 0f && along >= 0f && along <= length && t < best) best = t;
                 }
@@ -120,11 +120,11 @@ internal static class ShapeRaycast
 
     private static bool Slab(float o, float d, float min, float max, ref float tMin, ref float tMax)
     {
-        if (MathF.Abs(d) < 1e-12f) return o >= min && o <= max;
+        if (float.Abs(d) < 1e-12f) return o >= min && o <= max;
         float t1 = (min - o) / d, t2 = (max - o) / d;
         if (t1 > t2) (t1, t2) = (t2, t1);
-        tMin = MathF.Max(tMin, t1);
-        tMax = MathF.Min(tMax, t2);
+        tMin = float.Max(tMin, t1);
+        tMax = float.Min(tMax, t2);
         return tMin <= tMax;
     }
 }

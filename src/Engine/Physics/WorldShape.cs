@@ -41,7 +41,7 @@ internal struct WorldShape
         Unit(new Vector3(m.M11, m.M12, m.M13), Vector3.UnitX, out float sx);
         Unit(new Vector3(m.M21, m.M22, m.M23), Vector3.UnitY, out float sy);
         Unit(new Vector3(m.M31, m.M32, m.M33), Vector3.UnitZ, out float sz);
-        Radius = radius * MathF.Max(sx, MathF.Max(sy, sz));
+        Radius = radius * float.Max(sx, float.Max(sy, sz));
         P0 = P1 = Center;
         Min = Center - new Vector3(Radius);
         Max = Center + new Vector3(Radius);
@@ -56,13 +56,13 @@ internal struct WorldShape
         var z = Unit(new Vector3(m.M31, m.M32, m.M33), Vector3.UnitZ, out float sz);
         var (axis, along, across) = direction switch
         {
-            0 => (x, sx, MathF.Max(sy, sz)),
-            2 => (z, sz, MathF.Max(sx, sy)),
-            _ => (y, sy, MathF.Max(sx, sz)),
+            0 => (x, sx, float.Max(sy, sz)),
+            2 => (z, sz, float.Max(sx, sy)),
+            _ => (y, sy, float.Max(sx, sz)),
         };
         Radius = radius * across;
         // A height shorter than the diameter leaves a sphere.
-        float reach = MathF.Max(height * along * 0.5f - Radius, 0f);
+        float reach = float.Max(height * along * 0.5f - Radius, 0f);
         P0 = Center - axis * reach;
         P1 = Center + axis * reach;
         Min = Vector3.Min(P0, P1) - new Vector3(Radius);

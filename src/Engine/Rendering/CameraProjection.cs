@@ -31,7 +31,7 @@ public static class CameraProjection
             pixel = default;
             return false;
         }
-        float tanHalf = MathF.Tan(fieldOfViewDegrees * MathF.PI / 360f);
+        float tanHalf = float.Tan(fieldOfViewDegrees * float.Pi / 360f);
         float aspect = (float)width / height;
         float ndcX = local.X / (local.Z * tanHalf * aspect);
         float ndcY = local.Y / (local.Z * tanHalf);

@@ -37,11 +37,11 @@ public static class Primitives
         var b = new MeshBuilder();
         for (int r = 0; r <= rings; r++)
         {
-            float phi = MathF.PI * r / rings;
+            float phi = float.Pi * r / rings;
             for (int s = 0; s <= segments; s++)
             {
-                float theta = 2f * MathF.PI * s / segments;
-                var n = new Vector3(MathF.Sin(phi) * MathF.Sin(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Cos(theta));
+                float theta = 2f * float.Pi * s / segments;
+                var n = new Vector3(float.Sin(phi) * float.Sin(theta), float.Cos(phi), float.Sin(phi) * float.Cos(theta));
                 b.AddVertex(n * radius, n, new Vector2((float)s / segments, 1f - (float)r / rings));
             }
         }
@@ -64,9 +64,9 @@ public static class Primitives
         float h = height / 2f;
         for (int s = 0; s < segments; s++)
         {
-            float a0 = 2f * MathF.PI * s / segments, a1 = 2f * MathF.PI * (s + 1) / segments;
-            var d0 = new Vector3(MathF.Sin(a0), 0, MathF.Cos(a0));
-            var d1 = new Vector3(MathF.Sin(a1), 0, MathF.Cos(a1));
+            float a0 = 2f * float.Pi * s / segments, a1 = 2f * float.Pi * (s + 1) / segments;
+            var d0 = new Vector3(float.Sin(a0), 0, float.Cos(a0));
+            var d1 = new Vector3(float.Sin(a1), 0, float.Cos(a1));
             var mid = Vector3.Normalize(d0 + d1);
             int v0 = b.AddVertex(d0 * radius + new Vector3(0, -h, 0), d0);
             int v1 = b.AddVertex(d0 * radius + new Vector3(0, h, 0), d0);
@@ -103,8 +103,8 @@ public static class Primitives
 
     private static Vector3 Centroid(MeshBuilder b, int r, int s, int rings, int segments)
     {
-        float phi = MathF.PI * (r + 0.5f) / rings;
-        float theta = 2f * MathF.PI * (s + 0.5f) / segments;
-        return new Vector3(MathF.Sin(phi) * MathF.Sin(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Cos(theta));
+        float phi = float.Pi * (r + 0.5f) / rings;
+        float theta = 2f * float.Pi * (s + 0.5f) / segments;
+        return new Vector3(float.Sin(phi) * float.Sin(theta), float.Cos(phi), float.Sin(phi) * float.Cos(theta));
     }
 }

@@ -216,7 +216,7 @@ public sealed class Transform
         else parent._children.Add(this);
     }
 
-    private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
+    private static float Div(float a, float b) => float.Abs(b) < 1e-12f ? a : a / b;
 
     private void MarkDirty()
     {

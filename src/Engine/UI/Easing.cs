@@ -14,13 +14,13 @@ public static class Easing
         t = Math.Clamp(t, 0f, 1f);
         switch (curve)
         {
-            case TweenCurve.EaseIn: return 1f - MathF.Cos(t * MathF.PI * 0.5f);
-            case TweenCurve.EaseOut: return MathF.Sin(t * MathF.PI * 0.5f);
-            case TweenCurve.EaseInOut: return 0.5f - 0.5f * MathF.Cos(t * MathF.PI);
+            case TweenCurve.EaseIn: return 1f - float.Cos(t * float.Pi * 0.5f);
+            case TweenCurve.EaseOut: return float.Sin(t * float.Pi * 0.5f);
+            case TweenCurve.EaseInOut: return 0.5f - 0.5f * float.Cos(t * float.Pi);
             case TweenCurve.Overshoot:
                 float u = t - 1f;
                 return 1f + (Back + 1f) * u * u * u + Back * u * u;
-            case TweenCurve.Pulse: return MathF.Sin(t * MathF.PI);
+            case TweenCurve.Pulse: return float.Sin(t * float.Pi);
             default: return t;
         }
     }

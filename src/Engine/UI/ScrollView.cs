@@ -129,7 +129,7 @@ public class ScrollView : Component
             if (!IsDragging)
             {
                 _travel += dy;
-                if (MathF.Abs(_travel) < DragThreshold) return;
+                if (float.Abs(_travel) < DragThreshold) return;
                 IsDragging = true;
                 dy = _travel;
             }
@@ -147,8 +147,8 @@ public class ScrollView : Component
         }
         if (_velocity == 0f || dt <= 0f) return;
         if (Scroll(_velocity * dt) == 0f) _velocity = 0f;
-        _velocity *= MathF.Exp(-Deceleration * dt);
-        if (MathF.Abs(_velocity) < 1f) _velocity = 0f;
+        _velocity *= float.Exp(-Deceleration * dt);
+        if (float.Abs(_velocity) < 1f) _velocity = 0f;
     }
 
     /// <inheritdoc />
@@ -172,5 +172,5 @@ public class ScrollView : Component
         }
     }
 
-    private static float NonZero(float s) => MathF.Abs(s) < 1e-6f ? 1e-6f : s;
+    private static float NonZero(float s) => float.Abs(s) < 1e-6f ? 1e-6f : s;
 }

@@ -112,7 +112,7 @@ public abstract class Tween : Component
                 Finish(_sign > 0 ? 1f : 0f);
                 return;
             case TweenStyle.Loop when Duration > 0f && (f > 1f || f < 0f):
-                f -= MathF.Floor(f);
+                f -= float.Floor(f);
                 break;
             case TweenStyle.PingPong when Duration > 0f && (f > 1f || f < 0f):
                 f = Reflect(f);

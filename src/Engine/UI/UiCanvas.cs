@@ -23,7 +23,7 @@ public sealed class UiCanvas : Component
         {
             var v = Scene.Viewport;
             if (v.Width <= 0 || v.Height <= 0) return 1f;
-            return MathF.Min(v.Width / ReferenceWidth, v.Height / ReferenceHeight);
+            return float.Min(v.Width / ReferenceWidth, v.Height / ReferenceHeight);
         }
     }
 

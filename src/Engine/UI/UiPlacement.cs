@@ -16,5 +16,5 @@ internal static class UiPlacement
         t.LocalPosition = new Vector3(local.X + delta.X, local.Y + delta.Y, local.Z);
     }
 
-    private static float NonZero(float s) => MathF.Abs(s) < 1e-6f ? 1e-6f : s;
+    private static float NonZero(float s) => float.Abs(s) < 1e-6f ? 1e-6f : s;
 }

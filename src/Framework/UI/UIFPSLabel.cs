@@ -50,7 +50,7 @@ public class UIFPSLabel : Component
     /// <inheritdoc />
     protected override void OnAfterFrame()
     {
-        int rounded = (int)MathF.Round(fps, MidpointRounding.AwayFromZero);
+        int rounded = (int)float.Round(fps, MidpointRounding.AwayFromZero);
         // The text is rebuilt only when the figure changes, to keep steady frames free of garbage.
         if (rounded != shownFps || _isBold != shownBold)
         {

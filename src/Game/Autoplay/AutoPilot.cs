@@ -162,7 +162,7 @@ public sealed class AutoPilot : Component
         bool fullEnergy = player.Energy >= PlayerBehaviour.MAX_ENERGY;
 
         float distance = movement.DistanceTravelled;
-        if (MathF.Abs(distance - _lastDistance) > 0.01f)
+        if (float.Abs(distance - _lastDistance) > 0.01f)
         {
             _lastDistance = distance;
             _movedAt = now;
@@ -190,14 +190,14 @@ public sealed class AutoPilot : Component
         var bounds = movement.curBounds;
         float a = sign * bounds.MinX, b = sign * bounds.MaxX;
         float length = path.Length;
-        _planner.Reset(distance, lateral, MathF.Min(a, b), MathF.Max(a, b), length, length * END_STRETCH, movement.speed);
+        _planner.Reset(distance, lateral, float.Min(a, b), float.Max(a, b), length, length * END_STRETCH, movement.speed);
 
         FormOutlook outlook;
         if (form == PlayerForms.Robot)
         {
-            float left = MathF.Max(0f, PlayerBehaviour.ROBOT_FORM_DURATION - (float)(now - _robotSince));
+            float left = float.Max(0f, PlayerBehaviour.ROBOT_FORM_DURATION - (float)(now - _robotSince));
             float robotSpeed = track.RobotSpeed;
-            float until = distance + left * robotSpeed + MathF.Max(0f, movement.speed - robotSpeed) / SLOW_DOWN_RATE;
+            float until = distance + left * robotSpeed + float.Max(0f, movement.speed - robotSpeed) / SLOW_DOWN_RATE;
             outlook = FormOutlook.AsRobot(until, HAND_OVER_BAND, !_collision!.immortal, _car, _robot);
         }
         else outlook = FormOutlook.AsCar(_car, _robot);

@@ -39,7 +39,7 @@ internal static class ColliderShape
     {
         LocalBox(collider, out var half);
         var scale = Vector3.Abs(collider.Transform.LossyScale);
-        return MathF.Max(half.X * scale.X, MathF.Max(half.Y * scale.Y, half.Z * scale.Z));
+        return float.Max(half.X * scale.X, float.Max(half.Y * scale.Y, half.Z * scale.Z));
     }
 
     private static Vector3 LocalBox(Collider collider, out Vector3 half)
@@ -53,7 +53,7 @@ internal static class ColliderShape
                 half = new Vector3(sphere.Radius);
                 return sphere.Center;
             case CapsuleCollider capsule:
-                float r = capsule.Radius, axis = MathF.Max(capsule.Height / 2f, r);
+                float r = capsule.Radius, axis = float.Max(capsule.Height / 2f, r);
                 half = capsule.Direction switch
                 {
                     0 => new Vector3(axis, r, r),

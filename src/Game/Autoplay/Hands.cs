@@ -87,7 +87,7 @@ internal sealed class Hands(InputState input)
     public void Steer(float x)
     {
         x = Math.Clamp(x, -1f, 1f);
-        Position = Anchor + REACH * new Vector2(x, MathF.Sqrt(1f - x * x));
+        Position = Anchor + REACH * new Vector2(x, float.Sqrt(1f - x * x));
         input.FeedPointerMove(Position);
     }
 

@@ -46,7 +46,7 @@ internal sealed class LanePlanner
     private const byte HIT = 2;
 
     // The game's own pull toward the middle: dx/ds = −x/4 once steering is ignored.
-    private static readonly float EndDecay = MathF.Exp(-0.25f * ROW);
+    private static readonly float EndDecay = float.Exp(-0.25f * ROW);
 
     private readonly byte[] _danger = new byte[MAX_ROWS * MAX_CELLS];
     private readonly bool[] _outside = new bool[MAX_ROWS * MAX_CELLS];
@@ -77,13 +77,13 @@ internal sealed class LanePlanner
     public void Reset(float start, float lateral, float minX, float maxX, float pathLength, float endStretch, float speed)
     {
         Start = start;
-        Speed = MathF.Max(speed, 1f);
+        Speed = float.Max(speed, 1f);
         EndStretch = endStretch;
-        _firstIndex = (int)MathF.Ceiling(minX / CELL - 1e-4f);
-        int lastIndex = (int)MathF.Floor(maxX / CELL + 1e-4f);
+        _firstIndex = (int)float.Ceiling(minX / CELL - 1e-4f);
+        int lastIndex = (int)float.Floor(maxX / CELL + 1e-4f);
         Cells = Math.Clamp(lastIndex - _firstIndex + 1, 1, MAX_CELLS);
         Lateral = Math.Clamp(lateral, XOf(0), XOf(Cells - 1));
-        Rows = Math.Clamp((int)MathF.Floor((pathLength - start) / ROW) + 1, 2, MAX_ROWS);
+        Rows = Math.Clamp((int)float.Floor((pathLength - start) / ROW) + 1, 2, MAX_ROWS);
         int used = Rows * MAX_CELLS;
         Array.Clear(_danger, 0, used);
         Array.Clear(_outside, 0, used);
@@ -100,8 +100,8 @@ internal sealed class LanePlanner
     /// <summary>The rows (from 1) whose player footprint of half length <paramref name="halfLength"/> overlaps [s0, s1]; false when none.</summary>
     public bool RowsOverlapping(float s0, float s1, float halfLength, out int first, out int last)
     {
-        first = Math.Max(1, (int)MathF.Ceiling((s0 - halfLength - Start) / ROW));
-        last = Math.Min(Rows - 1, (int)MathF.Floor((s1 + halfLength - Start) / ROW));
+        first = Math.Max(1, (int)float.Ceiling((s0 - halfLength - Start) / ROW));
+        last = Math.Min(Rows - 1, (int)float.Floor((s1 + halfLength - Start) / ROW));
         return first <= last;
     }
 
@@ -192,7 +192,7 @@ internal sealed class LanePlanner
     private float CellCost(int row, int cell)
     {
         int i = row * MAX_CELLS + cell;
-        float cost = CENTRE_COST * MathF.Abs(XOf(cell)) + _extra[i] + (_outside[i] ? OUTSIDE_COST : 0f);
+        float cost = CENTRE_COST * float.Abs(XOf(cell)) + _extra[i] + (_outside[i] ? OUTSIDE_COST : 0f);
         return _danger[i] switch
         {
             HIT => cost + HIT_COST,
@@ -201,7 +201,7 @@ internal sealed class LanePlanner
         };
     }
 
-    private int CellOf(float x) => Math.Clamp((int)MathF.Round(x / CELL) - _firstIndex, 0, Cells - 1);
+    private int CellOf(float x) => Math.Clamp((int)float.Round(x / CELL) - _firstIndex, 0, Cells - 1);
 
     private void Add(int row, float x0, float x1, float cost)
     {
@@ -221,8 +221,8 @@ internal sealed class LanePlanner
     // The cells whose centres lie in [x0, x1].
     private bool CellRange(float x0, float x1, out int c0, out int c1)
     {
-        c0 = Math.Max(0, (int)MathF.Ceiling(x0 / CELL - 1e-4f) - _firstIndex);
-        c1 = Math.Min(Cells - 1, (int)MathF.Floor(x1 / CELL + 1e-4f) - _firstIndex);
+        c0 = Math.Max(0, (int)float.Ceiling(x0 / CELL - 1e-4f) - _firstIndex);
+        c1 = Math.Min(Cells - 1, (int)float.Floor(x1 / CELL + 1e-4f) - _firstIndex);
         return c0 <= c1;
     }
 }

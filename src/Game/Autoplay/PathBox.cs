@@ -9,10 +9,10 @@ internal readonly record struct PathBox(float S0, float S1, float X0, float X1)
     public PathBox Shift(float along, float lateral) => new(S0 + along, S1 + along, X0 + lateral, X1 + lateral);
 
     public PathBox Union(in PathBox other) =>
-        new(MathF.Min(S0, other.S0), MathF.Max(S1, other.S1), MathF.Min(X0, other.X0), MathF.Max(X1, other.X1));
+        new(float.Min(S0, other.S0), float.Max(S1, other.S1), float.Min(X0, other.X0), float.Max(X1, other.X1));
 
     public PathBox Include(float along, float lateral) =>
-        new(MathF.Min(S0, along), MathF.Max(S1, along), MathF.Min(X0, lateral), MathF.Max(X1, lateral));
+        new(float.Min(S0, along), float.Max(S1, along), float.Min(X0, lateral), float.Max(X1, lateral));
 
     public PathBox Grow(float along, float lateral) => new(S0 - along, S1 + along, X0 - lateral, X1 + lateral);
 }

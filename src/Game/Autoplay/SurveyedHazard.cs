@@ -26,7 +26,7 @@ internal sealed class SurveyedHazard(Collider collider, Harm harm, PathBox box, 
         var around = PathBox.Empty;
         for (int i = 0; i < SAMPLES; i++)
         {
-            float t = MathF.Max(0f, seconds + slack * (2f * i / (SAMPLES - 1) - 1f));
+            float t = float.Max(0f, seconds + slack * (2f * i / (SAMPLES - 1) - 1f));
             float value = TweenForecast.ValueAfter(tween, t);
             around = around.Union(box.Shift(value * moveAlong, value * moveLateral));
         }

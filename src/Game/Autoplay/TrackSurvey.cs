@@ -68,7 +68,7 @@ internal sealed class TrackSurvey
     public void Mark(LanePlanner planner, in FormOutlook outlook, bool wantEnergy, Scene scene, Bounds bounds, Bounds defaults, float sign)
     {
         MarkBounds(planner, outlook, bounds, defaults, sign);
-        float reach = MathF.Max(outlook.Car.HalfLength, outlook.Robot.HalfLength) + ALONG_MARGIN;
+        float reach = float.Max(outlook.Car.HalfLength, outlook.Robot.HalfLength) + ALONG_MARGIN;
         foreach (var hazard in _hazards)
         {
             if (!hazard.Collider.IsActiveAndEnabled) continue;
@@ -103,7 +103,7 @@ internal sealed class TrackSurvey
                 if (_boundsAt[zone] - outlook.Car.HalfLength >= outlook.CarFrom) bounds = z.isStartZone ? z._bounds : defaults;
             }
             float a = sign * bounds.MinX, b = sign * bounds.MaxX;
-            planner.Confine(row, MathF.Min(a, b), MathF.Max(a, b));
+            planner.Confine(row, float.Min(a, b), float.Max(a, b));
         }
     }
 
@@ -115,23 +115,23 @@ internal sealed class TrackSurvey
             if (!shooter.Shooter.IsActiveAndEnabled) continue;
             float a0 = shooter.Along, x0 = shooter.Lateral, da = shooter.DirAlong, dx = shooter.DirLateral;
             float aEnd = a0 + da * MUZZLE_REACH;
-            if (!planner.RowsOverlapping(MathF.Min(a0, aEnd), MathF.Max(a0, aEnd), reach + SHOT_RADIUS, out int first, out int last)) continue;
+            if (!planner.RowsOverlapping(float.Min(a0, aEnd), float.Max(a0, aEnd), reach + SHOT_RADIUS, out int first, out int last)) continue;
             for (int row = first; row <= last; row++)
             {
                 float s = planner.RowDistance(row);
                 if (!outlook.Hurts(Harm.Both, s, out var footprint)) continue;
                 // The stretch of the line within the player's length of this row.
                 float half = footprint.HalfLength + SHOT_RADIUS + ALONG_MARGIN, u0 = 0f, u1 = MUZZLE_REACH;
-                if (MathF.Abs(da) > 1e-3f)
+                if (float.Abs(da) > 1e-3f)
                 {
                     float ua = (s - half - a0) / da, ub = (s + half - a0) / da;
-                    u0 = MathF.Max(u0, MathF.Min(ua, ub));
-                    u1 = MathF.Min(u1, MathF.Max(ua, ub));
+                    u0 = float.Max(u0, float.Min(ua, ub));
+                    u1 = float.Min(u1, float.Max(ua, ub));
                 }
-                else if (MathF.Abs(s - a0) > half) continue;
+                else if (float.Abs(s - a0) > half) continue;
                 if (u0 > u1) continue;
                 float xa = x0 + dx * u0, xb = x0 + dx * u1, side = footprint.HalfWidth + SHOT_RADIUS;
-                planner.Threat(row, MathF.Min(xa, xb) - side, MathF.Max(xa, xb) + side);
+                planner.Threat(row, float.Min(xa, xb) - side, float.Max(xa, xb) + side);
             }
         }
     }
@@ -141,7 +141,7 @@ internal sealed class TrackSurvey
         foreach (var pickup in _pickups)
         {
             if (!pickup.Pickup.IsActiveAndEnabled) continue;
-            int row = (int)MathF.Round((pickup.Along - planner.Start) / LanePlanner.ROW);
+            int row = (int)float.Round((pickup.Along - planner.Start) / LanePlanner.ROW);
             if (row < 1 || row >= planner.Rows) continue;
             float reach = pickup.Radius + outlook.At(planner.RowDistance(row)).HalfWidth - PICKUP_SLACK;
             if (reach > 0f) planner.Reward(row, pickup.Lateral - reach, pickup.Lateral + reach);
@@ -166,13 +166,13 @@ internal sealed class TrackSurvey
             float radius = collider is null ? SHOT_RADIUS : ColliderShape.Radius(collider);
 
             float aEnd = a0 + da * duration;
-            if (!planner.RowsOverlapping(MathF.Min(a0, aEnd) - radius, MathF.Max(a0, aEnd) + radius, reach, out int first, out int last)) continue;
+            if (!planner.RowsOverlapping(float.Min(a0, aEnd) - radius, float.Max(a0, aEnd) + radius, reach, out int first, out int last)) continue;
             for (int row = first; row <= last; row++)
             {
                 float s = planner.RowDistance(row);
                 if (!outlook.Hurts(Harm.Both, s, out var footprint)) continue;
                 float t = planner.RowTime(row), slack = SHOT_SLACK + SHOT_SLACK_PER_SECOND * t;
-                float from = MathF.Max(0f, t - slack), to = MathF.Min(duration, t + slack);
+                float from = float.Max(0f, t - slack), to = float.Min(duration, t + slack);
                 // Arrived shots go back to their pool.
                 if (from > to) continue;
                 var box = new PathBox(a0 + da * from, a0 + da * from, x0 + dx * from, x0 + dx * from)

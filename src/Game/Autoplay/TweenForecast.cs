@@ -24,7 +24,7 @@ internal static class TweenForecast
                         break;
                     case TweenStyle.Loop:
                         f += sign * step;
-                        f -= MathF.Floor(f);
+                        f -= float.Floor(f);
                         break;
                     default:
                         // The back-and-forth unfolded into one forward run over [0, 2).

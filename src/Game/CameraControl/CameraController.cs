@@ -104,7 +104,7 @@ public class CameraController : Component
         if (fieldOfView is float fov)
         {
             var camera = Main;
-            mag = MathF.Abs(camera.FieldOfView - fov);
+            mag = float.Abs(camera.FieldOfView - fov);
             step = _fSpeed * dt;
             if (mag <= step)
             {

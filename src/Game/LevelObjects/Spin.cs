@@ -12,7 +12,7 @@ public sealed class Spin : Component
     /// <inheritdoc />
     protected override void OnFrame()
     {
-        float radians = _degreesPerSecond * Clock.DeltaTime * (MathF.PI / 180f);
+        float radians = _degreesPerSecond * Clock.DeltaTime * (float.Pi / 180f);
         Transform.LocalRotation = Transform.LocalRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, radians);
     }
 }

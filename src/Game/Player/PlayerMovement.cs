@@ -137,9 +137,9 @@ public sealed partial class PlayerMovement : GameComponent
     {
         float dt = Clock.DeltaTime;
         x = _player.LocalPosition.X + dt * hSpeed * vector.X;
-        x = MathF.Min(MathF.Max(x, curBounds.MinX), curBounds.MaxX);
+        x = float.Min(float.Max(x, curBounds.MinX), curBounds.MaxX);
         // The turn fades out near the edge of the default bounds, whatever bounds are in force.
-        float angle = MAX_ROTATION_ANGLE * vector.X * Math.Clamp(_bounds.MaxX - MathF.Abs(x), 0f, 1f);
+        float angle = MAX_ROTATION_ANGLE * vector.X * Math.Clamp(_bounds.MaxX - float.Abs(x), 0f, 1f);
         _player.LocalEulerAngles = new Vector3(0f, angle, 0f);
         _player.LocalPosition = new Vector3(x, 0f, 0f);
     }
@@ -232,7 +232,7 @@ public sealed partial class PlayerMovement : GameComponent
     /// <summary>Approaches <paramref name="targetValue"/> by the share dt × <paramref name="changeRate"/> of the gap per physics step.</summary>
     public IEnumerator ChangeSpeed(float targetValue, float changeRate)
     {
-        while (MathF.Abs(speed - targetValue) > SPEED_TOLERANCE)
+        while (float.Abs(speed - targetValue) > SPEED_TOLERANCE)
         {
             speed = MathUtil.Lerp(speed, targetValue, Clock.DeltaTime * changeRate);
             yield return Wait.PhysicsStep;
@@ -299,7 +299,7 @@ public sealed partial class PlayerMovement : GameComponent
     {
         float rotY = EulerAngle(_player.LocalEulerAngles.Y);
         float sign = rotY >= 0f ? 1f : -1f;
-        rotY = MathF.Abs(rotY);
+        rotY = float.Abs(rotY);
         while (rotY > STRAIGHT_TOLERANCE)
         {
             rotY -= STRAIGHTEN_SPEED * Clock.DeltaTime;

@@ -40,7 +40,7 @@ public sealed class VFX : Component
     {
         float d = 0f;
         foreach (var ps in particleSystems ?? (IEnumerable<ParticleSystem>)Array.Empty<ParticleSystem>())
-            d = MathF.Max(d, ps.Duration);
+            d = float.Max(d, ps.Duration);
         yield return Wait.Seconds(d);
         hideRoutine = null;
         OnHide?.Invoke(this, EventArgs.Empty);

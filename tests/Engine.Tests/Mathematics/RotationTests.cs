@@ -46,7 +46,7 @@ public class RotationTests
     {
         var back = Rotations.ToEuler(Rotations.FromEuler(x, y, z));
         // Read-back of 359.9999 may land on either side of the wrap.
-        static float Gap(float a, float b) => MathF.Min(MathF.Abs(a - b), 360f - MathF.Abs(a - b));
+        static float Gap(float a, float b) => float.Min(float.Abs(a - b), 360f - float.Abs(a - b));
         Assert.True(Gap(ex, back.X) < 2e-3f && Gap(ey, back.Y) < 2e-3f && Gap(ez, back.Z) < 2e-3f, $"read back {back}");
         Assert.InRange(back.X, 0f, 359.99999f);
         Assert.InRange(back.Y, 0f, 359.99999f);

@@ -152,9 +152,9 @@ public class ParticleSystemTests
         foreach (var p in system.Particles)
         {
             Assert.Equal(3f, p.Velocity.Length(), 1e-4f);
-            float angle = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(p.Velocity), up), -1f, 1f)) * 180f / MathF.PI;
+            float angle = float.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(p.Velocity), up), -1f, 1f)) * 180f / float.Pi;
             Assert.True(angle <= cone + 0.05f, $"{angle}° outside a cone of {cone}°");
-            widest = MathF.Max(widest, angle);
+            widest = float.Max(widest, angle);
         }
         Assert.True(widest >= cone * 0.9f, $"the widest direction is {widest}° in a cone of {cone}°");
     }

@@ -22,8 +22,8 @@ public class TrackPathTests
         var points = new List<Vector3>();
         for (float a = 0f; a <= degrees + 1e-3f; a += 10f)
         {
-            float phi = a * MathF.PI / 180f;
-            points.Add(new Vector3(Radius - Radius * MathF.Cos(phi), 0f, Radius * MathF.Sin(phi)));
+            float phi = a * float.Pi / 180f;
+            points.Add(new Vector3(Radius - Radius * float.Cos(phi), 0f, Radius * float.Sin(phi)));
         }
         return points.ToArray();
     }
@@ -91,7 +91,7 @@ public class TrackPathTests
         float from = path.GetClosestDistance(QuarterTurn(180f)[1]);
         float to = path.GetClosestDistance(QuarterTurn(180f)[17]);
 
-        Assert.Equal(Radius * 160f * MathF.PI / 180f, to - from, 3e-3f);
+        Assert.Equal(Radius * 160f * float.Pi / 180f, to - from, 3e-3f);
         for (float d = from; d <= to; d += 0.37f)
             Assert.Equal(Radius, Vector3.Distance(centre, path.GetPoint(d)), 2e-3f);
     }
@@ -110,15 +110,15 @@ public class TrackPathTests
         float previousHeading = float.NegativeInfinity;
         for (float phiDegrees = 10f; phiDegrees <= 80f; phiDegrees += 10f)
         {
-            float phi = phiDegrees * MathF.PI / 180f;
-            var onCircle = new Vector3(Radius - Radius * MathF.Cos(phi), 0, Radius * MathF.Sin(phi));
+            float phi = phiDegrees * float.Pi / 180f;
+            var onCircle = new Vector3(Radius - Radius * float.Cos(phi), 0, Radius * float.Sin(phi));
             float d = path.GetClosestDistance(path.Transform.TransformPoint(onCircle));
 
             var e = Rotations.ToEuler(path.GetRotation(d));
             var root = Rotations.FromEuler(e.X, e.Y, e.Z + 90f);
 
-            var forward = Vector3.Transform(new Vector3(MathF.Sin(phi), 0, MathF.Cos(phi)), yaw);
-            var trackRight = Vector3.Transform(new Vector3(MathF.Cos(phi), 0, -MathF.Sin(phi)), yaw);
+            var forward = Vector3.Transform(new Vector3(float.Sin(phi), 0, float.Cos(phi)), yaw);
+            var trackRight = Vector3.Transform(new Vector3(float.Cos(phi), 0, -float.Sin(phi)), yaw);
             string at = $"at {phiDegrees}°";
             Approx.Equal(Vector3.UnitY, Vector3.Transform(Vector3.UnitY, root), 2e-3f, $"up {at}");
             Approx.Equal(trackRight, Vector3.Transform(Vector3.UnitX, root), 2e-3f, $"right {at}");
@@ -260,7 +260,7 @@ public class TrackPathTests
         {
             var p = repeated.GetPoint(d);
             var t = repeated.GetTangent(d);
-            Assert.True(float.IsFinite(p.X + p.Y + p.Z) && MathF.Abs(t.Length() - 1f) < 1e-4f, $"at {d}: {p}, {t}");
+            Assert.True(float.IsFinite(p.X + p.Y + p.Z) && float.Abs(t.Length() - 1f) < 1e-4f, $"at {d}: {p}, {t}");
         }
         Approx.Equal(new(6, 0, 12), repeated.LastPoint);
     }

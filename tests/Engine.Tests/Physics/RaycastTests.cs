@@ -41,7 +41,7 @@ public class RaycastTests
     public static TheoryData<string, Action<SceneObject>, Vector3, Vector3, float, Vector3> Surfaces => new()
     {
         { "turned box face", o => { o.Transform.EulerAngles = new Vector3(0f, 45f, 0f); o.AddComponent<BoxCollider>(); },
-            new Vector3(-5f, 0f, -5f), new Vector3(1f, 0f, 1f), 5f * MathF.Sqrt(2f) - 0.5f, Vector3.Normalize(new Vector3(-1f, 0f, -1f)) },
+            new Vector3(-5f, 0f, -5f), new Vector3(1f, 0f, 1f), 5f * float.Sqrt(2f) - 0.5f, Vector3.Normalize(new Vector3(-1f, 0f, -1f)) },
         { "scaled sphere", o => { o.Transform.LocalScale = new Vector3(2f); o.AddComponent<SphereCollider>(); },
             new Vector3(0f, 0f, -5f), Vector3.UnitZ, 4f, -Vector3.UnitZ },
         { "capsule side", o => o.AddComponent<CapsuleCollider>(c => { c.Direction = 0; c.Height = 4f; }),

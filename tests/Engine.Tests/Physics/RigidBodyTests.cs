@@ -21,7 +21,7 @@ public class RigidBodyTests
         var falling = Body("falling", _ => { });
         var kinematic = Body("kinematic", b => { b.IsKinematic = true; b.Velocity = Vector3.UnitX; });
         var dragged = Body("dragged", b => { b.UseGravity = false; b.Drag = 1f; b.Velocity = Vector3.UnitX; });
-        var spinning = Body("spinning", b => { b.UseGravity = false; b.AngularVelocity = new Vector3(0f, MathF.PI, 0f); });
+        var spinning = Body("spinning", b => { b.UseGravity = false; b.AngularVelocity = new Vector3(0f, float.Pi, 0f); });
 
         p.StepTo(25);
 
@@ -30,7 +30,7 @@ public class RigidBodyTests
         Near(new Vector3(0f, -9.81f * Step * Step * 25 * 26 / 2, 0f), falling.Transform.Position, 1e-4f, "falling position");
         Assert.Equal(Vector3.Zero, kinematic.Transform.Position);
         Assert.Equal(Vector3.UnitX, kinematic.Velocity);
-        float kept = MathF.Pow(1f - Step, 25);
+        float kept = float.Pow(1f - Step, 25);
         Near(new Vector3(kept, 0f, 0f), dragged.Velocity, 1e-4f, "dragged velocity");
         // Half a turn per second for half a second: +Z has turned a quarter, toward +X.
         Near(Vector3.UnitX, spinning.Transform.Forward, 1e-3f, "spinning forward");
@@ -126,7 +126,7 @@ public class RigidBodyTests
         Assert.Equal(new Vector3(1f, 0f, 1f), box.Size);
         // The box's middle (2, 0, 0.5) turned a quarter about Y lies at (0.5, 0, -2) from the centre.
         var away = Vector3.Normalize(new Vector3(0.5f, 0f, -2f));
-        float strength = 20f * (1f - MathF.Sqrt(4.25f) / 30f) * Step;
+        float strength = 20f * (1f - float.Sqrt(4.25f) / 30f) * Step;
         Near(away * strength, body.Velocity, 1e-4f, "piece velocity");
     }
 

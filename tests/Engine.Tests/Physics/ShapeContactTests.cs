@@ -31,7 +31,7 @@ public class ShapeContactTests
         }
     }
 
-    private static readonly float D = MathF.Sqrt(0.5f);
+    private static readonly float D = float.Sqrt(0.5f);
 
     private static Vol Box(float x, float y, float z, float ex = 0, float ey = 0, float ez = 0, float scale = 1f) =>
         new("box", new Vector3(x, y, z), Rotations.FromEuler(ex, ey, ez), Vector3.One, Scale: scale);

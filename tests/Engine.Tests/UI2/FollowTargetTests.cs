@@ -16,7 +16,7 @@ public class FollowTargetTests
         var eye = new SceneObject("camera") { Tag = "MainCamera" };
         eye.Transform.Position = new(5, 2, -3);
         // Turned a quarter to the right: looking along +X.
-        eye.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        eye.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, float.Pi / 2);
         _camera = eye.AddComponent<Camera>(c => c.FieldOfView = 60);
         // Inside a scaled, shifted group, so placing must undo the parent's frame.
         var group = _ui.Add<Widget>("group", w => w.Anchor = new(0, 1));
@@ -36,7 +36,7 @@ public class FollowTargetTests
         // 20 ahead, 4 up and 2 to the right: tan 30° × 20 spans half the window's height.
         _follow.Offset = new(0, 4, -2);
         _ui.Step();
-        float halfHeight = 20 * MathF.Tan(MathF.PI / 6);
+        float halfHeight = 20 * float.Tan(float.Pi / 6);
         var pixel = new Vector2(270 + 270 * 2 / (halfHeight * 540f / 960f), 480 + 480 * 4 / halfHeight);
         Assert.True(Vector2.Distance(_ui.Canvas.WindowToUi(pixel), _label.CanvasPosition) < 1e-2f, $"at {_label.CanvasPosition}");
         Assert.True(_label.Enabled);
@@ -75,7 +75,7 @@ public class FollowTargetTests
         Assert.True(CameraProjection.WorldToWindow(eye, turn, 50f, 0.1f, 800, 600, world, out var pixel));
 
         // Back from the pixel to a direction in the camera's frame: it must point at (x, y, z).
-        float tanHalf = MathF.Tan(25f * MathF.PI / 180f);
+        float tanHalf = float.Tan(25f * float.Pi / 180f);
         var ndc = new Vector2(pixel.X / 400f - 1f, pixel.Y / 300f - 1f);
         var ray = Vector3.Normalize(new Vector3(ndc.X * tanHalf * 800f / 600f, ndc.Y * tanHalf, 1f));
         Approx.Equal(Vector3.Normalize(new Vector3(x, y, z)), ray, 1e-4f);

@@ -120,7 +120,7 @@ public sealed class InputControllerTests : IDisposable
         {
             MoveBy(new Vector2(steps[i], steps[i + 1]));
             var reported = _moves[^1];
-            Assert.True(MathF.Abs(reported.X - directions[i]) < 1e-4f && MathF.Abs(reported.Y - directions[i + 1]) < 1e-4f,
+            Assert.True(float.Abs(reported.X - directions[i]) < 1e-4f && float.Abs(reported.Y - directions[i + 1]) < 1e-4f,
                 $"{drag}, step {i / 2}: reported {reported}, expected ({directions[i]}, {directions[i + 1]})");
         }
         Assert.Equal(1 + steps.Length / 2, _moves.Count);

@@ -79,7 +79,7 @@ public sealed class PlayerBehaviourTests : IDisposable
 
         Request(PlayerForms.Robot);
         Assert.Equal(0, Behaviour.Energy);
-        int frames = (int)MathF.Round(PlayerBehaviour.ROBOT_FORM_DURATION * 60f / timeScale);
+        int frames = (int)float.Round(PlayerBehaviour.ROBOT_FORM_DURATION * 60f / timeScale);
         _level.Host.Step(frames - 1);
         Assert.Equal(PlayerForms.Robot, Behaviour.CurrentForm);
         _level.Host.Step();

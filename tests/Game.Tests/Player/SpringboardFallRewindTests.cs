@@ -34,8 +34,8 @@ public sealed class SpringboardFallRewindTests : IDisposable
 
         act(_level);
         _level.Host.StepSeconds(0.3f);
-        float expected = target + (25f - target) * MathF.Exp(-rate * 0.3f);
-        Assert.True(MathF.Abs(expected - Movement.speed) <= 0.05f * MathF.Abs(25f - target) + 0.05f, $"{what}: {Movement.speed} vs {expected}");
+        float expected = target + (25f - target) * float.Exp(-rate * 0.3f);
+        Assert.True(float.Abs(expected - Movement.speed) <= 0.05f * float.Abs(25f - target) + 0.05f, $"{what}: {Movement.speed} vs {expected}");
 
         _level.Host.StepSeconds(3f);
         Assert.Equal(target, Movement.speed, 1e-4f);
@@ -170,8 +170,8 @@ public sealed class SpringboardFallRewindTests : IDisposable
         _level.Host.StepUntil(() => _rewindFinishes == 1, maxFrames: 300);
         _level.Host.StepSeconds(0.4f);
 
-        float expected = target + (16f - target) * MathF.Exp(-1.5f * 0.4f);
-        Assert.True(MathF.Abs(expected - Movement.speed) <= 0.05f * MathF.Abs(16f - target) + 0.05f, $"{Movement.speed} vs {expected}");
+        float expected = target + (16f - target) * float.Exp(-1.5f * 0.4f);
+        Assert.True(float.Abs(expected - Movement.speed) <= 0.05f * float.Abs(16f - target) + 0.05f, $"{Movement.speed} vs {expected}");
     }
 
     [Fact]

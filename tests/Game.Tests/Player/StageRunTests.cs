@@ -52,7 +52,7 @@ public sealed class StageRunTests : IDisposable
         _level.Drag(new Vector2(side, 0f), 2);
         float x = _level.Model.LocalPosition.X;
         Assert.Equal(side * 2f * 11f / 60f, x, 1e-3f);
-        Assert.Equal(side * 10f * (1f - MathF.Abs(x)), ModelTurn, 1e-2f);
+        Assert.Equal(side * 10f * (1f - float.Abs(x)), ModelTurn, 1e-2f);
         _level.Drag(new Vector2(side, 0f), 30);
         Assert.Equal(side, _level.Model.LocalPosition.X);
 

@@ -187,7 +187,7 @@ public sealed class SettingsFormTests
         foreach (var target in new Widget[] { rig.Form._musicToggle._foreground, rig.Form._soundToggle._foreground, rig.Form._langToggle._foreground, rig.CloseButton })
         {
             var size = target.WorldRect.Size * pixels;
-            Assert.True(MathF.Min(size.X, size.Y) >= 48f, $"{target.Name} is under 48 px to tap");
+            Assert.True(float.Min(size.X, size.Y) >= 48f, $"{target.Name} is under 48 px to tap");
         }
     }
 

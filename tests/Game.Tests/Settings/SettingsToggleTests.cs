@@ -111,5 +111,5 @@ public sealed class SettingsToggleTests
     };
 
     private static string Hex(Color c) =>
-        $"#{(int)MathF.Round(c.R * 255):X2}{(int)MathF.Round(c.G * 255):X2}{(int)MathF.Round(c.B * 255):X2}{(int)MathF.Round(c.A * 255):X2}";
+        $"#{(int)float.Round(c.R * 255):X2}{(int)float.Round(c.G * 255):X2}{(int)float.Round(c.B * 255):X2}{(int)float.Round(c.A * 255):X2}";
 }

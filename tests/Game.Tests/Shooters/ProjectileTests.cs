@@ -30,7 +30,7 @@ public class ProjectileTests
         for (int frame = 1; frame <= arrivalFrame; frame++)
         {
             _host.Step();
-            float travelled = MathF.Min(frame * speed / 60f, distance);
+            float travelled = float.Min(frame * speed / 60f, distance);
             ShooterRig.Near(from + Vector3.Normalize(to - from) * travelled, projectile.Transform.Position);
         }
         Assert.Equal([start + arrivalFrame], told);

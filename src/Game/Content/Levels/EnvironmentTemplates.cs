@@ -53,7 +53,7 @@ public static class EnvironmentTemplates
         var max = new Vector2(float.MinValue);
         for (float d = 0f; ; d += 5f)
         {
-            var p = path.Point(MathF.Min(d, path.Length));
+            var p = path.Point(float.Min(d, path.Length));
             min = Vector2.Min(min, new Vector2(p.X, p.Z));
             max = Vector2.Max(max, new Vector2(p.X, p.Z));
             if (d >= path.Length) break;
@@ -78,7 +78,7 @@ public static class EnvironmentTemplates
             var position = path.Beside(at, side * lateral);
             if (path.DistanceFromCentre(position) < roadEdge + footprint) return;
             if (Vector3.Distance(position, arena) < arenaClear + footprint) return;
-            add(builder, random, position, (float)(random.NextDouble() * MathF.Tau));
+            add(builder, random, position, (float)(random.NextDouble() * float.Tau));
         }
 
         for (float at = 0f; at <= end; at += NEAR_SPACING)

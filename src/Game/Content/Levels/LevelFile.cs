@@ -173,7 +173,7 @@ public static partial class LevelFile
         var axis = move.Choice<MoveAxis>("axis");
         float amplitude = move.Number("amplitude", 0.1f, place.HalfWidth * 2f);
         float period = move.Number("period", 0.5f, 30f);
-        float room = place.HalfWidth - MathF.Abs(offset);
+        float room = place.HalfWidth - float.Abs(offset);
         if (axis == MoveAxis.Side && amplitude > room)
             throw move.Fail("amplitude", $"must be at most {F(room)} so that the swing stays on the road");
         return new ObstaclePlacement(kind, at, offset, new ObstacleMove(axis, amplitude, period));

@@ -54,11 +54,11 @@ internal sealed class PathSampler
         if (length < 1e-4f) return 0f;
         chord /= length;
         float worst = 0f;
-        for (float d = from; ; d = MathF.Min(d + 1f, to))
+        for (float d = from; ; d = float.Min(d + 1f, to))
         {
             var p = Point(d);
             var v = new Vector2(p.X - a.X, p.Z - a.Z);
-            worst = MathF.Max(worst, MathF.Abs(v.X * chord.Y - v.Y * chord.X));
+            worst = float.Max(worst, float.Abs(v.X * chord.Y - v.Y * chord.X));
             if (d >= to) break;
         }
         return worst;
@@ -73,7 +73,7 @@ internal sealed class PathSampler
         for (float d = 1f; d <= length; d += 1f)
         {
             var next = Tangent(d);
-            float angle = MathF.Acos(Math.Clamp(Vector3.Dot(previous, next), -1f, 1f));
+            float angle = float.Acos(Math.Clamp(Vector3.Dot(previous, next), -1f, 1f));
             float radius = angle > 1e-6f ? 1f / angle : float.PositiveInfinity;
             if (radius < best)
             {

@@ -67,13 +67,13 @@ internal static class TrackProps
     public static Mesh Beam(float postX)
     {
         var b = new SubMeshBuilder(3);
-        float side = MathF.Sign(postX);
+        float side = float.Sign(postX);
         float inner = -side * BEAM_REACH;
         float thickness = BEAM_HIGH - BEAM_LOW;
         float y = (BEAM_LOW + BEAM_HIGH) / 2f;
         // Hazard stripes: alternate yellow and black blocks from the inner end to the post.
-        float span = MathF.Abs(postX - inner);
-        int stripes = Math.Max(2, (int)MathF.Round(span / 0.5f));
+        float span = float.Abs(postX - inner);
+        int stripes = Math.Max(2, (int)float.Round(span / 0.5f));
         float step = span / stripes;
         for (int i = 0; i < stripes; i++)
         {

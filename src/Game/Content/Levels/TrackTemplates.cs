@@ -479,7 +479,7 @@ public static class TrackTemplates
                     float post = side * (level.HalfWidth + 0.4f) - o.Offset;
                     float inner = -side * TrackProps.BEAM_REACH;
                     float edge = side * level.HalfWidth - o.Offset;
-                    float low = MathF.Min(inner, edge), high = MathF.Max(inner, edge);
+                    float low = float.Min(inner, edge), high = float.Max(inner, edge);
                     return new PlacedObstacle(index, o.Kind, pose, TrackProps.Beam(post), TrackProps.BeamMaterials,
                         new Vector3((low + high) / 2f, (TrackProps.BEAM_LOW + TrackProps.BEAM_HIGH) / 2f, 0f),
                         new Vector3(high - low, TrackProps.BEAM_HIGH - TrackProps.BEAM_LOW, 0.6f),
@@ -508,7 +508,7 @@ public static class TrackTemplates
                     Strip(1, s * (half - 0.35f), s * (half - 0.15f), MARK_Y, a, ra, c, rc);
                     Strip(3 + kerb, s * half, s * (half + KERB_WIDTH), ROAD_Y, a, ra, c, rc);
                 }
-                float phase = d0 - DASH_PERIOD * MathF.Floor(d0 / DASH_PERIOD);
+                float phase = d0 - DASH_PERIOD * float.Floor(d0 / DASH_PERIOD);
                 if (phase < DASH_LENGTH && d1 > d0) Strip(2, -0.1f, 0.1f, MARK_Y, a, ra, c, rc);
             }
 
@@ -517,7 +517,7 @@ public static class TrackTemplates
             var startRight = path.Right(0f);
             Section(-ROAD_LEAD_IN, 0f, path.Point(0f) - startTangent * ROAD_LEAD_IN, startRight, path.Point(0f), startRight, 0);
 
-            int steps = Math.Max(1, (int)MathF.Ceiling(length / ROAD_STEP));
+            int steps = Math.Max(1, (int)float.Ceiling(length / ROAD_STEP));
             for (int i = 0; i < steps; i++)
             {
                 float d0 = length * i / steps, d1 = length * (i + 1) / steps;

@@ -74,7 +74,7 @@ internal static class ZoneProps
     // Straight pieces of about STEP metres following the curve, a little longer so that bends show no gaps.
     private static void Along(PathSampler path, float from, float to, Action<Vector3, Vector3, float, float> piece)
     {
-        int steps = Math.Max(1, (int)MathF.Ceiling((to - from) / STEP));
+        int steps = Math.Max(1, (int)float.Ceiling((to - from) / STEP));
         for (int i = 0; i < steps; i++)
         {
             float d0 = from + (to - from) * i / steps, d1 = from + (to - from) * (i + 1) / steps;
@@ -87,7 +87,7 @@ internal static class ZoneProps
         }
     }
 
-    private static float Yaw(Vector3 direction) => MathF.Atan2(direction.X, direction.Z);
+    private static float Yaw(Vector3 direction) => float.Atan2(direction.X, direction.Z);
 
     private static Vector3 Up(float y) => new(0f, y, 0f);
 }

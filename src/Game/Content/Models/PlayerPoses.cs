@@ -257,7 +257,7 @@ internal static class PlayerPoses
     // Shins stay upright, so the feet and the ankle wheels stay flat on the ground however deep the crouch.
     private static ModelPose Crouch(ModelPose pose, float bend, float splay, float stagger = 0f)
     {
-        float cos = MathF.Cos(bend * MathF.PI / 180f) * MathF.Cos(splay * MathF.PI / 180f);
+        float cos = float.Cos(bend * float.Pi / 180f) * float.Cos(splay * float.Pi / 180f);
         float hips = 0.55f + 0.45f * cos;
         return pose
             .Set(LEG_L, new(-0.35f, -0.1f, stagger), new(-bend, 0f, -splay))

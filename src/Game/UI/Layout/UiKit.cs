@@ -49,7 +49,7 @@ internal sealed class UiKit(int depth)
             Place(s, anchor, position, size);
             s.ShapeName = shape;
             s.Color = color;
-            s.CornerRadius = MathF.Min(size.X, size.Y) * 0.5f;
+            s.CornerRadius = float.Min(size.X, size.Y) * 0.5f;
         });
     }
 
@@ -93,7 +93,7 @@ internal sealed class UiKit(int depth)
             if (!outline) return;
             l.Effect = TextEffect.Outline;
             l.EffectColor = UiPalette.Outline;
-            l.EffectDistance = MathF.Max(3f, fontSize * 0.05f);
+            l.EffectDistance = float.Max(3f, fontSize * 0.05f);
         });
     }
 

@@ -94,13 +94,13 @@ public class ShippedZoneTests
             if (cameras[i].Action != CameraZone.ActionTypes.Move) continue;
             Assert.True(i + 1 < cameras.Length && cameras[i + 1].Action == CameraZone.ActionTypes.Reset, $"{file}: the wide shot at {cameras[i].At} m is never reset");
             float from = cameras[i].At, to = cameras[i + 1].At;
-            float turn = MathF.Acos(Math.Clamp(Vector3.Dot(path.Tangent(from), path.Tangent(to)), -1f, 1f)) * 180f / MathF.PI;
+            float turn = float.Acos(Math.Clamp(Vector3.Dot(path.Tangent(from), path.Tangent(to)), -1f, 1f)) * 180f / float.Pi;
             Assert.True(turn >= 15f, $"{file}: the wide shot from {from} to {to} m turns only {turn:0.0}°");
             // The robot's framing fits under a tunnel's roof; the wide one does not.
             Assert.DoesNotContain(Zones<TunnelPlacement>(level), t => t.From <= to && t.To >= from);
         }
         var movers = level.Shooters.Select(s => s.At).Concat(level.Walls.Select(w => w.At)).ToArray();
-        Assert.All(cameras, c => Assert.DoesNotContain(movers, at => MathF.Abs(at - c.At) < CAMERA_CLEARANCE));
+        Assert.All(cameras, c => Assert.DoesNotContain(movers, at => float.Abs(at - c.At) < CAMERA_CLEARANCE));
     }
 
     [Theory]
@@ -182,8 +182,8 @@ public class ShippedZoneTests
                 return Vector3.Dot(p - path.GetPoint(at), Vector3.Normalize(Vector3.Cross(Vector3.UnitY, path.GetTangent(at))));
             }
             float start = Side(from), end = Side(to);
-            Assert.True(MathF.Abs(start) > level.HalfWidth + 1f, $"{file}: {shooter.Name} stands on the road");
-            Assert.True(MathF.Sign(start) != MathF.Sign(end) && MathF.Abs(end) > level.HalfWidth, $"{file}: {shooter.Name} fires from {start:0.0} to {end:0.0}");
+            Assert.True(float.Abs(start) > level.HalfWidth + 1f, $"{file}: {shooter.Name} stands on the road");
+            Assert.True(float.Sign(start) != float.Sign(end) && float.Abs(end) > level.HalfWidth, $"{file}: {shooter.Name} fires from {start:0.0} to {end:0.0}");
         }
     }
 }

@@ -212,6 +212,6 @@ public class TrackZonesTests
     {
         var local = box.Transform.InverseTransformPoint(world) - box.Center;
         var half = box.Size / 2f;
-        return MathF.Abs(local.X) <= half.X && MathF.Abs(local.Y) <= half.Y && MathF.Abs(local.Z) <= half.Z;
+        return float.Abs(local.X) <= half.X && float.Abs(local.Y) <= half.Y && float.Abs(local.Z) <= half.Z;
     }
 }

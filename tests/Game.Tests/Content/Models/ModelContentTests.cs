@@ -84,10 +84,10 @@ public class ModelContentTests
             var seen = Vector3.Transform(subject - settings.Position, toCamera);
             Assert.True(seen.Z > 1f, $"{framing}: {subject} is not ahead of the camera ({seen})");
             // The window is portrait, 9 wide to 16 tall; a subject keeps a margin of a tenth from the edge.
-            float halfUp = settings.FOV / 2f * MathF.PI / 180f;
-            float halfSide = MathF.Atan(MathF.Tan(halfUp) * 9f / 16f);
-            Assert.True(MathF.Abs(seen.Y) / seen.Z < MathF.Tan(halfUp) * 0.9f, $"{framing}: {subject} is out of view up or down ({seen})");
-            Assert.True(MathF.Abs(seen.X) / seen.Z < MathF.Tan(halfSide) * 0.9f, $"{framing}: {subject} is out of view sideways ({seen})");
+            float halfUp = settings.FOV / 2f * float.Pi / 180f;
+            float halfSide = float.Atan(float.Tan(halfUp) * 9f / 16f);
+            Assert.True(float.Abs(seen.Y) / seen.Z < float.Tan(halfUp) * 0.9f, $"{framing}: {subject} is out of view up or down ({seen})");
+            Assert.True(float.Abs(seen.X) / seen.Z < float.Tan(halfSide) * 0.9f, $"{framing}: {subject} is out of view sideways ({seen})");
         }
     }
 }

@@ -150,7 +150,7 @@ public class PlayerModelTests
         int frame = 0;
         foreach (float at in taps)
         {
-            for (; frame < (int)MathF.Round(at * 60f); frame++) _host.Step();
+            for (; frame < (int)float.Round(at * 60f); frame++) _host.Step();
             _player.SetBool("Attack", true);
         }
         _host.StepSeconds(3f);
