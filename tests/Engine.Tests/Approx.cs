@@ -14,7 +14,7 @@ public static class Approx
     /// <summary>Same rotation (q and −q are the same turn): compares the turned basis vectors.</summary>
     public static void SameRotation(Quaternion expected, Quaternion actual, float tolerance = 1e-4f, string? what = null)
     {
-        foreach (var axis in new[] { Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ })
+        foreach (var axis in new[] { Vector3.UnitX, Axes.Up, Vector3.UnitZ })
             Equal(Vector3.Transform(axis, expected), Vector3.Transform(axis, actual), tolerance, $"{what ?? "rotation"} applied to {axis}");
     }
 }

@@ -66,7 +66,7 @@ public static class Rotations
         if (x.LengthSquared() < 1e-12f)
         {
             // Up parallel to forward: pick any perpendicular.
-            x = Vector3.Cross(float.Abs(z.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX, z);
+            x = Vector3.Cross(float.Abs(z.Y) < 0.9f ? Axes.Up : Vector3.UnitX, z);
         }
         x = Vector3.Normalize(x);
         var y = Vector3.Cross(z, x);
@@ -79,7 +79,7 @@ public static class Rotations
     }
 
     /// <summary>The rotation looking along <paramref name="forward"/> with world up.</summary>
-    public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Vector3.UnitY);
+    public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Axes.Up);
 
     /// <summary>A vector turned by a rotation.</summary>
     public static Vector3 Rotate(this Quaternion q, Vector3 v) => Vector3.Transform(v, q);

@@ -214,7 +214,7 @@ public sealed class ParticleSystem : Component
         if (count <= 0 || _count >= _particles.Length) return;
         var origin = Transform.Position;
         var axis = Transform.Up;
-        var across = Vector3.Normalize(Vector3.Cross(axis, float.Abs(axis.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY));
+        var across = Vector3.Normalize(Vector3.Cross(axis, float.Abs(axis.X) < 0.9f ? Vector3.UnitX : Axes.Up));
         var across2 = Vector3.Cross(axis, across);
         float cosMax = float.Cos(_coneAngle * float.Pi / 180f);
         for (int k = 0; k < count && _count < _particles.Length; k++)

@@ -98,7 +98,7 @@ public sealed class TrackPath : Component
     public Quaternion GetRotation(float distance)
     {
         var tangent = GetTangent(distance);
-        var up = Up == PathUp.World ? Vector3.UnitY : Vector3.Cross(Vector3.UnitY, tangent);
+        var up = Up == PathUp.World ? Axes.Up : Vector3.Cross(Axes.Up, tangent);
         return Rotations.LookRotation(tangent, up);
     }
 

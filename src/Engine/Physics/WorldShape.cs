@@ -26,7 +26,7 @@ internal struct WorldShape
         Kind = ShapeKind.Box;
         Center = Vector3.Transform(center, m);
         AxisX = Unit(new Vector3(m.M11, m.M12, m.M13), Vector3.UnitX, out float sx);
-        AxisY = Unit(new Vector3(m.M21, m.M22, m.M23), Vector3.UnitY, out float sy);
+        AxisY = Unit(new Vector3(m.M21, m.M22, m.M23), Axes.Up, out float sy);
         AxisZ = Unit(new Vector3(m.M31, m.M32, m.M33), Vector3.UnitZ, out float sz);
         Half = size * 0.5f * new Vector3(sx, sy, sz);
         var extent = Vector3.Abs(AxisX) * Half.X + Vector3.Abs(AxisY) * Half.Y + Vector3.Abs(AxisZ) * Half.Z;
@@ -39,7 +39,7 @@ internal struct WorldShape
         Kind = ShapeKind.Sphere;
         Center = Vector3.Transform(center, m);
         Unit(new Vector3(m.M11, m.M12, m.M13), Vector3.UnitX, out float sx);
-        Unit(new Vector3(m.M21, m.M22, m.M23), Vector3.UnitY, out float sy);
+        Unit(new Vector3(m.M21, m.M22, m.M23), Axes.Up, out float sy);
         Unit(new Vector3(m.M31, m.M32, m.M33), Vector3.UnitZ, out float sz);
         Radius = radius * float.Max(sx, float.Max(sy, sz));
         P0 = P1 = Center;
@@ -52,7 +52,7 @@ internal struct WorldShape
         Kind = ShapeKind.Capsule;
         Center = Vector3.Transform(center, m);
         var x = Unit(new Vector3(m.M11, m.M12, m.M13), Vector3.UnitX, out float sx);
-        var y = Unit(new Vector3(m.M21, m.M22, m.M23), Vector3.UnitY, out float sy);
+        var y = Unit(new Vector3(m.M21, m.M22, m.M23), Axes.Up, out float sy);
         var z = Unit(new Vector3(m.M31, m.M32, m.M33), Vector3.UnitZ, out float sz);
         var (axis, along, across) = direction switch
         {

@@ -77,7 +77,7 @@ public sealed class Mesh
                 n[tris[i]] += face; n[tris[i + 1]] += face; n[tris[i + 2]] += face;
             }
         for (int i = 0; i < n.Length; i++)
-            n[i] = n[i].LengthSquared() > 0 ? Vector3.Normalize(n[i]) : Vector3.UnitY;
+            n[i] = n[i].LengthSquared() > 0 ? Vector3.Normalize(n[i]) : Axes.Up;
         Normals = n;
         Version++;
     }

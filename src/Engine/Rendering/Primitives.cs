@@ -10,7 +10,7 @@ public static class Primitives
     {
         var h = size / 2f;
         var b = new MeshBuilder();
-        Span<Vector3> axes = stackalloc Vector3[] { Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ };
+        Span<Vector3> axes = stackalloc Vector3[] { Vector3.UnitX, Axes.Up, Vector3.UnitZ };
         for (int i = 0; i < 3; i++)
         {
             var n = axes[i];
@@ -96,7 +96,7 @@ public static class Primitives
             {
                 float x0 = -width / 2 + width * x / cells, x1 = -width / 2 + width * (x + 1) / cells;
                 float z0 = -depth / 2 + depth * z / cells, z1 = -depth / 2 + depth * (z + 1) / cells;
-                b.AddQuad(new(x0, 0, z0), new(x0, 0, z1), new(x1, 0, z1), new(x1, 0, z0), Vector3.UnitY);
+                b.AddQuad(new(x0, 0, z0), new(x0, 0, z1), new(x1, 0, z1), new(x1, 0, z0), Axes.Up);
             }
         return b.ToMesh("Plane");
     }

@@ -247,7 +247,7 @@ internal sealed class TrackSurvey
     {
         var frame = PathFrame.Nearest(path, ColliderShape.WorldCentre(collider));
         var box = ColliderShape.OnPath(collider, frame);
-        var tween = collider.SceneObject.GetComponent<TweenPosition>();
+        var tween = collider.SceneObject.GetComponent<PositionTween>();
         if (tween is null) return new SurveyedHazard(collider, harm, box, null, 0f, 0f);
 
         // Kept at the tween's start: its value v then places the hazard v × (To − From) further on.

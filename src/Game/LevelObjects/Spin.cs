@@ -13,6 +13,6 @@ public sealed class Spin : Component
     protected override void OnFrame()
     {
         float radians = _degreesPerSecond * Clock.DeltaTime * (float.Pi / 180f);
-        Transform.LocalRotation = Transform.LocalRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, radians);
+        Transform.LocalRotation = Transform.LocalRotation * Quaternion.CreateFromAxisAngle(Axes.Up, radians);
     }
 }

@@ -55,7 +55,7 @@ public sealed partial class PlayerMovement
         timer = FALL_TIMER;
         fallSpeed = 1f;
         _player.LocalEulerAngles = new Vector3(-Transform.LocalEulerAngles.X, 0f, 0f);
-        _player.LocalPosition -= Vector3.UnitY;
+        _player.LocalPosition -= Axes.Up;
         yield return Wait.Seconds(FALL_WAIT);
 
         while (_player.Position.Y > FALL_GROUND)
@@ -64,7 +64,7 @@ public sealed partial class PlayerMovement
             timer -= dt;
             if (timer < FALL_DASH_UNTIL)
             {
-                _player.LocalPosition += -Vector3.UnitY * dt * fallSpeed;
+                _player.LocalPosition += -Axes.Up * dt * fallSpeed;
                 _player.Position += Transform.Forward * dt * FALL_DRIFT_SPEED;
                 fallSpeed = MathUtil.Lerp(fallSpeed, FALL_TOP_SPEED, dt * FALL_ACCELERATION);
             }

@@ -9,14 +9,14 @@ public class RotationTests
     {
         { new(0, 90, 0), Vector3.UnitZ, Vector3.UnitX },
         { new(0, 90, 0), Vector3.UnitX, -Vector3.UnitZ },
-        { new(90, 0, 0), Vector3.UnitZ, -Vector3.UnitY },
-        { new(90, 0, 0), Vector3.UnitY, Vector3.UnitZ },
-        { new(0, 0, 90), Vector3.UnitX, Vector3.UnitY },
+        { new(90, 0, 0), Vector3.UnitZ, -Axes.Up },
+        { new(90, 0, 0), Axes.Up, Vector3.UnitZ },
+        { new(0, 0, 90), Vector3.UnitX, Axes.Up },
         // Orders tell apart: X before Y, Z before X, Z before Y.
-        { new(90, 90, 0), Vector3.UnitZ, -Vector3.UnitY },
+        { new(90, 90, 0), Vector3.UnitZ, -Axes.Up },
         { new(90, 0, 90), Vector3.UnitX, Vector3.UnitZ },
-        { new(0, 90, 90), Vector3.UnitX, Vector3.UnitY },
-        { new(90, 90, 90), Vector3.UnitY, Vector3.UnitZ },
+        { new(0, 90, 90), Vector3.UnitX, Axes.Up },
+        { new(90, 90, 90), Axes.Up, Vector3.UnitZ },
         { new(0, -90, 0), Vector3.UnitZ, -Vector3.UnitX },
         { new(0, 30, 0), Vector3.UnitZ, new(0.5f, 0, 0.8660254f) },
     };
@@ -85,15 +85,15 @@ public class RotationTests
 
     public static TheoryData<Vector3, Vector3> Looks => new()
     {
-        { Vector3.UnitZ, Vector3.UnitY },
-        { -Vector3.UnitZ, Vector3.UnitY },
-        { Vector3.UnitX, Vector3.UnitY },
-        { new(1, 2, 3), Vector3.UnitY },
-        { new(0, -1, 0.01f), Vector3.UnitY },
+        { Vector3.UnitZ, Axes.Up },
+        { -Vector3.UnitZ, Axes.Up },
+        { Vector3.UnitX, Axes.Up },
+        { new(1, 2, 3), Axes.Up },
+        { new(0, -1, 0.01f), Axes.Up },
         { Vector3.UnitZ, Vector3.UnitX },
         { new(3, 0, 4), new(0.3f, 1, 0.5f) },
-        { new(-2, 1, -1), -Vector3.UnitY },
-        { Vector3.UnitY, Vector3.UnitY },
+        { new(-2, 1, -1), -Axes.Up },
+        { Axes.Up, Axes.Up },
     };
 
     [Theory]
@@ -103,7 +103,7 @@ public class RotationTests
         var q = Rotations.LookRotation(forward, up);
 
         var z = Vector3.Transform(Vector3.UnitZ, q);
-        var y = Vector3.Transform(Vector3.UnitY, q);
+        var y = Vector3.Transform(Axes.Up, q);
         var x = Vector3.Transform(Vector3.UnitX, q);
         Approx.Equal(Vector3.Normalize(forward), z, 1e-4f, "forward");
         Assert.Equal(0f, Vector3.Dot(y, z), 4);
@@ -120,7 +120,7 @@ public class RotationTests
         t.Position = new(1, 0, 1);
         t.LookAt(new(4, 0, 5));
         Approx.Equal(new(0.6f, 0, 0.8f), t.Forward);
-        Approx.Equal(Vector3.UnitY, t.Up);
+        Approx.Equal(Axes.Up, t.Up);
         Assert.Equal(Quaternion.Identity, Rotations.LookRotation(Vector3.Zero));
     }
 

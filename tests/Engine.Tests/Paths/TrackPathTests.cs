@@ -120,7 +120,7 @@ public class TrackPathTests
             var forward = Vector3.Transform(new Vector3(float.Sin(phi), 0, float.Cos(phi)), yaw);
             var trackRight = Vector3.Transform(new Vector3(float.Cos(phi), 0, -float.Sin(phi)), yaw);
             string at = $"at {phiDegrees}°";
-            Approx.Equal(Vector3.UnitY, Vector3.Transform(Vector3.UnitY, root), 2e-3f, $"up {at}");
+            Approx.Equal(Axes.Up, Vector3.Transform(Axes.Up, root), 2e-3f, $"up {at}");
             Approx.Equal(trackRight, Vector3.Transform(Vector3.UnitX, root), 2e-3f, $"right {at}");
             Approx.Equal(forward, Vector3.Transform(Vector3.UnitZ, root), 2e-3f, $"forward {at}");
 
@@ -144,12 +144,12 @@ public class TrackPathTests
         {
             var tangent = path.GetTangent(d);
             var rotation = path.GetRotation(d);
-            var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, tangent));
+            var side = Vector3.Normalize(Vector3.Cross(Axes.Up, tangent));
             var expectedUp = mode == PathUp.Side ? side : Vector3.Cross(tangent, side);
 
             Approx.Equal(tangent, Vector3.Transform(Vector3.UnitZ, rotation), 1e-4f, $"forward at {d}");
-            Approx.Equal(expectedUp, Vector3.Transform(Vector3.UnitY, rotation), 1e-4f, $"up at {d}");
-            if (mode == PathUp.World) Assert.True(Vector3.Transform(Vector3.UnitY, rotation).Y > 0.5f);
+            Approx.Equal(expectedUp, Vector3.Transform(Axes.Up, rotation), 1e-4f, $"up at {d}");
+            if (mode == PathUp.World) Assert.True(Vector3.Transform(Axes.Up, rotation).Y > 0.5f);
         }
     }
 
@@ -169,8 +169,8 @@ public class TrackPathTests
     {
         var path = Make(PathUp.Side, QuarterTurn());
         path.Transform.LocalPosition = new(3, 0, -2);
-        var right = Vector3.Transform(Vector3.UnitY, path.GetRotation(distance));
-        var point = path.GetPoint(distance) + right * offset + Vector3.UnitY * height;
+        var right = Vector3.Transform(Axes.Up, path.GetRotation(distance));
+        var point = path.GetPoint(distance) + right * offset + Axes.Up * height;
 
         Assert.Equal(distance, path.GetClosestDistance(point), 2e-3f);
     }
@@ -195,8 +195,8 @@ public class TrackPathTests
         var rotation = path.GetRotation(at);
         var point = path.GetPoint(at)
                     + path.GetTangent(at) * (end ? outward : -outward)
-                    + Vector3.Transform(Vector3.UnitY, rotation) * right
-                    + Vector3.UnitY * up;
+                    + Vector3.Transform(Axes.Up, rotation) * right
+                    + Axes.Up * up;
 
         Assert.Equal(at, path.GetClosestDistance(point));
     }

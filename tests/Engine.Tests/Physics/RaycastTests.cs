@@ -45,9 +45,9 @@ public class RaycastTests
         { "scaled sphere", o => { o.Transform.LocalScale = new Vector3(2f); o.AddComponent<SphereCollider>(); },
             new Vector3(0f, 0f, -5f), Vector3.UnitZ, 4f, -Vector3.UnitZ },
         { "capsule side", o => o.AddComponent<CapsuleCollider>(c => { c.Direction = 0; c.Height = 4f; }),
-            new Vector3(1.2f, 5f, 0f), -Vector3.UnitY, 4.5f, Vector3.UnitY },
+            new Vector3(1.2f, 5f, 0f), -Axes.Up, 4.5f, Axes.Up },
         { "capsule cap", o => o.AddComponent<CapsuleCollider>(c => { c.Direction = 0; c.Height = 4f; }),
-            new Vector3(1.8f, 5f, 0f), -Vector3.UnitY, 4.6f, new Vector3(0.6f, 0.8f, 0f) },
+            new Vector3(1.8f, 5f, 0f), -Axes.Up, 4.6f, new Vector3(0.6f, 0.8f, 0f) },
         { "capsule tip, end on", o => o.AddComponent<CapsuleCollider>(c => { c.Direction = 0; c.Height = 4f; }),
             new Vector3(10f, 0f, 0f), -Vector3.UnitX, 8f, Vector3.UnitX },
     };

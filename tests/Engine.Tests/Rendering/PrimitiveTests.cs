@@ -39,7 +39,7 @@ public class PrimitiveTests
             Vector3 a = v[triangles[i]], b = v[triangles[i + 1]], c = v[triangles[i + 2]];
             var centroid = (a + b + c) / 3f;
             // The shapes are convex around the origin; the plane faces +Y.
-            var outward = flat ? Vector3.UnitY : centroid;
+            var outward = flat ? Axes.Up : centroid;
             var facing = Vector3.Cross(b - a, c - a);
             Assert.True(Vector3.Dot(facing, outward) > 0, $"{shape}: triangle {i / 3} ({a}, {b}, {c}) faces inward or is flat");
             foreach (var k in new[] { triangles[i], triangles[i + 1], triangles[i + 2] })
@@ -53,7 +53,7 @@ public class PrimitiveTests
         var b = new MeshBuilder();
         int p0 = b.AddVertex(Vector3.Zero, Vector3.UnitZ);
         int p1 = b.AddVertex(Vector3.UnitX, Vector3.UnitZ);
-        int p2 = b.AddVertex(Vector3.UnitY, Vector3.UnitZ);
+        int p2 = b.AddVertex(Axes.Up, Vector3.UnitZ);
         b.AddTriangle(p0, p1, p2, -Vector3.UnitZ);
         b.AddTriangle(p0, p1, p2, Vector3.UnitZ);
 

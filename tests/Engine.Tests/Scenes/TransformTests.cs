@@ -24,7 +24,7 @@ public class TransformTests
         Approx.Equal(new(3, 2, 3), child.Position);
         Approx.Equal(new(0, 0, -1), child.Forward);
         Approx.Equal(new(-1, 0, 0), child.Right);
-        Approx.Equal(Vector3.UnitY, child.Up);
+        Approx.Equal(Axes.Up, child.Up);
         Approx.Equal(new(0, 180, 0), child.EulerAngles, 1e-3f);
         Approx.Equal(new(2, 4, 6), child.LossyScale);
         Approx.Equal(new(1, 2, 3), child.TransformPoint(Vector3.UnitX));

@@ -120,7 +120,7 @@ public class CanvasAndWidgetTests
         Assert.Equal(1f, sibling.FinalAlpha);
         Rect(new(20, -10), new(40, 10), icon.WorldRect);
 
-        panel.SceneObject.AddComponent<TweenAlpha>(t => { t.From = 1f; t.To = 0f; }).Sample(1f, true);
+        panel.SceneObject.AddComponent<AlphaTween>(t => { t.From = 1f; t.To = 0f; }).Sample(1f, true);
         Assert.Equal(0f, icon.FinalAlpha);
     }
 

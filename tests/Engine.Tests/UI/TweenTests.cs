@@ -221,10 +221,10 @@ public class TweenTests
         var widget = kind is "alpha" or "color" ? o.AddComponent<Widget>() : null;
         Tween tween = kind switch
         {
-            "position" => o.AddComponent<TweenPosition>(t => { t.From = new(0, 0, 10); t.To = new(4, 8, 10); }),
-            "scale" => o.AddComponent<TweenScale>(t => { t.From = Vector3.One; t.To = new(3, 3, 3); }),
-            "alpha" => o.AddComponent<TweenAlpha>(t => { t.From = 1f; t.To = 0f; }),
-            _ => o.AddComponent<TweenColor>(t => { t.From = Color.Black; t.To = new Color(1f, 0.5f, 0f, 0f); }),
+            "position" => o.AddComponent<PositionTween>(t => { t.From = new(0, 0, 10); t.To = new(4, 8, 10); }),
+            "scale" => o.AddComponent<ScaleTween>(t => { t.From = Vector3.One; t.To = new(3, 3, 3); }),
+            "alpha" => o.AddComponent<AlphaTween>(t => { t.From = 1f; t.To = 0f; }),
+            _ => o.AddComponent<ColorTween>(t => { t.From = Color.Black; t.To = new Color(1f, 0.5f, 0f, 0f); }),
         };
         tween.Curve = TweenCurve.EaseIn;
 
@@ -247,7 +247,7 @@ public class TweenTests
     [Fact]
     public void A_widget_tween_without_a_widget_fails_naming_the_object()
     {
-        var tween = new SceneObject("fade").AddComponent<TweenAlpha>();
+        var tween = new SceneObject("fade").AddComponent<AlphaTween>();
 
         var e = Assert.Throws<InvalidOperationException>(() => tween.Sample(1f, true));
         Assert.Contains("'fade'", e.Message);

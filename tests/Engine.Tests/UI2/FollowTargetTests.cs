@@ -16,7 +16,7 @@ public class FollowTargetTests
         var eye = new SceneObject("camera") { Tag = "MainCamera" };
         eye.Transform.Position = new(5, 2, -3);
         // Turned a quarter to the right: looking along +X.
-        eye.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, float.Pi / 2);
+        eye.Transform.Rotation = Quaternion.CreateFromAxisAngle(Axes.Up, float.Pi / 2);
         _camera = eye.AddComponent<Camera>(c => c.FieldOfView = 60);
         // Inside a scaled, shifted group, so placing must undo the parent's frame.
         var group = _ui.Add<Widget>("group", w => w.Anchor = new(0, 1));

@@ -48,7 +48,7 @@ public class FormTests
                 f._tweenObjects = withElements ? elements : null;
             });
             var o = new SceneObject("Element", Form.Transform);
-            o.AddComponent<TweenScale>(t =>
+            o.AddComponent<ScaleTween>(t =>
             {
                 t.From = Vector3.Zero;
                 t.To = Vector3.One;

@@ -28,7 +28,7 @@ public class ScreenTests
             for (int i = 0; i < elements.Length; i++)
             {
                 var o = new SceneObject($"{name}{i}", screen.Transform);
-                o.AddComponent<TweenPosition>(t =>
+                o.AddComponent<PositionTween>(t =>
                 {
                     t.To = Vector3.UnitX;
                     t.Duration = 0.5f;
@@ -45,9 +45,9 @@ public class ScreenTests
         {
             var o = new SceneObject("Transition", active: active);
             Tween? tween = withTween
-                ? o.AddComponent<TweenPosition>(t =>
+                ? o.AddComponent<PositionTween>(t =>
                 {
-                    t.To = Vector3.UnitY;
+                    t.To = Axes.Up;
                     t.Duration = 1f;
                     t.Enabled = false;
                 })

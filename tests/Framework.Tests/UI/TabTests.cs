@@ -49,7 +49,7 @@ public class TabTests
             if (withTweenPage)
             {
                 page.SetActive(true);
-                page.AddComponent<TweenAlpha>(t => t.Enabled = false);
+                page.AddComponent<AlphaTween>(t => t.Enabled = false);
                 page.AddComponent<Widget>(w => w.Alpha = 0f);
                 page.AddComponent<UITweenObject>();
             }

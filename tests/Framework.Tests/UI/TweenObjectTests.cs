@@ -16,7 +16,7 @@ public class TweenObjectTests
         public readonly HeadlessHost Host = new();
         public readonly List<string> Log = new();
         public readonly UITweenObject Element;
-        public readonly TweenPosition Tween;
+        public readonly PositionTween Tween;
         public readonly HitBox Own;
         public readonly HitBox[] Children;
         public readonly HitBox Grandchild;
@@ -24,7 +24,7 @@ public class TweenObjectTests
         public Fixture(bool disableColliders = true)
         {
             var root = new SceneObject("Element");
-            Tween = root.AddComponent<TweenPosition>(t =>
+            Tween = root.AddComponent<PositionTween>(t =>
             {
                 t.From = Vector3.Zero;
                 t.To = Vector3.UnitX;

@@ -18,7 +18,7 @@ public sealed class TweenForecastTests
         var host = new HeadlessHost();
         var from = new Vector3(-1f, 0f, 2f);
         var to = new Vector3(1.5f, 0.5f, 2f);
-        var tween = new SceneObject(host.Scene, "Swing").AddComponent<TweenPosition>(t =>
+        var tween = new SceneObject(host.Scene, "Swing").AddComponent<PositionTween>(t =>
         {
             t.From = from;
             t.To = to;

@@ -54,7 +54,7 @@ public static class TestTrack
         var box = new SceneObject(track.Scene, tag, track.Transform) { Tag = tag };
         box.AddComponent<BoxCollider>(c => { c.Size = Vector3.One; c.Center = new Vector3(0f, 0.5f, 0f); });
         box.AddComponent<Obstacle>();
-        var right = Vector3.Cross(Vector3.UnitY, path.GetTangent(distance));
+        var right = Vector3.Cross(Axes.Up, path.GetTangent(distance));
         box.Transform.Position = path.GetPoint(distance) + right * side;
         return box;
     }

@@ -60,7 +60,7 @@ public class EnergyObjectTests
         var up = gem.Transform.Up;
         _world.Host.StepSeconds(1f);
         Assert.True(Vector3.Distance(up, gem.Transform.Up) < 1e-3f);
-        var expected = Engine.Rotations.FromEuler(0f, 0f, 20f) * Quaternion.CreateFromAxisAngle(Vector3.UnitY, float.Pi / 2f);
+        var expected = Engine.Rotations.FromEuler(0f, 0f, 20f) * Quaternion.CreateFromAxisAngle(Axes.Up, float.Pi / 2f);
         Assert.True(Engine.Rotations.Angle(expected, gem.Transform.LocalRotation) < 0.5f);
     }
 }

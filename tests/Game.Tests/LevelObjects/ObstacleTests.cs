@@ -124,14 +124,14 @@ public class ObstacleTests
     [Fact]
     public void A_movable_obstacle_stands_still_until_the_stage_starts_then_plays_its_tweens_from_the_beginning()
     {
-        var obstacle = Place([], movable: true, extra: o => o.AddComponent<TweenPosition>(t =>
+        var obstacle = Place([], movable: true, extra: o => o.AddComponent<PositionTween>(t =>
         {
             t.From = Spot;
             t.To = Spot + new Vector3(4f, 0f, 0f);
             t.Duration = 1f;
             t.Style = TweenStyle.PingPong;
         }));
-        var tween = obstacle.GetComponent<TweenPosition>()!;
+        var tween = obstacle.GetComponent<PositionTween>()!;
         _world.Host.StepSeconds(0.5f);
         Assert.False(tween.Enabled);
         Assert.Equal(Spot, obstacle.Transform.Position);
@@ -149,7 +149,7 @@ public class ObstacleTests
     [Fact]
     public void An_obstacle_destroyed_before_the_stage_starts_leaves_the_channel()
     {
-        var obstacle = Place([], movable: true, extra: o => o.AddComponent<TweenPosition>());
+        var obstacle = Place([], movable: true, extra: o => o.AddComponent<PositionTween>());
         SceneObject.Destroy(obstacle.SceneObject);
         Assert.Equal(0, LevelObjectsWorld.Subscribers(_stageStart));
     }

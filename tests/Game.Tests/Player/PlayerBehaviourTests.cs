@@ -43,7 +43,7 @@ public sealed class PlayerBehaviourTests : IDisposable
 
         var root = _level.Root.Transform;
         Assert.Equal(_level.Path.GetPoint(0f), root.Position);
-        Approx.Equal(Vector3.UnitY, root.Up, what: "up");
+        Approx.Equal(Axes.Up, root.Up, what: "up");
         Approx.Equal(_level.Path.GetTangent(0.1f), root.Forward, what: "forward");
         Assert.Equal((PlayerForms.Robot, 3, 0, 100), (Behaviour.CurrentForm, Behaviour.Health, Behaviour.Energy, (int)_level.Health.Current));
         // Told each time, even when already a robot; the form channel stays quiet.

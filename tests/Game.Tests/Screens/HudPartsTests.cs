@@ -131,14 +131,14 @@ public class HudPartsTests
     {
         var o = new SceneObject(host.Scene, "Log");
         o.AddComponent<Label>();
-        var tweens = durations.Select(d => (Tween)o.AddComponent<TweenAlpha>(t => { t.Duration = d; t.Enabled = false; })).ToArray();
+        var tweens = durations.Select(d => (Tween)o.AddComponent<AlphaTween>(t => { t.Duration = d; t.Enabled = false; })).ToArray();
         o.SetActive(false);
         return (o.AddComponent<BossFightLogLabel>(l => l._tweeners = tweens), tweens);
     }
 
     private static UITweenObject Switch(SceneObject o)
     {
-        o.AddComponent<TweenAlpha>(t => t.Enabled = false);
+        o.AddComponent<AlphaTween>(t => t.Enabled = false);
         return o.AddComponent<UITweenObject>();
     }
 }

@@ -98,7 +98,7 @@ internal sealed class ZoneRig
         buttonObject.AddComponent<Widget>();
         var button = buttonObject.AddComponent<Button>();
         buttonObject.AddComponent<HitBox>();
-        var tween = buttonObject.AddComponent<TweenAlpha>(t => t.Duration = 0.5f);
+        var tween = buttonObject.AddComponent<AlphaTween>(t => t.Duration = 0.5f);
         var tweener = buttonObject.AddComponent<UITweenObject>();
         var arrow = new SceneObject("Arrow", ui.Transform, active: false);
         var meter = new SceneObject("Meter", ui.Transform);
@@ -131,7 +131,7 @@ internal sealed class ZoneRig
 internal sealed record TestPlayer(PlayerBehaviour Behaviour, SceneObject Model);
 
 /// <summary>The button's show/hide tween (factor 1: shown) and its tutorial arrow.</summary>
-internal sealed record FormButton(TweenAlpha Tween, SceneObject Arrow)
+internal sealed record FormButton(AlphaTween Tween, SceneObject Arrow)
 {
     public bool Shown => Tween.Factor > 0.99f;
 }

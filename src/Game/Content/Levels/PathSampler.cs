@@ -26,10 +26,10 @@ internal sealed class PathSampler
     public Vector3 Tangent(float distance) => _path.GetTangent(distance);
 
     /// <summary>The horizontal right of the direction of travel: where a positive offset lies.</summary>
-    public Vector3 Right(float distance) => Vector3.Normalize(Vector3.Cross(Vector3.UnitY, Tangent(distance)));
+    public Vector3 Right(float distance) => Vector3.Normalize(Vector3.Cross(Axes.Up, Tangent(distance)));
 
     /// <summary>Upright, facing the direction of travel.</summary>
-    public Quaternion Facing(float distance) => Rotations.LookRotation(Tangent(distance), Vector3.UnitY);
+    public Quaternion Facing(float distance) => Rotations.LookRotation(Tangent(distance), Axes.Up);
 
     /// <summary>The point <paramref name="offset"/> metres to the right of the centre line.</summary>
     public Vector3 Beside(float distance, float offset) => Point(distance) + Right(distance) * offset;

@@ -70,7 +70,7 @@ internal sealed class SubMeshBuilder
         for (int i = 0; i < vertices.Length; i++)
         {
             var n = Vector3.TransformNormal(normals[i], transform);
-            AddVertex(Vector3.Transform(vertices[i], transform), n.LengthSquared() > 0f ? Vector3.Normalize(n) : Vector3.UnitY, uv[i]);
+            AddVertex(Vector3.Transform(vertices[i], transform), n.LengthSquared() > 0f ? Vector3.Normalize(n) : Axes.Up, uv[i]);
         }
         var list = _triangles[subMesh];
         for (int s = 0; s < mesh.SubMeshCount; s++)

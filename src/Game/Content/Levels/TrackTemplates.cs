@@ -217,7 +217,7 @@ public static class TrackTemplates
                 ];
         });
         if (item.Swing is { } swing)
-            o.AddComponent<TweenPosition>(t =>
+            o.AddComponent<PositionTween>(t =>
             {
                 t.From = swing.From;
                 t.To = swing.To;
@@ -378,7 +378,7 @@ public static class TrackTemplates
             float end = path.Length;
             var tangent = path.Tangent(end);
             // A boss model faces its −Z: turned along the path, it looks back at the arriving player.
-            var along = Rotations.LookRotation(tangent, Vector3.UnitY);
+            var along = Rotations.LookRotation(tangent, Axes.Up);
             Boss = new Pose(path.Point(end) + tangent * BOSS_DISTANCE, along);
             Arena = new Pose(path.Point(end) + tangent * BOSS_DISTANCE * 0.6f + new Vector3(0f, 0.045f, 0f), along);
             Road = BuildRoad(level, path);
@@ -411,7 +411,7 @@ public static class TrackTemplates
                 ShooterFacing.Right => path.Right(s.At),
                 _ => -path.Tangent(s.At),
             };
-            return new Pose(path.Beside(s.At, s.Offset), Rotations.LookRotation(facing, Vector3.UnitY));
+            return new Pose(path.Beside(s.At, s.Offset), Rotations.LookRotation(facing, Axes.Up));
         }
 
         private static PlacedZone PlaceZone(LevelData level, PathSampler path, ZonePlacement zone, int index)
@@ -441,7 +441,7 @@ public static class TrackTemplates
             var chord = b - a;
             float bend = path.Deviation(t.From, t.To);
             var size = new Vector3(level.RoadWidth + 2f * (bend + ZONE_MARGIN), ZoneProps.TUNNEL_HEIGHT, chord.Length());
-            return new PlacedVolume(new Pose((a + b) / 2f, Rotations.LookRotation(chord, Vector3.UnitY)), size);
+            return new PlacedVolume(new Pose((a + b) / 2f, Rotations.LookRotation(chord, Axes.Up)), size);
         }
 
         private static Pose PoseAt(PathSampler path, float at, float offset) => new(path.Beside(at, offset), path.Facing(at));
@@ -455,7 +455,7 @@ public static class TrackTemplates
                 var axis = move.Axis switch
                 {
                     MoveAxis.Side => path.Right(o.At),
-                    MoveAxis.Up => Vector3.UnitY,
+                    MoveAxis.Up => Axes.Up,
                     _ => path.Tangent(o.At),
                 };
                 // Swinging up and down, the obstacle rests on the ground at the bottom of its swing.
@@ -497,7 +497,7 @@ public static class TrackTemplates
             void Strip(int subMesh, float from, float to, float y, Vector3 a, Vector3 ra, Vector3 c, Vector3 rc)
             {
                 var up = new Vector3(0f, y, 0f);
-                b.AddQuad(subMesh, a + ra * from + up, c + rc * from + up, c + rc * to + up, a + ra * to + up, Vector3.UnitY);
+                b.AddQuad(subMesh, a + ra * from + up, c + rc * from + up, c + rc * to + up, a + ra * to + up, Axes.Up);
             }
 
             void Section(float d0, float d1, Vector3 a, Vector3 ra, Vector3 c, Vector3 rc, int kerb)

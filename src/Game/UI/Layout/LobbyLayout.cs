@@ -72,7 +72,7 @@ internal static class LobbyLayout
         var holder = kit.Group(content, "Settings", UiKit.TopRight, new Vector2(-40f, -40f), new Vector2(150f, 150f));
         holderSwitch = UiKit.Popper(holder, 0.3f);
         // Shown at rest: the settings form hides it by playing it back.
-        holder.GetComponent<TweenScale>()!.Factor = 1f;
+        holder.GetComponent<ScaleTween>()!.Factor = 1f;
         holder.Transform.LocalScale = Vector3.One;
         var gear = kit.Shape(holder.Transform, "SettingsButton", "circle", UiPalette.Panel, UiKit.Center, Vector2.Zero, new Vector2(150f, 150f));
         gear.SceneObject.AddComponent<HitBox>();

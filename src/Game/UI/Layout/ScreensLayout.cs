@@ -52,7 +52,7 @@ public static class ScreensLayout
             out var lobbyContent, out var play, out var settingsButton, out var settingsTween);
         if (autoStart) play.SceneObject.AddComponent<PressPlayOnStart>();
 
-        var blackhole = new UiKit(BLACKHOLE_DEPTH).Cover(root, "Blackhole", UiPalette.Navy).SceneObject.AddComponent<TweenAlpha>(t =>
+        var blackhole = new UiKit(BLACKHOLE_DEPTH).Cover(root, "Blackhole", UiPalette.Navy).SceneObject.AddComponent<AlphaTween>(t =>
         {
             t.From = 0f;
             t.To = 1f;
@@ -67,7 +67,7 @@ public static class ScreensLayout
         var form = ResultFormLayout.Build(new UiKit(RESULT_DEPTH), root, [stageParts.TopBar], CLOSE_AT_DARKEST);
 
         var transitionCover = new UiKit(TRANSITION_DEPTH).Cover(root, "ScreenTransition", UiPalette.Navy, active: false);
-        var fadeIn = transitionCover.SceneObject.AddComponent<TweenAlpha>(t =>
+        var fadeIn = transitionCover.SceneObject.AddComponent<AlphaTween>(t =>
         {
             t.From = 1f;
             t.To = 0f;

@@ -24,7 +24,7 @@ public sealed record ScreensParts(
     StageScreen StageScreen,
     StageResultForm ResultForm,
     UIScreenTransition Transition,
-    TweenAlpha Blackhole,
+    AlphaTween Blackhole,
     PlayButton Play,
     Transform LobbyContent,
     Button? SettingsButton,

@@ -20,7 +20,7 @@ internal static class StageScreenLayout
     private static readonly Vector3 BossLogOffset = new(0f, 4f, 0f);
 
     public static StageScreen Build(UiKit kit, Transform canvas, GameChannels channels, PlayerParts player, PlayerStageNumber stageNumber,
-        TweenAlpha blackhole, float closeDuration, out StageParts parts)
+        AlphaTween blackhole, float closeDuration, out StageParts parts)
     {
         var root = kit.Fill(canvas, "StageScreen", active: false);
 
@@ -146,7 +146,7 @@ internal static class StageScreenLayout
         var arrow = kit.Shape(visual.Transform, "TutorialArrow", "arrow", UiPalette.Yellow, UiKit.Top, new Vector2(0f, 150f), new Vector2(100f, 110f),
             active: false);
         arrow.Flip = SpriteFlip.Vertical;
-        arrow.SceneObject.AddComponent<TweenPosition>(t =>
+        arrow.SceneObject.AddComponent<PositionTween>(t =>
         {
             t.From = new Vector3(0f, 150f, 0f);
             t.To = new Vector3(0f, 190f, 0f);
@@ -190,7 +190,7 @@ internal static class StageScreenLayout
         var attack = kit.Text(hint.Transform, "Attack", "fight.hint.attack", 58f, UiPalette.Text, UiKit.Center, Vector2.Zero, new Vector2(840f, 150f));
         var blockHint = kit.Text(hint.Transform, "Block", "fight.hint.block", 58f, UiPalette.Cyan, UiKit.Center, Vector2.Zero, new Vector2(840f, 150f));
         blockHint.SceneObject.SetActive(false);
-        var pulse = hint.SceneObject.AddComponent<TweenScale>(t =>
+        var pulse = hint.SceneObject.AddComponent<ScaleTween>(t =>
         {
             t.From = Vector3.One;
             t.To = new Vector3(1.12f, 1.12f, 1f);
@@ -217,7 +217,7 @@ internal static class StageScreenLayout
         value.Alignment = HorizontalAlignment.Left;
         var caption = kit.Text(panel.Transform, "Caption", captionKey, 40f, UiPalette.Caption, UiKit.Right, new Vector2(-30f, 26f), new Vector2(150f, 56f));
         caption.Alignment = HorizontalAlignment.Right;
-        value.SceneObject.AddComponent<TweenScale>(t =>
+        value.SceneObject.AddComponent<ScaleTween>(t =>
         {
             t.From = Vector3.One;
             t.To = new Vector3(1.3f, 1.3f, 1f);
@@ -225,9 +225,9 @@ internal static class StageScreenLayout
             t.Curve = TweenCurve.Pulse;
             t.Enabled = false;
         });
-        var pulse = value.SceneObject.GetComponent<TweenScale>()!;
+        var pulse = value.SceneObject.GetComponent<ScaleTween>()!;
         var (bar, fill) = Bar(kit, panel.Transform, "Bar", color, UiKit.Left, new Vector2(140f, -30f), new Vector2(230f, 36f));
-        var flash = fill.SceneObject.AddComponent<TweenColor>(t =>
+        var flash = fill.SceneObject.AddComponent<ColorTween>(t =>
         {
             t.From = color;
             t.To = UiPalette.Flash;
@@ -275,7 +275,7 @@ internal static class StageScreenLayout
         var label = kit.Literal(holder, name, "", 96f, color, UiKit.Center, position, new Vector2(420f, 120f), outline: true);
         var o = label.SceneObject;
         var start = new Vector3(position.X, position.Y, 0f);
-        var pop = o.AddComponent<TweenScale>(t =>
+        var pop = o.AddComponent<ScaleTween>(t =>
         {
             t.From = new Vector3(0.4f, 0.4f, 1f);
             t.To = Vector3.One;
@@ -283,7 +283,7 @@ internal static class StageScreenLayout
             t.Curve = TweenCurve.Overshoot;
             t.Enabled = false;
         });
-        var rise = o.AddComponent<TweenPosition>(t =>
+        var rise = o.AddComponent<PositionTween>(t =>
         {
             t.From = start;
             t.To = start + new Vector3(0f, 150f, 0f);
@@ -291,7 +291,7 @@ internal static class StageScreenLayout
             t.Curve = TweenCurve.EaseOut;
             t.Enabled = false;
         });
-        var fade = o.AddComponent<TweenAlpha>(t =>
+        var fade = o.AddComponent<AlphaTween>(t =>
         {
             t.From = 1f;
             t.To = 0f;

@@ -100,7 +100,7 @@ internal sealed class UiKit(int depth)
     /// <summary>Makes an object a show/hide switch fading its widget's alpha between 0 and <paramref name="shown"/>.</summary>
     public static UITweenObject Fader(SceneObject o, float duration, float shown = 1f, float delay = 0f, bool disableColliders = false)
     {
-        o.AddComponent<TweenAlpha>(t =>
+        o.AddComponent<AlphaTween>(t =>
         {
             t.From = 0f;
             t.To = shown;
@@ -117,7 +117,7 @@ internal sealed class UiKit(int depth)
     /// <summary>Makes an object a show/hide switch popping its scale from 0 to 1.</summary>
     public static UITweenObject Popper(SceneObject o, float duration, float delay = 0f)
     {
-        o.AddComponent<TweenScale>(t =>
+        o.AddComponent<ScaleTween>(t =>
         {
             t.From = Vector3.Zero;
             t.To = Vector3.One;

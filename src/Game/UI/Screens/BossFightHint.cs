@@ -7,7 +7,7 @@ namespace Game.UI;
 public sealed class BossFightHint : Component
 {
     /// <summary>The pulse.</summary>
-    public TweenScale _tweener = null!;
+    public ScaleTween _tweener = null!;
 
     /// <summary>The text asking for attacks.</summary>
     public SceneObject _attackLabel = null!;

@@ -18,10 +18,10 @@ public abstract class HealthSlider : Component
     public Label _value = null!;
 
     /// <summary>The flash of the bar on a change.</summary>
-    public TweenColor _foregroundTweener = null!;
+    public ColorTween _foregroundTweener = null!;
 
     /// <summary>The pulse of the number on a change.</summary>
-    public TweenScale _labelTweener = null!;
+    public ScaleTween _labelTweener = null!;
 
     internal HealthComponent? healthComponent;
 

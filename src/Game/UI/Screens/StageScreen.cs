@@ -14,7 +14,7 @@ namespace Game.UI;
 public sealed class StageScreen : UIScreen
 {
     /// <summary>The full-screen fade played forward when the screen closes.</summary>
-    public TweenAlpha _blackhole = null!;
+    public AlphaTween _blackhole = null!;
 
     /// <summary>Raised a quarter of the fade after the close starts.</summary>
     public EmptyEvent _onBlackhole = null!;

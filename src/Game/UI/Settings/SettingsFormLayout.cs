@@ -91,7 +91,7 @@ public static class SettingsFormLayout
             b.PressedColor = Color.FromHex("111A33");
         });
         gear.AddComponent<SettingsButton>();
-        gear.AddComponent<TweenScale>(t =>
+        gear.AddComponent<ScaleTween>(t =>
         {
             t.From = Vector3.Zero;
             t.To = Vector3.One;
@@ -135,7 +135,7 @@ public static class SettingsFormLayout
         });
         // Taps on the panel stay on it instead of reaching the backdrop, which would close the form.
         panel.AddComponent<HitBox>();
-        panel.AddComponent<TweenScale>(t =>
+        panel.AddComponent<ScaleTween>(t =>
         {
             t.From = new Vector3(0.05f, 0.05f, 1f);
             t.To = Vector3.One;

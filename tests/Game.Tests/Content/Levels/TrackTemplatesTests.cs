@@ -49,7 +49,7 @@ public class TrackTemplatesTests
     private Vector3 Beside(float at, float offset)
     {
         var path = _track.Path!;
-        var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, path.GetTangent(at)));
+        var right = Vector3.Normalize(Vector3.Cross(Axes.Up, path.GetTangent(at)));
         return path.GetPoint(at) + right * offset;
     }
 
@@ -97,7 +97,7 @@ public class TrackTemplatesTests
     {
         var crate = Child("Crate 2");
         var obstacle = crate.GetComponent<Obstacle>()!;
-        var tween = crate.GetComponent<TweenPosition>()!;
+        var tween = crate.GetComponent<PositionTween>()!;
         Assert.True(obstacle._isMovable);
         Assert.Same(_channels.StageStart, obstacle._onStageStart);
         Assert.Equal((TweenStyle.PingPong, 1.5f), (tween.Style, tween.Duration));

@@ -31,7 +31,7 @@ public class TrackZonesTests
 
     private Vector3 Beside(float at, float offset) => _track.Path!.GetPoint(at) + Right(at) * offset;
 
-    private Vector3 Right(float at) => Vector3.Normalize(Vector3.Cross(Vector3.UnitY, _track.Path!.GetTangent(at)));
+    private Vector3 Right(float at) => Vector3.Normalize(Vector3.Cross(Axes.Up, _track.Path!.GetTangent(at)));
 
     private static void Near(Vector3 expected, Vector3 actual, float tolerance = 0.01f) =>
         Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
@@ -128,8 +128,8 @@ public class TrackZonesTests
         for (float at = 21f; at < 70f; at += 2f)
             foreach (float side in new[] { -1f, 0f, 1f })
                 Assert.True(ContainsWorld(box, Beside(at, side * _level.HalfWidth) + new Vector3(0f, 0.1f, 0f)), $"{at} m, side {side} is outside");
-        Assert.False(ContainsWorld(box, Beside(17f, 0f) + Vector3.UnitY));
-        Assert.False(ContainsWorld(box, Beside(73f, 0f) + Vector3.UnitY));
+        Assert.False(ContainsWorld(box, Beside(17f, 0f) + Axes.Up));
+        Assert.False(ContainsWorld(box, Beside(73f, 0f) + Axes.Up));
 
         // Walls beside the road, the roof above the robot's camera: nothing of the model over the road below it.
         var mesh = tunnel.GetComponent<MeshFilter>()!.Mesh!;

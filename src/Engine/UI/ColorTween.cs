@@ -1,7 +1,7 @@
 namespace Engine.UI;
 
 /// <summary>Changes the colour (alpha included) of the widget on its object from <see cref="From"/> to <see cref="To"/>.</summary>
-public sealed class TweenColor : Tween
+public sealed class ColorTween : Tween
 {
     private Widget? _widget;
 

@@ -1,7 +1,7 @@
 namespace Engine.UI;
 
 /// <summary>Fades the alpha of the widget on its object from <see cref="From"/> to <see cref="To"/>.</summary>
-public sealed class TweenAlpha : Tween
+public sealed class AlphaTween : Tween
 {
     private Widget? _widget;
 

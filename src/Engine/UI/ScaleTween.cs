@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Engine.UI;
 
 /// <summary>Changes its object's local scale from <see cref="From"/> to <see cref="To"/>; works on any scene object.</summary>
-public sealed class TweenScale : Tween
+public sealed class ScaleTween : Tween
 {
     /// <summary>The local scale at factor 0.</summary>
     public Vector3 From { get; set; } = Vector3.One;

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Engine.UI;
 
 /// <summary>Moves its object's local position from <see cref="From"/> to <see cref="To"/>; works on any scene object.</summary>
-public sealed class TweenPosition : Tween
+public sealed class PositionTween : Tween
 {
     /// <summary>The local position at factor 0.</summary>
     public Vector3 From { get; set; }
