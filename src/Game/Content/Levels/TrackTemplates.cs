@@ -31,7 +31,7 @@ public static class TrackTemplates
     public const string SPRINGBOARD_TAG = "Springboard";
 
     /// <summary>Metres from the end of the path to the boss.</summary>
-    public const float BOSS_DISTANCE = 7f;
+    public const float BOSS_DISTANCE = 3.6f;
 
     /// <summary>Radius of the round pad the fight takes place on.</summary>
     public const float ARENA_RADIUS = 9f;

@@ -48,7 +48,7 @@ public class ShippedLevelTests
         Assert.Equal((22f, 10f), (track.CarSpeed, track.RobotSpeed));
         var boss = track.Boss!;
         var toEnd = path.LastPoint - boss.Transform.Position;
-        Assert.InRange(toEnd.Length(), 5f, 10f);
+        Assert.InRange(toEnd.Length(), 3f, 5f);
         // Boss models face their −Z.
         Assert.True(Vector3.Dot(-boss.Transform.Forward, Vector3.Normalize(toEnd)) > 0.99f);
         Assert.Equal(level.Boss.Health, (int)boss.GetComponent<HealthComponent>()!.Current);
