@@ -35,6 +35,17 @@ public class OptionsParserTests
     };
 
     [Theory]
+    [InlineData(new[] { "--autoplay" }, true, null)]
+    [InlineData(new[] { "--lang", "RU" }, false, "RU")]
+    [InlineData(new[] { "--lang=EN", "--autoplay" }, true, "EN")]
+    public void Autoplay_and_language_reach_the_game_options(string[] args, bool autoPlay, string? language)
+    {
+        Assert.True(OptionsParser.TryParse(args, out var options, out var error), error);
+
+        Assert.Equal(new Game.Composition.GameOptions { AutoPlay = autoPlay, Language = language }, options.ForGame());
+    }
+
+    [Theory]
     [MemberData(nameof(GameLines))]
     public void Autostart_and_stage_reach_the_game_options(string[] args, bool autoStart, int? stage)
     {
@@ -53,6 +64,10 @@ public class OptionsParserTests
     [InlineData("shiftbot: --stage needs a whole number ≥ 1 (see --help)", "--stage")]
     [InlineData("shiftbot: --stage needs a whole number ≥ 1 (see --help)", "--stage", "--autostart")]
     [InlineData("shiftbot: --autostart takes no value (see --help)", "--autostart=1")]
+    [InlineData("shiftbot: --autoplay takes no value (see --help)", "--autoplay=yes")]
+    [InlineData("shiftbot: --lang needs RU or EN, not 'ru' (see --help)", "--lang", "ru")]
+    [InlineData("shiftbot: --lang needs RU or EN, not 'DE' (see --help)", "--lang=DE")]
+    [InlineData("shiftbot: --lang needs RU or EN (see --help)", "--lang")]
     [InlineData("shiftbot: unexpected argument '2' (see --help)", "--autostart", "2")]
     [InlineData("shiftbot: unknown option '--auto-start' (see --help)", "--auto-start")]
     [InlineData("shiftbot: --frames needs a whole number ≥ 1, not 'abc' (see --help)", "--frames", "abc")]
