@@ -90,9 +90,10 @@ public sealed class Scene
     /// <summary>The first component of a kind in hierarchy order; active objects only unless asked.</summary>
     public T? FindFirst<T>(bool includeInactive = false) where T : class
     {
-        foreach (var root in _roots.ToArray())
+        // Lookups change nothing, so the live list can be walked without a copy.
+        for (int i = 0; i < _roots.Count; i++)
         {
-            var found = root.GetComponentInChildren<T>(includeInactive);
+            var found = _roots[i].GetComponentInChildren<T>(includeInactive);
             if (found is not null) return found;
         }
         return null;
@@ -102,7 +103,7 @@ public sealed class Scene
     public List<T> FindAll<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var root in _roots.ToArray()) list.AddRange(root.GetComponentsInChildren<T>(includeInactive));
+        for (int i = 0; i < _roots.Count; i++) Collect(_roots[i], list, includeInactive);
         return list;
     }
 
