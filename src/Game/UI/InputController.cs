@@ -33,6 +33,7 @@ public class InputController : Component
     internal Vector2 startInputPosition;
     internal Vector2 direction;
     internal RoutineHandle? blockRoutine;
+    internal LobbyScreen? lobby;
 
     private Func<bool>? whilePressed;
 
@@ -83,6 +84,9 @@ public class InputController : Component
         var machine = GameStateMachine.Instance;
         if (machine.Current == GameStates.Lobby)
         {
+            // The state turns to the lobby before the stage screen has closed: a press in between would
+            // begin a stage on the old track, under a lobby that has not rebuilt it yet.
+            if (!LobbyShown()) return;
             GameStateManager.ToSession();
             StageControllerInScene().Begin();
         }
@@ -169,6 +173,12 @@ public class InputController : Component
         yield return Wait.While(whilePressed ??= () => isPressed);
         _onBlockFinish.Invoke(this);
         blockRoutine = null;
+    }
+
+    private bool LobbyShown()
+    {
+        if (!Exists(lobby)) lobby = Scene.FindFirst<LobbyScreen>(includeInactive: true);
+        return lobby is null || lobby.IsActive;
     }
 
     private StageController StageControllerInScene()
