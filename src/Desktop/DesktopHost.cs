@@ -77,7 +77,9 @@ internal static class DesktopHost
         if (fontProblem is not null) log.Warning(fontProblem);
         renderer.Ui = ui;
 
-        RunFrames(scene, renderer, options.Frames, feedPointer: !options.AutoPlay);
+        // A run that plays itself or counts its frames must not stop at a pause it did not ask for.
+        RunFrames(scene, renderer, options.Frames, feedPointer: !options.AutoPlay,
+            pauseOnFocusLoss: !options.AutoPlay && options.Frames is null);
 
         if (screenshot is not null && !renderer.SaveScreenshot(scene, screenshot))
             return Fail(errors, $"could not write the screenshot '{screenshot}'");
@@ -85,9 +87,10 @@ internal static class DesktopHost
     }
 
     // While the game plays itself the real mouse stays out, so that the two do not fight over the pointer.
-    private static void RunFrames(Scene scene, Renderer renderer, int? frameBudget, bool feedPointer)
+    private static void RunFrames(Scene scene, Renderer renderer, int? frameBudget, bool feedPointer, bool pauseOnFocusLoss)
     {
         var input = new InputBridge();
+        var window = new WindowMode();
         Action draw = () => renderer.DrawFrame(scene);
         int frames = 0;
         while (!renderer.CloseRequested)
@@ -96,7 +99,8 @@ internal static class DesktopHost
             int width = renderer.Width, height = renderer.Height;
             scene.Viewport.Width = width;
             scene.Viewport.Height = height;
-            input.Feed(scene.Input, height, feedPointer);
+            input.Feed(scene.Input, height, feedPointer, pauseOnFocusLoss);
+            window.Update();
 
             float dt = Math.Clamp(renderer.FrameTime, 0f, scene.Clock.MaxRealDeltaTime);
             scene.RunFrame(dt, draw);
