@@ -78,6 +78,7 @@ internal static class DesktopHost
         renderer.Ui = ui;
 
         // A run that plays itself or counts its frames must not stop at a pause it did not ask for.
+        renderer.Stats = new FrameStats { Visible = options.Stats };
         RunFrames(scene, renderer, options.Frames, feedPointer: !options.AutoPlay,
             pauseOnFocusLoss: !options.AutoPlay && options.Frames is null);
 
@@ -91,6 +92,7 @@ internal static class DesktopHost
     {
         var input = new InputBridge();
         var window = new WindowMode();
+        var stats = renderer.Stats;
         Action draw = () => renderer.DrawFrame(scene);
         int frames = 0;
         while (!renderer.CloseRequested)
@@ -99,11 +101,14 @@ internal static class DesktopHost
             int width = renderer.Width, height = renderer.Height;
             scene.Viewport.Width = width;
             scene.Viewport.Height = height;
+            stats?.BeginFrame();
             input.Feed(scene.Input, height, feedPointer, pauseOnFocusLoss);
             window.Update();
+            stats?.ReadKey();
 
             float dt = Math.Clamp(renderer.FrameTime, 0f, scene.Clock.MaxRealDeltaTime);
             scene.RunFrame(dt, draw);
+            stats?.EndFrame(renderer.DrawTicks.Scene, renderer.DrawTicks.Ui, renderer.DrawTicks.Present, renderer.Draws, renderer.Triangles);
 
             if (++frames == frameBudget) break;
         }
