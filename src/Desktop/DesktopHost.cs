@@ -63,6 +63,7 @@ internal static class DesktopHost
             return Fail(errors, $"the game could not be built: {e.Message} ({e.GetType().Name})");
         }
 
+        NativeLog.Install(log);
         Renderer? opened;
         string windowError;
         try
@@ -99,6 +100,7 @@ internal static class DesktopHost
             scene.Viewport.Width = width;
             scene.Viewport.Height = height;
             input.Feed(scene.Input, height, feedPointer);
+            NativeLog.Flush();
 
             float dt = Math.Clamp(renderer.FrameTime, 0f, scene.Clock.MaxRealDeltaTime);
             scene.RunFrame(dt, draw);

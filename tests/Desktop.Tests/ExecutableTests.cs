@@ -17,6 +17,7 @@ public sealed class ExecutableTests : IDisposable
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; stderr:\n{run.Errors}");
         Assert.True(File.Exists(shot), $"no screenshot; stderr:\n{run.Errors}");
+        Assert.Equal("", run.Output);
         var image = PngImage.Read(shot);
         Assert.Equal((540, 960), (image.Width, image.Height));
 
