@@ -17,18 +17,6 @@ internal static class DesktopHost
         var log = new EngineLog();
         log.Written += entry => errors.WriteLine(LogLines.Format(entry));
 
-        var dataDir = options.DataDir ?? JsonFileStore.DefaultDataDirectory();
-        JsonFileStore store;
-        try
-        {
-            Directory.CreateDirectory(dataDir);
-            store = new JsonFileStore(JsonFileStore.DefaultPath(dataDir), log);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return Fail(errors, $"cannot use the data folder '{dataDir}': {e.Message}");
-        }
-
         if (DisplayProbe.Problem(Environment.GetEnvironmentVariable) is { } noWindow)
             return Fail(errors, noWindow);
 
@@ -42,9 +30,23 @@ internal static class DesktopHost
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                return Fail(errors, $"cannot write the screenshot '{options.Screenshot}': {e.Message}");
+                return Fail(errors, $"cannot write the screenshot '{options.Screenshot}': {FileProblems.Describe(options.Screenshot, e)}");
             }
         }
+
+        // The store never fails for what it finds: a damaged file is salvaged or kept aside, and a folder
+        // that cannot be written is reported here and leaves the game playing with what it holds in memory.
+        var dataDir = options.DataDir ?? JsonFileStore.DefaultDataDirectory();
+        JsonFileStore store;
+        try
+        {
+            store = new JsonFileStore(JsonFileStore.DefaultPath(dataDir), log);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return Fail(errors, $"cannot use the data folder '{dataDir}': {e.Message}");
+        }
+        store.CheckWritable();
 
         // Reading the key here (not at the first encrypted value) lets a bad setting be reported at start-up.
         _ = QuarnInt.Security.Cryptographer.EncryptKeyFromSetting;
@@ -61,6 +63,7 @@ internal static class DesktopHost
             return Fail(errors, $"the game could not be built: {e.Message} ({e.GetType().Name})");
         }
 
+        NativeLog.Install(log);
         Renderer? opened;
         string windowError;
         try
@@ -103,6 +106,7 @@ internal static class DesktopHost
             scene.Viewport.Height = height;
             stats?.BeginFrame();
             input.Feed(scene.Input, height, feedPointer, pauseOnFocusLoss);
+            NativeLog.Flush();
             window.Update();
             stats?.ReadKey();
 
