@@ -1,4 +1,5 @@
 using QuarnInt.Security;
+using Store = QuarnInt.SmartVariables.EncryptedStore<QuarnInt.SmartVariables.efloat, float>;
 
 // The encrypted family is named after its plain types in lower case (eint, ebool, ...).
 #pragma warning disable CS8981
@@ -9,7 +10,7 @@ namespace QuarnInt.SmartVariables;
 /// A single-precision number kept only as encoded text (its shortest round-trip form in the current culture)
 /// and decoded on every read.
 /// </summary>
-public struct efloat
+public struct efloat : IEncrypted<efloat, float>
 {
     internal string? a;
     internal string? b;
@@ -28,36 +29,19 @@ public struct efloat
     /// <summary>Holds <paramref name="value"/>; with <paramref name="allowAutoEncrypt"/> every Set also refreshes the fixed-key text.</summary>
     public efloat(float value, bool allowAutoEncrypt)
     {
-        a = "";
-        b = "";
-        EncryptedValue = "";
         autoEncrypt = allowAutoEncrypt;
         serializeValue = value;
-        Set(value);
+        (a, b, EncryptedValue) = Store.Written(value, allowAutoEncrypt, "");
     }
 
     /// <summary>Holds the value of fixed-key encrypted <paramref name="value"/>, whatever the type; Encrypted also keeps the text.</summary>
-    public efloat(string? value, TypeValue type)
-    {
-        autoEncrypt = false;
-        a = "";
-        b = "";
-        EncryptedValue = type == TypeValue.Encrypted ? value : "";
-        var plain = Cryptographer.Decrypt<float>(value);
-        serializeValue = plain;
-        Set(plain);
-    }
+    public efloat(string? value, TypeValue type) : this(Store.Decrypted(value), false) => EncryptedValue = Store.Kept(value, type);
 
     /// <summary>The current value, decoded afresh.</summary>
-    public readonly float Get() => EncodedHalves.Read<float>(a, b, EncryptedValue);
+    public readonly float Get() => Store.Read(a, b, EncryptedValue);
 
     /// <summary>Stores a new value; the fixed-key text is refreshed only when auto-encrypt is on.</summary>
-    public void Set(float value)
-    {
-        (a, b) = EncodedHalves.Split(value);
-        if (autoEncrypt)
-            EncryptedValue = Cryptographer.Encrypt(value);
-    }
+    public void Set(float value) => (a, b, EncryptedValue) = Store.Written(value, autoEncrypt, EncryptedValue);
 
     /// <summary>Sets <see cref="EncryptedValue"/> to <paramref name="value"/> under the fixed key.</summary>
     public void Encrypt(float value) => EncryptedValue = Cryptographer.Encrypt(value);
@@ -69,6 +53,8 @@ public struct efloat
     public readonly void OnAfterDeserialize()
     {
     }
+
+    static efloat IEncrypted<efloat, float>.Fresh(float value) => new(value);
 
     /// <summary>The value as float.</summary>
     public static implicit operator float(efloat x) => x.Get();
