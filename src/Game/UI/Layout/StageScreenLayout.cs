@@ -39,8 +39,10 @@ internal static class StageScreenLayout
         var (lives, livesFader) = BuildRunner(kit, runner.Transform, channels, stageNumber, out var robot, out var robotVisual);
         BuildTutorialHint(kit, runner, channels, player);
 
+        // The fight's bars take the places of the level and lives panels: they come in once those are gone,
+        // and go at once, so that the next stage's panels never meet them.
         var fight = kit.Fill(root.Transform, "BossFight");
-        var fightFader = UiKit.Fader(fight, FADE_DURATION);
+        var fightFader = UiKit.Fader(fight, FADE_DURATION, delay: FADE_DURATION, delayShowOnly: true);
         var hint = BuildFight(kit, fight, player);
 
         var screen = root.AddComponent<StageScreen>(s =>
