@@ -98,6 +98,7 @@ public static class GameScene
         var canvas = ui.GetComponentInParent<UiCanvas>()!;
         var screens = ScreensLayout.Build(canvas, channels, controller, player, stageNumber, autoStart: options.AutoStart);
         var settings = SettingsFormLayout.Build(canvas.Transform, channels, options, lobby: screens.LobbyContent);
+        ServicesAssembly.Build(scene, channels, player, canvas);
         if (options.AutoPlay)
         {
             var pilot = new SceneObject(scene, "AutoPilot", null, active: false);
