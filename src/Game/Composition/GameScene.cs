@@ -99,6 +99,7 @@ public static class GameScene
         var screens = ScreensLayout.Build(canvas, channels, controller, player, stageNumber, autoStart: options.AutoStart);
         var settings = SettingsFormLayout.Build(canvas.Transform, channels, options, lobby: screens.LobbyContent);
         var pause = PauseLayout.Build(canvas.Transform);
+        ServicesAssembly.Build(scene, channels, player, canvas);
         if (options.AutoPlay)
         {
             var pilot = new SceneObject(scene, "AutoPilot", null, active: false);
