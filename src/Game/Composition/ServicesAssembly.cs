@@ -6,7 +6,7 @@ using Game.Content.Sounds;
 
 namespace Game.Composition;
 
-/// <summary>Builds the device services of the game: sound and music.</summary>
+/// <summary>Builds the device services of the game: sound and music, the stage reports and the vibration.</summary>
 internal static class ServicesAssembly
 {
     public static void Build(Scene scene, GameChannels channels, PlayerParts player, UiCanvas canvas)
@@ -24,6 +24,10 @@ internal static class ServicesAssembly
             s._onBossDead = channels.BossDead;
         });
         audio.SetActive(true);
+
+        var analytics = new SceneObject(scene, "Analytics", null, active: false);
+        analytics.AddComponent<Analytics.AnalyticsEventer>();
+        analytics.SetActive(true);
 
         var model = player.Collision.SceneObject;
         var engine = new SceneObject("EngineSound", model.Transform);
