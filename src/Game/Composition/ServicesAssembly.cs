@@ -3,6 +3,7 @@ using Engine.Audio;
 using Engine.UI;
 using Game.Audio;
 using Game.Content.Sounds;
+using QuarnInt.Extensions;
 
 namespace Game.Composition;
 
@@ -38,5 +39,11 @@ internal static class ServicesAssembly
             s._engine = engine;
         });
         canvas.SceneObject.AddComponent<InterfaceSounds>();
+
+        // A hit that costs a spare life buzzes; the desktop feels it as a rumble and sees it as a shake.
+        var vibration = new SceneObject(scene, "Vibration", null, active: false);
+        vibration.AddComponent<VibrationHandler>(v => v._onPlayerCollision = channels.TakeTwo);
+        vibration.SetActive(true);
+        player.Camera.Main.SceneObject.AddComponent<CameraShake>();
     }
 }
