@@ -77,7 +77,10 @@ internal static class DesktopHost
         if (fontProblem is not null) log.Warning(fontProblem);
         renderer.Ui = ui;
 
-        RunFrames(scene, renderer, options.Frames, feedPointer: !options.AutoPlay);
+        using var services = DesktopServices.Start(scene, options, dataDir, Environment.GetEnvironmentVariable, errors, out var servicesProblem);
+        if (services is null) return Fail(errors, servicesProblem!);
+
+        RunFrames(scene, renderer, options.Frames, feedPointer: !options.AutoPlay, services.AfterFrame);
 
         if (screenshot is not null && !renderer.SaveScreenshot(scene, screenshot))
             return Fail(errors, $"could not write the screenshot '{screenshot}'");
@@ -85,7 +88,7 @@ internal static class DesktopHost
     }
 
     // While the game plays itself the real mouse stays out, so that the two do not fight over the pointer.
-    private static void RunFrames(Scene scene, Renderer renderer, int? frameBudget, bool feedPointer)
+    private static void RunFrames(Scene scene, Renderer renderer, int? frameBudget, bool feedPointer, Action afterFrame)
     {
         var input = new InputBridge();
         Action draw = () => renderer.DrawFrame(scene);
@@ -100,6 +103,7 @@ internal static class DesktopHost
 
             float dt = Math.Clamp(renderer.FrameTime, 0f, scene.Clock.MaxRealDeltaTime);
             scene.RunFrame(dt, draw);
+            afterFrame();
 
             if (++frames == frameBudget) break;
         }
