@@ -107,8 +107,8 @@ internal static class DesktopHost
             stats?.BeginFrame();
             input.Feed(scene.Input, height, feedPointer, pauseOnFocusLoss);
             NativeLog.Flush();
-            window.Update();
-            stats?.ReadKey();
+            window.Update(input);
+            stats?.ReadKey(input);
 
             float dt = Math.Clamp(renderer.FrameTime, 0f, scene.Clock.MaxRealDeltaTime);
             scene.RunFrame(dt, draw);
