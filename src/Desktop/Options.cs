@@ -34,6 +34,8 @@ internal sealed class Options
 
     /// <summary>Send no analytics anywhere this run.</summary>
     public bool NoAnalytics { get; set; }
+    /// <summary>Show the statistics overlay from the start (F3 toggles it).</summary>
+    public bool Stats { get; set; }
 
     /// <summary>Print the options and quit.</summary>
     public bool Help { get; set; }

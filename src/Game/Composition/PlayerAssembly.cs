@@ -135,6 +135,13 @@ internal static class PlayerAssembly
                 new CameraController.SettingsForForm { _form = PlayerForms.Robot, _settings = CameraFramings.Robot },
             };
         });
+        // The stage controller announces the fight after the player's form change, so this framing wins.
+        rig.AddComponent<PhaseFraming>(f =>
+        {
+            f._onStagePhaseChange = channels.StagePhaseChange;
+            f._camera = camera;
+            f._framing = CameraFramings.Fight;
+        });
 
         root.SetActive(true);
         return new PlayerParts(behaviour, movement, health, collision, animation, animator, camera);
