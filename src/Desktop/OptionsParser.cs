@@ -27,6 +27,9 @@ internal static class OptionsParser
             "RU or EN", (o, v) => o.Language = Game.LocalizationHelper.HasKey(v) ? v : throw new FormatException()),
         new("--font", "FILE", "draw the interface text with the font in FILE (its bold is looked for beside it)",
             "an existing .ttf or .otf file", (o, v) => o.Font = FontFinder.CheckFile(v)),
+        new("--audio-out", "FILE", "write the mixed sound of the whole run to FILE, a 16-bit WAV (with or without a sound device)",
+            "a file name ending in .wav", (o, v) => o.AudioOut = Ending(v, ".wav")),
+        new("--no-analytics", null, "report no stage starts and finishes this run (neither to the file nor to a collector)", null, (o, _) => o.NoAnalytics = true),
         new("--stats", null, "show the statistics overlay (frame times, draws, allocations); F3 toggles it", null, (o, _) => o.Stats = true),
         new("--help", null, "show the options and quit", null, (o, _) => o.Help = true),
         new("--version", null, "show the version and quit", null, (o, _) => o.Version = true),
@@ -127,6 +130,11 @@ internal static class OptionsParser
     private static int WholeNumber(string text, int min) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= min
             ? n
+            : throw new FormatException();
+
+    private static string Ending(string text, string extension) =>
+        text.EndsWith(extension, StringComparison.OrdinalIgnoreCase) && text.Length > extension.Length
+            ? text
             : throw new FormatException();
 
     /// <summary>One option: its name, the name its value goes by in help (null for a flag), help, what a good value is.</summary>
