@@ -14,6 +14,9 @@ internal sealed class Renderer : IDisposable
     // Well below the native batch's room (8192 quads), so one chunk always fits after a flush.
     private const int ParticleCornersPerBatch = 4 * 1024;
 
+    // Meshes asked for ahead of their first draw that are uploaded in one frame: few enough to cost no hitch.
+    private const int PreparedPerFrame = 12;
+
     private static readonly Comparison<TransparentDraw> FarthestFirst = (a, b) => b.Distance.CompareTo(a.Distance);
 
     private readonly FlatShader _shader;
@@ -24,6 +27,7 @@ internal sealed class Renderer : IDisposable
     private readonly List<TransparentDraw> _transparent = new(64);
     private readonly ParticleQuads _particles = new();
     private int _frameRate;
+    private Matrix4x4 _viewProjection;
 
     private Renderer(FlatShader shader, int frameRate)
     {
@@ -92,6 +96,21 @@ internal sealed class Renderer : IDisposable
     /// <summary>Triangles submitted in the last drawn frame.</summary>
     public int Triangles { get; private set; }
 
+    /// <summary>Of the draws submitted in the last frame, those with a triangle in view (counted only while <see cref="CountInView"/>).</summary>
+    public int DrawsInView { get; private set; }
+
+    /// <summary>Of the triangles submitted in the last frame, those in view (counted only while <see cref="CountInView"/>).</summary>
+    public int TrianglesInView { get; private set; }
+
+    /// <summary>Stopwatch ticks the last frame spent counting what is in view (not part of drawing).</summary>
+    public long CountTicks { get; private set; }
+
+    /// <summary>Whether each frame counts the submitted triangles that are in view (for the statistics).</summary>
+    public bool CountInView { get; set; }
+
+    /// <summary>Whether objects and pieces out of the camera's view are left out (off only to compare).</summary>
+    public bool Cull { get; set; } = true;
+
     /// <summary>Stopwatch ticks the last frame spent drawing the scene, the interface, and presenting (the frame-rate wait included).</summary>
     public (long Scene, long Ui, long Present) DrawTicks { get; private set; }
 
@@ -99,8 +118,10 @@ internal sealed class Renderer : IDisposable
     public void DrawFrame(Scene scene)
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        PrepareAhead(scene);
         Raylib.BeginDrawing();
-        Draws = Triangles = 0;
+        Draws = Triangles = DrawsInView = TrianglesInView = 0;
+        CountTicks = 0;
         DrawScene(scene, Width, Height);
         // The batch is flushed so that the scene's GPU work is counted where it was asked for.
         Rlgl.DrawRenderBatchActive();
@@ -111,7 +132,7 @@ internal sealed class Renderer : IDisposable
         long uiDone = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
         _meshes.EndFrame();
-        DrawTicks = (sceneDone - start, uiDone - sceneDone, System.Diagnostics.Stopwatch.GetTimestamp() - uiDone);
+        DrawTicks = (sceneDone - start - CountTicks, uiDone - sceneDone, System.Diagnostics.Stopwatch.GetTimestamp() - uiDone);
     }
 
     /// <summary>
@@ -186,13 +207,14 @@ internal sealed class Renderer : IDisposable
         var screenView = Rlgl.GetMatrixModelview();
         // A shake moves only the view, never the camera's transform.
         var eye = camera.ViewPosition;
-        Rlgl.SetMatrixProjection(GlSpace.ForNative(
-            GlSpace.Projection(camera.FieldOfView, (float)width / height, camera.NearClip, camera.FarClip)));
-        Rlgl.SetMatrixModelView(GlSpace.ForNative(GlSpace.View(eye, camera.Transform.Rotation)));
+        var projection = GlSpace.Projection(camera.FieldOfView, (float)width / height, camera.NearClip, camera.FarClip);
+        var view = GlSpace.View(eye, camera.Transform.Rotation);
+        Rlgl.SetMatrixProjection(GlSpace.ForNative(projection));
+        Rlgl.SetMatrixModelView(GlSpace.ForNative(view));
         SetLighting(scene, look, eye);
 
         Rlgl.EnableDepthTest();
-        DrawMeshes(scene, eye);
+        DrawMeshes(scene, eye, view * projection);
         DrawParticles(scene, camera.Transform);
         Rlgl.DisableDepthTest();
 
@@ -225,8 +247,10 @@ internal sealed class Renderer : IDisposable
             new Vector2(look.FogStart, look.FogEnd));
     }
 
-    private void DrawMeshes(Scene scene, Vector3 eye)
+    private void DrawMeshes(Scene scene, Vector3 eye, Matrix4x4 viewProjection)
     {
+        var volume = new ViewVolume(viewProjection);
+        _viewProjection = viewProjection;
         scene.CollectAll(_renderers);
         foreach (var renderer in _renderers)
         {
@@ -236,14 +260,14 @@ internal sealed class Renderer : IDisposable
 
             var subMeshes = _meshes.Get(mesh);
             var world = renderer.Transform.LocalToWorld;
-            var nativeWorld = GlSpace.ForNative(world);
             float distance = Vector3.DistanceSquared(world.Translation, eye);
             for (int s = 0; s < subMeshes.Length; s++)
             {
                 var material = renderer.MaterialFor(s);
                 if (material is null || material.Color.A <= 0f) continue;
-                if (material.Color.A < 1f) _transparent.Add(new TransparentDraw(subMeshes[s], material, nativeWorld, distance));
-                else Draw(subMeshes[s], material, nativeWorld);
+                if (!AnySeen(subMeshes[s], volume, world)) continue;
+                if (material.Color.A < 1f) _transparent.Add(new TransparentDraw(subMeshes[s], material, world, distance));
+                else Draw(subMeshes[s], material, world, volume);
             }
         }
 
@@ -251,9 +275,18 @@ internal sealed class Renderer : IDisposable
         _transparent.Sort(FarthestFirst);
         // See-through surfaces test depth against the solid ones but do not hide each other.
         Rlgl.DisableDepthMask();
-        foreach (var t in _transparent) Draw(t.Pieces, t.Material, t.NativeWorld);
+        foreach (var t in _transparent) Draw(t.Pieces, t.Material, t.World, volume);
         Rlgl.EnableDepthMask();
         _transparent.Clear();
+    }
+
+    // Whether any piece of a sub-mesh may be seen: a sub-mesh wholly out of view sets no surface at all.
+    private bool AnySeen(GpuMeshes.Piece[] pieces, in ViewVolume volume, in Matrix4x4 world)
+    {
+        if (!Cull) return true;
+        foreach (var piece in pieces)
+            if (volume.Sees(piece.Source.Min, piece.Source.Max, world)) return true;
+        return false;
     }
 
     private void DrawParticles(Scene scene, Engine.Transform camera)
@@ -281,17 +314,37 @@ internal sealed class Renderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    private void Draw(Raylib_cs.Mesh[] pieces, Engine.Material material, Matrix4x4 nativeWorld)
+    private void Draw(GpuMeshes.Piece[] pieces, Engine.Material material, in Matrix4x4 world, in ViewVolume volume)
     {
         var c = material.Color;
         _shader.SetSurface(new Vector4(c.R, c.G, c.B, c.A), Rgb(material.Emissive));
+        var nativeWorld = GlSpace.ForNative(world);
         foreach (var piece in pieces)
         {
-            Raylib.DrawMesh(piece, _shader.Material, nativeWorld);
+            if (Cull && !volume.Sees(piece.Source.Min, piece.Source.Max, world)) continue;
+            Raylib.DrawMesh(piece.Gpu, _shader.Material, nativeWorld);
             Draws++;
-            Triangles += piece.TriangleCount;
+            Triangles += piece.Gpu.TriangleCount;
+            if (CountInView) Count(piece, world);
         }
     }
 
-    private readonly record struct TransparentDraw(Raylib_cs.Mesh[] Pieces, Engine.Material Material, Matrix4x4 NativeWorld, float Distance);
+    private void Count(GpuMeshes.Piece piece, in Matrix4x4 world)
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        int seen = ViewVolume.CountInView(piece.Source.Positions, piece.Source.Indices, world * _viewProjection);
+        if (seen > 0) DrawsInView++;
+        TrianglesInView += seen;
+        CountTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
+    }
+
+    // Uploads a few of the meshes the scene asked to have ready, so that the frame that first shows them does not.
+    private void PrepareAhead(Scene scene)
+    {
+        var look = scene.Render;
+        look.PreparesMeshes = true;
+        for (int i = 0; i < PreparedPerFrame && look.TryTakePrepared(out var mesh); i++) _meshes.Prepare(mesh);
+    }
+
+    private readonly record struct TransparentDraw(GpuMeshes.Piece[] Pieces, Engine.Material Material, Matrix4x4 World, float Distance);
 }
