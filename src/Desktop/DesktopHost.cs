@@ -92,6 +92,8 @@ internal static class DesktopHost
             pauseOnFocusLoss: !options.AutoPlay && options.Frames is null, services.AfterFrame, options.FixedStep);
 
         if (frameLog is not null && !WriteFrameLog(frameLog, options.FrameLog!, errors)) return 1;
+        if (options.Capture is not null && !renderer.SaveCapture(scene, options.Capture))
+            return Fail(errors, $"could not write the capture '{options.Capture}'");
 
         if (screenshot is not null && !renderer.SaveScreenshot(scene, screenshot))
             return Fail(errors, $"could not write the screenshot '{screenshot}'");

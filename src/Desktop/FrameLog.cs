@@ -38,11 +38,11 @@ internal sealed class FrameLog
     public string ToCsv()
     {
         var c = CultureInfo.InvariantCulture;
-        var text = new StringBuilder("frame,phase,frame_ms,logic_ms,scene_ms,ui_ms,present_ms,draws,triangles,draws_in_view,triangles_in_view,allocated_bytes\n");
+        var text = new StringBuilder("frame,ended_ms,phase,frame_ms,logic_ms,scene_ms,ui_ms,present_ms,draws,triangles,draws_in_view,triangles_in_view,allocated_bytes\n");
         for (int i = 0; i < Count; i++)
         {
             var s = _samples[i];
-            text.Append(c, $"{i},{PhaseName(s.Phase)},{s.FrameMs:0.###},{s.LogicMs:0.###},{s.SceneMs:0.###},{s.UiMs:0.###},{s.PresentMs:0.###},")
+            text.Append(c, $"{i},{s.EndedMs:0.#},{PhaseName(s.Phase)},{s.FrameMs:0.###},{s.LogicMs:0.###},{s.SceneMs:0.###},{s.UiMs:0.###},{s.PresentMs:0.###},")
                 .Append(c, $"{s.Draws},{s.Triangles},{s.DrawsInView},{s.TrianglesInView},{s.Allocated}\n");
         }
         return text.ToString();

@@ -18,6 +18,10 @@ internal sealed class FrameStats
 
     private static readonly double TicksToMs = 1000.0 / Stopwatch.Frequency;
 
+    // The process's start on the stopwatch's clock, so that a frame's end can be told from it.
+    private static readonly long ProcessStart = Stopwatch.GetTimestamp()
+        - (long)((DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalSeconds * Stopwatch.Frequency);
+
     private readonly string[] _lines = ["", "", "", "", ""];
     private long _frameStart;
     private long _allocatedAtStart;
@@ -62,7 +66,7 @@ internal sealed class FrameStats
         double scene = sceneTicks * TicksToMs, ui = uiTicks * TicksToMs, present = presentTicks * TicksToMs;
         double logic = Math.Max(0.0, frame - scene - ui - present);
         int draws = renderer.Draws, triangles = renderer.Triangles;
-        Log?.Add(new FrameSample(phase, (float)frame, (float)logic, (float)scene, (float)ui, (float)present,
+        Log?.Add(new FrameSample((now - ProcessStart) * TicksToMs, phase, (float)frame, (float)logic, (float)scene, (float)ui, (float)present,
             draws, triangles, renderer.DrawsInView, renderer.TrianglesInView, LastFrameAllocated));
         _frameMs += frame;
         _sceneMs += scene;

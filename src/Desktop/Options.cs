@@ -43,6 +43,9 @@ internal sealed class Options
     /// <summary>Advance the game a fixed 1/60 s a frame and leave the frame rate uncapped.</summary>
     public bool FixedStep { get; set; }
 
+    /// <summary>Record the last frame as the calls that drew it to this file.</summary>
+    public string? Capture { get; set; }
+
     /// <summary>Draw everything, seen or not.</summary>
     public bool NoCull { get; set; }
 

@@ -28,6 +28,7 @@ internal sealed class Renderer : IDisposable
     private readonly ParticleQuads _particles = new();
     private int _frameRate;
     private Matrix4x4 _viewProjection;
+    private FrameCapture? _capture;
 
     private Renderer(FlatShader shader, int frameRate)
     {
@@ -166,6 +167,40 @@ internal sealed class Renderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// Draws the scene as it is now once more, to the window, recording the calls as a <see cref="FrameCapture"/>
+    /// written to <paramref name="path"/>; false when it could not be written.
+    /// </summary>
+    public bool SaveCapture(Scene scene, string path)
+    {
+        using var capture = new FrameCapture();
+        _capture = capture;
+        _shader.Capture = capture;
+        try
+        {
+            Raylib.BeginDrawing();
+            DrawScene(scene, Width, Height);
+            Rlgl.DrawRenderBatchActive();
+            capture.BeginInterface();
+            Ui?.Draw(scene, Width, Height, capture);
+            Stats?.Draw(Width);
+            capture.EndInterface();
+            Raylib.EndDrawing();
+            capture.Write(path, Width, Height, FlatShader.VertexSource, FlatShader.FragmentSource,
+                Ui?.Font.Atlases ?? [], UiFont.AtlasCodepoints);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+        finally
+        {
+            _capture = null;
+            _shader.Capture = null;
+        }
+    }
+
     /// <summary>Frees the GPU resources and closes the window.</summary>
     public void Dispose()
     {
@@ -198,6 +233,7 @@ internal sealed class Renderer : IDisposable
         var camera = MainCamera(scene);
         // The gradient ends at the horizon line, so the fogged ground meets the sky in the same colour.
         int horizon = camera is null ? height : HorizonRow(camera, height);
+        if (_capture is not null) _capture.Sky = (ToNative(look.SkyHorizon), horizon, ToNative(look.SkyTop), ToNative(look.SkyHorizon));
         if (horizon > 0)
             Raylib.DrawRectangleGradientV(0, 0, width, horizon, ToNative(look.SkyTop), ToNative(look.SkyHorizon));
         if (camera is null || width <= 0 || height <= 0) return;
@@ -211,6 +247,7 @@ internal sealed class Renderer : IDisposable
         var view = GlSpace.View(eye, camera.Transform.Rotation);
         Rlgl.SetMatrixProjection(GlSpace.ForNative(projection));
         Rlgl.SetMatrixModelView(GlSpace.ForNative(view));
+        if (_capture is not null) _capture.Camera = (GlSpace.ForNative(projection), GlSpace.ForNative(view));
         SetLighting(scene, look, eye);
 
         Rlgl.EnableDepthTest();
@@ -275,7 +312,9 @@ internal sealed class Renderer : IDisposable
         _transparent.Sort(FarthestFirst);
         // See-through surfaces test depth against the solid ones but do not hide each other.
         Rlgl.DisableDepthMask();
+        if (_capture is not null) _capture.NoDepthWrite = true;
         foreach (var t in _transparent) Draw(t.Pieces, t.Material, t.World, volume);
+        if (_capture is not null) _capture.NoDepthWrite = false;
         Rlgl.EnableDepthMask();
         _transparent.Clear();
     }
@@ -306,6 +345,7 @@ internal sealed class Renderer : IDisposable
             {
                 Rlgl.Color4ub(c.Color.R, c.Color.G, c.Color.B, c.Color.A);
                 Rlgl.Vertex3f(c.Position.X, c.Position.Y, c.Position.Z);
+                _capture?.Particle(c.Position, new Raylib_cs.Color(c.Color.R, c.Color.G, c.Color.B, c.Color.A));
             }
             Rlgl.End();
         }
@@ -323,6 +363,7 @@ internal sealed class Renderer : IDisposable
         {
             if (Cull && !volume.Sees(piece.Source.Min, piece.Source.Max, world)) continue;
             Raylib.DrawMesh(piece.Gpu, _shader.Material, nativeWorld);
+            _capture?.Draw(piece, nativeWorld);
             Draws++;
             Triangles += piece.Gpu.TriangleCount;
             if (CountInView) Count(piece, world);
