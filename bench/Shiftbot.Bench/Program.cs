@@ -12,6 +12,7 @@ public static class Program
         {
             case "stages": return StageThroughput.Run(Count(30), Console.Out);
             case "allocations": return PhaseAllocations.Run(Count(6), Console.Out);
+            case "window": return WindowBenchmarks.Run(args, Console.Out);
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
