@@ -37,7 +37,7 @@ internal static class PlayerAssembly
             ?? throw new InvalidOperationException($"The effect template '{name}' is not registered.");
         var trigger = model.AddComponent<VFXTrigger>(t => t.Effects = new List<VFXPreset>
         {
-            new() { _template = Effect(Effects.HitSparks), _offset = new Vector3(0f, 0.8f, 0f) },
+            new() { _template = Effect(Effects.Wreck), _offset = new Vector3(0f, 0.8f, 0f) },
             new() { _template = Effect(Effects.BossHit), _offset = new Vector3(0f, 1.6f, 0f) },
             new() { _template = Effect(Effects.LifeFlash), _offset = new Vector3(0f, 1f, 0f) },
             new() { _template = Effect(Effects.ShieldSpark), _offset = new Vector3(0f, 1.5f, 0.8f) },
