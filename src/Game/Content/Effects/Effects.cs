@@ -175,7 +175,7 @@ public static class Effects
             p.EmissionRate = 10f;
             p.StartSpeed = 3f;
             p.SpeedSpread = 0.5f;
-            p.StartSize = 0.3f;
+            p.StartSize = 0.26f;
             p.EndSizeFactor = 0.2f;
             p.Lifetime = 0.55f;
             p.ConeAngle = 180f;
@@ -183,8 +183,9 @@ public static class Effects
             p.MaxParticles = 30;
             p.Shape = ParticleShape.Round;
             p.Additive = true;
-            p.StartColor = Color.FromHex("FFE066");
-            p.EndColor = Color.FromHex("FFFFFF00");
+            // Many glows overlap here: kept faint, or the sum burns white.
+            p.StartColor = Color.FromHex("FFD23F90");
+            p.EndColor = Color.FromHex("FFB00000");
         });
         root.AddComponent<VFX>();
     }
