@@ -45,6 +45,7 @@ public static class ProjectileTemplates
             b.UseGravity = false;
         });
         root.AddComponent<Projectile>();
+        root.AddComponent<Game.Audio.ContactSound>(s => s._sound = Sounds.GameSounds.PROJECTILE_HIT);
 
         var trail = new SceneObject(root.Scene, "Trail", root.Transform);
         // Left where the ball was, the blobs draw its path as they shrink and cool.

@@ -32,7 +32,7 @@ internal static class StageScreenLayout
         breakFace.SceneObject.AddComponent<HitBox>();
         UiKit.Tinted(breakFace.SceneObject, breakFace);
         var breakButton = breakFace.SceneObject.AddComponent<BreakSessionButton>();
-        kit.Shape(breakFace.Transform, "Icon", "break", UiPalette.Text, UiKit.Center, Vector2.Zero, new Vector2(70f, 70f));
+        kit.Shape(breakFace.Transform, "Icon", "leave", UiPalette.Text, UiKit.Center, Vector2.Zero, new Vector2(70f, 70f));
 
         var runner = kit.Fill(root.Transform, "Runner");
         var runnerFader = UiKit.Fader(runner, FADE_DURATION);
