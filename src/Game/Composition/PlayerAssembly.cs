@@ -44,6 +44,7 @@ internal static class PlayerAssembly
             new() { _template = Effect(Effects.ShieldSpark), _offset = new Vector3(0f, 1.5f, 0.8f), _sound = GameSounds.BLOCK_CLANG },
         });
         var shield = Shield.Build(model.Transform);
+        model.GetComponent<ShiftBurst>()!._preset = new VFXPreset { _template = Effect(Effects.Shift), _offset = new Vector3(0f, 1f, 0f) };
 
         var health = root.AddComponent<HealthComponent>(h =>
         {

@@ -35,8 +35,11 @@ public static class Effects
     /// <summary>The car wrecked: a blast, a shower of sparks, black smoke and the car's parts flying.</summary>
     public const string Wreck = "Wreck";
 
+    /// <summary>A cyan flare and sparkles around the player while it changes form.</summary>
+    public const string Shift = "Shift";
+
     /// <summary>Every effect name, in registration order.</summary>
-    public static readonly IReadOnlyList<string> Names = [CrashFire, LifeFlash, HitSparks, PickupSparkle, BossHit, ShieldSpark, Wreck];
+    public static readonly IReadOnlyList<string> Names = [CrashFire, LifeFlash, HitSparks, PickupSparkle, BossHit, ShieldSpark, Wreck, Shift];
 
     /// <summary>Adds every effect template to <paramref name="folder"/> of the registry (the effect pool's folder).</summary>
     public static void Register(ResourceRegistry registry, string folder)
@@ -49,6 +52,7 @@ public static class Effects
         registry.Add(folder, new Template(BossHit, BuildBossHit));
         registry.Add(folder, new Template(ShieldSpark, BuildShieldSpark));
         registry.Add(folder, new Template(Wreck, BuildWreck));
+        registry.Add(folder, new Template(Shift, BuildShift));
     }
 
     private static void BuildCrashFire(SceneObject root)
@@ -162,6 +166,32 @@ public static class Effects
             p.EndColor = Color.FromHex("6A6A6A00");
         });
         Debris.Add(root, 14, 0.36f, Palette.Paint, Palette.Frame, Palette.Plate, Palette.Rubber, Palette.Trim);
+        root.AddComponent<VFX>();
+    }
+
+    private static void BuildShift(SceneObject root)
+    {
+        Flash(root, 81, 2f, "C8F6FF70", "35D0FF00", lasts: 0.7f);
+        Child(root, "Sparkles", p =>
+        {
+            p.Seed = 82;
+            p.Duration = 0.3f;
+            p.BurstCount = 26;
+            p.EmissionRate = 30f;
+            p.StartSpeed = 4.5f;
+            p.SpeedSpread = 0.5f;
+            p.StartSize = 0.32f;
+            p.SizeSpread = 0.4f;
+            p.EndSizeFactor = 0.2f;
+            p.Lifetime = 0.45f;
+            p.ConeAngle = 180f;
+            p.MaxParticles = 40;
+            p.Shape = ParticleShape.Round;
+            p.Additive = true;
+            p.StartColor = Color.FromHex("7FE8FFC0");
+            p.EndColor = Color.FromHex("2F80FF00");
+        });
+        Sparks(root, 83, 18, 7f, "E8FCFF", "35D0FF00");
         root.AddComponent<VFX>();
     }
 

@@ -9,6 +9,7 @@ namespace Game.Content.Models;
 /// origin and facing +Z. The returned object carries an <see cref="AnimationPlayer"/> playing
 /// <see cref="Controller"/>; the driver and the collision handling go on it too, so that clip events reach
 /// them. The clips move the parts below "Rig" only: the object's own transform belongs to the movement.
+/// A <see cref="ShiftBurst"/> on it flares at the turning point of each change of form.
 /// </summary>
 public static class PlayerModel
 {
@@ -94,6 +95,7 @@ public static class PlayerModel
 
         ModelParts.Apply(model.Transform, PlayerPoses.Stand);
         model.AddComponent<AnimationPlayer>(p => p.Controller = Controller);
+        model.AddComponent<ShiftBurst>();
         return model;
     }
 
