@@ -85,6 +85,19 @@ internal static class PlayerAssembly
             m._onStageFinish = channels.StageFinish;
         });
         root.AddComponent<RobotTransformationer>(r => r._changeForm = channels.ChangeForm);
+        model.AddComponent<SpringboardHop>(h =>
+        {
+            h._player = behaviour;
+            h._lift = ModelParts.Find(model.Transform, PlayerModel.LIFT);
+        });
+        var jets = PlayerModel.BuildBoostJets(model);
+        model.AddComponent<BoostTrail>(b =>
+        {
+            b._onSpringboardTriggered = channels.SpringboardTriggered;
+            b._onStageFinish = channels.StageFinish;
+            b._player = behaviour;
+            b._flames = jets;
+        });
         // A blow caught on the shield throws sparks off it.
         behaviour.OnBlockSuccess += (_, _) => trigger.Call(trigger.Effects[SHIELD_SPARK_PRESET], null);
 

@@ -29,6 +29,13 @@ internal static class ZoneProps
     public static readonly Material Trim = new(Color.FromHex("FFC83D"), "TunnelTrim");
     public static readonly Material[] TunnelMaterials = [Concrete, Trim];
     public static readonly Material[] RailMaterials = [TrackProps.Hazard, TrackProps.White];
+    public static readonly Material BoostOrange = new(Color.FromHex("FF8C1A"), "BoostOrange") { Emissive = Color.FromHex("7A3000") };
+    public static readonly Material[] BoostMaterials = [TrackProps.Glow, BoostOrange];
+
+    // Metres between the chevrons of a boost stretch, and how far each reaches ahead of its wings.
+    private const float CHEVRON_STEP = 4f;
+    private const float CHEVRON_REACH = 2.6f;
+    private const float CHEVRON_WIDTH = 0.6f;
 
     /// <summary>Walls and a roof over the road from <paramref name="from"/> to <paramref name="to"/>, with a trimmed portal at each end.</summary>
     public static Mesh Tunnel(PathSampler path, float from, float to, float halfWidth, string name)
@@ -53,6 +60,32 @@ internal static class ZoneProps
             foreach (float side in new[] { -1f, 1f })
                 b.AddBox(1, centre + right * side * (wallX + PORTAL) + Up(TUNNEL_HEIGHT / 2f), new Vector3(WALL + depth, TUNNEL_HEIGHT, depth), yaw);
             b.AddBox(1, centre + Up(TUNNEL_HEIGHT + ROOF / 2f), new Vector3(span + depth, ROOF + depth, depth), yaw);
+        }
+        return b.ToMesh(name);
+    }
+
+    /// <summary>
+    /// Glowing chevrons painted across the road from <paramref name="from"/> to <paramref name="to"/>,
+    /// pointing ahead: the stretch where the car is boosted toward its ramp.
+    /// </summary>
+    public static Mesh BoostPad(PathSampler path, float from, float to, float halfWidth, string name)
+    {
+        var b = new SubMeshBuilder(2);
+        int n = 0;
+        for (float at = from + CHEVRON_STEP / 2f; at < to; at += CHEVRON_STEP, n++)
+        {
+            var centre = path.Point(at) + Up(0.02f);
+            var right = path.Right(at);
+            var ahead = path.Tangent(at);
+            ahead.Y = 0f;
+            ahead = Vector3.Normalize(ahead);
+            var tip = centre + ahead * (CHEVRON_REACH / 2f);
+            foreach (float side in new[] { -1f, 1f })
+            {
+                var wing = centre + right * side * (halfWidth - 0.5f) - ahead * (CHEVRON_REACH / 2f);
+                var arm = tip - wing;
+                b.AddBox(n % 2, (tip + wing) / 2f, new Vector3(CHEVRON_WIDTH, 0.03f, arm.Length() + CHEVRON_WIDTH / 2f), Yaw(arm));
+            }
         }
         return b.ToMesh(name);
     }
