@@ -90,6 +90,7 @@ internal static class PlayerAssembly
             h._player = behaviour;
             h._lift = ModelParts.Find(model.Transform, PlayerModel.LIFT);
         });
+        model.AddComponent<TunnelShade>();
         var jets = PlayerModel.BuildBoostJets(model);
         model.AddComponent<BoostTrail>(b =>
         {
