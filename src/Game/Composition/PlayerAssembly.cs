@@ -91,6 +91,9 @@ internal static class PlayerAssembly
             h._lift = ModelParts.Find(model.Transform, PlayerModel.LIFT);
         });
         model.AddComponent<TunnelShade>();
+        // The boss's blows that get through make the robot glow red.
+        var struck = model.AddComponent<HitFlash>(f => f._color = Color.FromHex("B0302A"));
+        health.OnSubtract += (_, _) => struck.Flash(1f);
         var jets = PlayerModel.BuildBoostJets(model);
         model.AddComponent<BoostTrail>(b =>
         {

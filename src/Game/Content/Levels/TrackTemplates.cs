@@ -326,6 +326,8 @@ public static class TrackTemplates
         [
             new VFXPreset { _template = content.BossHit, _method = TriggerMethods.Custom, _offset = new Vector3(0f, 1.6f, 0f), _sound = GameSounds.BOSS_HIT },
         ]);
+        // Every blow that lands makes the boss glow, whatever its own reaction.
+        o.AddComponent<HitFlash>(f => f._onHit = channels.PlayerAttack);
         o.AddComponent<Boss>(b =>
         {
             b._animator = animator;

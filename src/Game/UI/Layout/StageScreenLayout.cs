@@ -201,7 +201,7 @@ internal static class StageScreenLayout
         FollowAnchor(kit, fight.Transform, "PlayerLog", player.Movement._player, PlayerLogOffset, out var playerHolder);
         // Beside the player rather than over it: the boss stands right behind the player's head.
         var block = LogLabel(kit, playerHolder, "Block", UiPalette.Cyan, new Vector2(250f, 40f));
-        var bossDamage = LogLabel(kit, playerHolder, "BossDamage", UiPalette.Red, new Vector2(-250f, 0f));
+        var bossDamage = LogLabel(kit, playerHolder, "BossDamage", UiPalette.Red, new Vector2(-120f, 90f));
         var overBoss = FollowAnchor(kit, fight.Transform, "BossLog", null, BossLogOffset, out var bossHolder);
         overBoss.AddComponent<FollowTrackBoss>(f => f._follow = overBoss.GetComponent<FollowTarget>()!);
         var playerDamage = LogLabel(kit, bossHolder, "PlayerDamage", UiPalette.Yellow, Vector2.Zero);
