@@ -52,6 +52,7 @@ internal static class DesktopHost
             log.Warning($"{QuarnInt.Security.Cryptographer.ENCRYPT_KEY_VARIABLE} is not Base64 of a non-empty key; the built-in key is used.");
 
         var scene = new Scene(store, log) { ContainFailures = true };
+        scene.Capture.Folder = Path.Combine(dataDir, "screenshots");
         try
         {
             GameScene.Compose(scene, options.ForGame());
@@ -88,6 +89,7 @@ internal static class DesktopHost
     private static void RunFrames(Scene scene, Renderer renderer, int? frameBudget, bool feedPointer)
     {
         var input = new InputBridge();
+        var screenshots = new ScreenshotRequests();
         Action draw = () => renderer.DrawFrame(scene);
         int frames = 0;
         while (!renderer.CloseRequested)
@@ -100,6 +102,7 @@ internal static class DesktopHost
 
             float dt = Math.Clamp(renderer.FrameTime, 0f, scene.Clock.MaxRealDeltaTime);
             scene.RunFrame(dt, draw);
+            screenshots.Fulfil(scene, renderer);
 
             if (++frames == frameBudget) break;
         }
