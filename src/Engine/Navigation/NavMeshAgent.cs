@@ -9,6 +9,8 @@ namespace Engine.Navigation;
 /// </summary>
 public sealed class NavMeshAgent : Component
 {
+    private const float StopSlack = 1e-4f;
+
     private readonly NavMeshPath _path = new();
     private NavMesh? _mesh;
     private int _corner;
@@ -123,8 +125,9 @@ public sealed class NavMeshAgent : Component
             if (RemainingFrom(position) <= stopAt) break;
             var target = corners[_corner];
             float distance = Vector3.Distance(position, target);
-            // The last corner is approached only as far as the stopping distance.
-            float limit = _corner == corners.Count - 1 ? float.Max(distance - stopAt, 0f) : distance;
+            // The last corner is approached to a hair inside the stopping distance, so that the distance left
+            // reads as within it despite rounding.
+            float limit = _corner == corners.Count - 1 && stopAt > 0f ? float.Max(distance - stopAt + StopSlack, 0f) : distance;
             if (limit <= budget)
             {
                 position = Vector3.Lerp(position, target, distance > 0f ? limit / distance : 1f);
