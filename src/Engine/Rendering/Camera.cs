@@ -12,6 +12,9 @@ public sealed class Camera : Component
     /// <summary>Farthest distance drawn.</summary>
     public float FarClip { get; set; } = 600f;
 
+    /// <summary>The ray from this camera through a window pixel (origin bottom left) of the scene's window.</summary>
+    public Ray ScreenPointToRay(System.Numerics.Vector2 pixel) => CameraProjection.WindowToRay(this, Scene.Viewport, pixel);
+
     /// <summary>The camera the window shows: the first enabled camera tagged "MainCamera" in the current scene.</summary>
     public static Camera? Main => Scene.Current?.MainCamera;
 }
