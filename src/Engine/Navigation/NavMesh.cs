@@ -246,15 +246,39 @@ public sealed class NavMesh
         return cell >= 0;
     }
 
+    // The cell of a region nearest to the target, searched in square rings outward from the target's cell;
+    // a cell of ring r lies at least r - 1 cells from the target, which bounds the search.
     private int NearestInRegion(int region, Vector3 target)
     {
         var g = ToGrid(target);
+        int cx = (int)float.Floor(float.Clamp(g.X, -1e6f, 1e6f)), cz = (int)float.Floor(float.Clamp(g.Y, -1e6f, 1e6f));
+        int first = Math.Max(Math.Max(-cx, cx - (Width - 1)), Math.Max(-cz, cz - (Depth - 1)));
+        int last = Math.Max(Math.Max(cx, Width - 1 - cx), Math.Max(cz, Depth - 1 - cz));
         int best = -1;
         float bestDistance = float.MaxValue;
-        for (int i = 0; i < _region.Length; i++)
+        for (int r = Math.Max(first, 0); r <= last; r++)
         {
-            if (_region[i] != region) continue;
-            float dx = i % Width + 0.5f - g.X, dz = i / Width + 0.5f - g.Y;
+            int z0 = Math.Max(cz - r, 0), z1 = Math.Min(cz + r, Depth - 1);
+            for (int z = z0; z <= z1; z++)
+            {
+                if (z == cz - r || z == cz + r)
+                {
+                    for (int x = Math.Max(cx - r, 0); x <= Math.Min(cx + r, Width - 1); x++) Consider(x, z);
+                    continue;
+                }
+                // Inside rows only their two ends belong to the ring.
+                if (cx - r >= 0) Consider(cx - r, z);
+                if (r > 0 && cx + r < Width) Consider(cx + r, z);
+            }
+            if (best >= 0 && float.Sqrt(bestDistance) <= r) break;
+        }
+        return best;
+
+        void Consider(int x, int z)
+        {
+            int i = z * Width + x;
+            if (_region[i] != region) return;
+            float dx = x + 0.5f - g.X, dz = z + 0.5f - g.Y;
             float d = dx * dx + dz * dz;
             if (d < bestDistance)
             {
@@ -262,7 +286,6 @@ public sealed class NavMesh
                 best = i;
             }
         }
-        return best;
     }
 
     // Regions are the connected parts of the walkable cells (side neighbours suffice: a diagonal step needs both sides free).
@@ -299,23 +322,38 @@ public sealed class NavMesh
         }
     }
 
-    // String pulling: from each corner go on to the farthest cell of the path still in plain sight.
+    // String pulling: from each corner go on to a far cell of the path still in plain sight, found by steps that
+    // double and then halve; every segment kept is checked, so the path never crosses blocked ground.
     private void Smooth(int count, Vector3 first, Vector3 last, NavMeshPath path)
     {
         var cells = _search.Cells;
         path.Add(first);
         var corner = ToGrid(first);
         var end = ToGrid(last);
-        int i = 1;
-        while (i < count)
+        int i = 0;
+        while (i < count - 1 && !LineOfSight(corner, end))
         {
-            if (LineOfSight(corner, end)) break;
-            int j = i;
-            while (j + 1 < count && LineOfSight(corner, GridCentre(cells[j + 1]))) j++;
-            int cell = cells[j];
-            path.Add(CellCentre(cell));
-            corner = GridCentre(cell);
-            i = j + 1;
+            // The next cell is a neighbour, so always in sight: seen is visible, blocked is not (or past the end).
+            int seen = i + 1, step = 1, blocked = count;
+            while (seen + step < count)
+            {
+                if (!LineOfSight(corner, GridCentre(cells[seen + step])))
+                {
+                    blocked = seen + step;
+                    break;
+                }
+                seen += step;
+                step *= 2;
+            }
+            while (blocked - seen > 1)
+            {
+                int middle = (seen + blocked) / 2;
+                if (LineOfSight(corner, GridCentre(cells[middle]))) seen = middle;
+                else blocked = middle;
+            }
+            path.Add(CellCentre(cells[seen]));
+            corner = GridCentre(cells[seen]);
+            i = seen;
         }
         if (count > 1 || Vector3.DistanceSquared(first, last) > 0f) path.Add(last);
     }
