@@ -17,18 +17,6 @@ internal static class DesktopHost
         var log = new EngineLog();
         log.Written += entry => errors.WriteLine(LogLines.Format(entry));
 
-        var dataDir = options.DataDir ?? JsonFileStore.DefaultDataDirectory();
-        JsonFileStore store;
-        try
-        {
-            Directory.CreateDirectory(dataDir);
-            store = new JsonFileStore(JsonFileStore.DefaultPath(dataDir), log);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return Fail(errors, $"cannot use the data folder '{dataDir}': {e.Message}");
-        }
-
         if (DisplayProbe.Problem(Environment.GetEnvironmentVariable) is { } noWindow)
             return Fail(errors, noWindow);
 
@@ -42,9 +30,23 @@ internal static class DesktopHost
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                return Fail(errors, $"cannot write the screenshot '{options.Screenshot}': {e.Message}");
+                return Fail(errors, $"cannot write the screenshot '{options.Screenshot}': {FileProblems.Describe(options.Screenshot, e)}");
             }
         }
+
+        // The store never fails for what it finds: a damaged file is salvaged or kept aside, and a folder
+        // that cannot be written is reported here and leaves the game playing with what it holds in memory.
+        var dataDir = options.DataDir ?? JsonFileStore.DefaultDataDirectory();
+        JsonFileStore store;
+        try
+        {
+            store = new JsonFileStore(JsonFileStore.DefaultPath(dataDir), log);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return Fail(errors, $"cannot use the data folder '{dataDir}': {e.Message}");
+        }
+        store.CheckWritable();
 
         // Reading the key here (not at the first encrypted value) lets a bad setting be reported at start-up.
         _ = QuarnInt.Security.Cryptographer.EncryptKeyFromSetting;
@@ -62,6 +64,7 @@ internal static class DesktopHost
             return Fail(errors, $"the game could not be built: {e.Message} ({e.GetType().Name})");
         }
 
+        NativeLog.Install(log);
         Renderer? opened;
         string windowError;
         try
@@ -78,7 +81,13 @@ internal static class DesktopHost
         if (fontProblem is not null) log.Warning(fontProblem);
         renderer.Ui = ui;
 
-        RunFrames(scene, renderer, options.Frames, feedPointer: !options.AutoPlay);
+        using var services = DesktopServices.Start(scene, options, dataDir, Environment.GetEnvironmentVariable, errors, out var servicesProblem);
+        if (services is null) return Fail(errors, servicesProblem!);
+
+        // A run that plays itself or counts its frames must not stop at a pause it did not ask for.
+        renderer.Stats = new FrameStats { Visible = options.Stats };
+        RunFrames(scene, renderer, options.Frames, feedPointer: !options.AutoPlay,
+            pauseOnFocusLoss: !options.AutoPlay && options.Frames is null, services.AfterFrame);
 
         if (screenshot is not null && !renderer.SaveScreenshot(scene, screenshot))
             return Fail(errors, $"could not write the screenshot '{screenshot}'");
@@ -86,10 +95,12 @@ internal static class DesktopHost
     }
 
     // While the game plays itself the real mouse stays out, so that the two do not fight over the pointer.
-    private static void RunFrames(Scene scene, Renderer renderer, int? frameBudget, bool feedPointer)
+    private static void RunFrames(Scene scene, Renderer renderer, int? frameBudget, bool feedPointer, bool pauseOnFocusLoss, Action afterFrame)
     {
         var input = new InputBridge();
         var screenshots = new ScreenshotRequests();
+        var window = new WindowMode();
+        var stats = renderer.Stats;
         Action draw = () => renderer.DrawFrame(scene);
         int frames = 0;
         while (!renderer.CloseRequested)
@@ -98,11 +109,17 @@ internal static class DesktopHost
             int width = renderer.Width, height = renderer.Height;
             scene.Viewport.Width = width;
             scene.Viewport.Height = height;
-            input.Feed(scene.Input, height, feedPointer);
+            stats?.BeginFrame();
+            input.Feed(scene.Input, height, feedPointer, pauseOnFocusLoss);
+            NativeLog.Flush();
+            window.Update(input);
+            stats?.ReadKey(input);
 
             float dt = Math.Clamp(renderer.FrameTime, 0f, scene.Clock.MaxRealDeltaTime);
             scene.RunFrame(dt, draw);
+            stats?.EndFrame(renderer.DrawTicks.Scene, renderer.DrawTicks.Ui, renderer.DrawTicks.Present, renderer.Draws, renderer.Triangles);
             screenshots.Fulfil(scene, renderer);
+            afterFrame();
 
             if (++frames == frameBudget) break;
         }

@@ -29,6 +29,14 @@ internal sealed class Options
     /// <summary>Font file (.ttf or .otf) for the interface text; null looks for DejaVu Sans.</summary>
     public string? Font { get; set; }
 
+    /// <summary>WAV file the mixed sound of the whole run is written to; null records nothing.</summary>
+    public string? AudioOut { get; set; }
+
+    /// <summary>Send no analytics anywhere this run.</summary>
+    public bool NoAnalytics { get; set; }
+    /// <summary>Show the statistics overlay from the start (F3 toggles it).</summary>
+    public bool Stats { get; set; }
+
     /// <summary>Print the options and quit.</summary>
     public bool Help { get; set; }
 

@@ -18,7 +18,7 @@ internal static class OptionsParser
         new("--frames", "N", "quit after N frames (N ≥ 1)",
             "a whole number ≥ 1", (o, v) => o.Frames = WholeNumber(v, min: 1)),
         new("--screenshot", "FILE", "save the last frame as a PNG to FILE before quitting",
-            "a file name ending in .png", (o, v) => o.Screenshot = PngPath(v)),
+            "a file name ending in .png", (o, v) => o.Screenshot = ScreenshotFile.Check(v)),
         new("--autostart", null, "begin the stage at once, as a press in the lobby does", null, (o, _) => o.AutoStart = true),
         new("--autoplay", null, "let the game play itself, from the lobby on (the mouse is not used)", null, (o, _) => o.AutoPlay = true),
         new("--stage", "N", "store N as the stage number before start-up (N ≥ 1)",
@@ -27,6 +27,10 @@ internal static class OptionsParser
             "RU or EN", (o, v) => o.Language = Game.LocalizationHelper.HasKey(v) ? v : throw new FormatException()),
         new("--font", "FILE", "draw the interface text with the font in FILE (its bold is looked for beside it)",
             "an existing .ttf or .otf file", (o, v) => o.Font = FontFinder.CheckFile(v)),
+        new("--audio-out", "FILE", "write the mixed sound of the whole run to FILE, a 16-bit WAV (with or without a sound device)",
+            "a file name ending in .wav", (o, v) => o.AudioOut = Ending(v, ".wav")),
+        new("--no-analytics", null, "report no stage starts and finishes this run (neither to the file nor to a collector)", null, (o, _) => o.NoAnalytics = true),
+        new("--stats", null, "show the statistics overlay (frame times, draws, allocations); F3 toggles it", null, (o, _) => o.Stats = true),
         new("--help", null, "show the options and quit", null, (o, _) => o.Help = true),
         new("--version", null, "show the version and quit", null, (o, _) => o.Version = true),
     };
@@ -47,12 +51,15 @@ internal static class OptionsParser
 
     /// <summary>
     /// Parses <paramref name="args"/>; on failure <paramref name="error"/> is the one line to print
-    /// (the caller exits with code 2).
+    /// (the caller exits with code 2). Each option may be given once; a value that cannot be served
+    /// (a file that is not a font, a screenshot folder that cannot be written) fails here, before anything runs.
     /// </summary>
     public static bool TryParse(string[] args, out Options options, out string error)
     {
         options = new Options();
         error = "";
+        if (Repeated(args) is { } twice)
+            return Fail($"{twice} is given more than once", out error);
         for (int i = 0; i < args.Length; i++)
         {
             var arg = args[i];
@@ -83,12 +90,33 @@ internal static class OptionsParser
             {
                 option.Apply(options, value ?? "");
             }
+            catch (OptionRefusedException refused)
+            {
+                return Fail($"{name} '{value}' {refused.Message}", out error);
+            }
             catch (FormatException)
             {
                 return Fail($"{name} needs {option.Expects}, not '{value}'", out error);
             }
         }
         return true;
+    }
+
+    /// <summary>The name of every option, in the order help lists them.</summary>
+    internal static IEnumerable<string> Names => Table.Select(o => o.Name);
+
+    // Values never begin with "--", so every such argument names an option.
+    private static string? Repeated(string[] args)
+    {
+        var given = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var arg in args)
+        {
+            if (!arg.StartsWith("--", StringComparison.Ordinal)) continue;
+            int equals = arg.IndexOf('=');
+            var name = equals < 0 ? arg : arg[..equals];
+            if (Array.Exists(Table, o => o.Name == name) && !given.Add(name)) return name;
+        }
+        return null;
     }
 
     private static bool Fail(string what, out string error)
@@ -104,8 +132,8 @@ internal static class OptionsParser
             ? n
             : throw new FormatException();
 
-    private static string PngPath(string text) =>
-        text.EndsWith(".png", StringComparison.OrdinalIgnoreCase) && text.Length > ".png".Length
+    private static string Ending(string text, string extension) =>
+        text.EndsWith(extension, StringComparison.OrdinalIgnoreCase) && text.Length > extension.Length
             ? text
             : throw new FormatException();
 

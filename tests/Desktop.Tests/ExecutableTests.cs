@@ -17,6 +17,7 @@ public sealed class ExecutableTests : IDisposable
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; stderr:\n{run.Errors}");
         Assert.True(File.Exists(shot), $"no screenshot; stderr:\n{run.Errors}");
+        Assert.Equal("", run.Output);
         var image = PngImage.Read(shot);
         Assert.Equal((540, 960), (image.Width, image.Height));
 
@@ -41,22 +42,38 @@ public sealed class ExecutableTests : IDisposable
         Assert.Equal(2, saved.RootElement.GetProperty("Ints").GetProperty(Game.Composition.GameScene.STAGE_NUMBER_KEY).GetInt32());
     }
 
+    [Fact]
+    public void A_run_records_its_sound_and_reports_the_stage_unless_analytics_are_off()
+    {
+        var wav = Path.Combine(_tmp.FullName, "run.wav");
+        var run = ShiftbotProcess.RunWithDisplay(new[] { "--autostart", "--frames", "240", "--audio-out", wav, "--data-dir", _tmp.FullName });
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; stderr:\n{run.Errors}");
+        var bytes = File.ReadAllBytes(wav);
+        int frames = (bytes.Length - 44) / 4;
+        Assert.InRange(frames, 44100 * 3, 44100 * 5);
+        // The last second holds the runner's music and the engine.
+        int loud = 0;
+        for (int i = bytes.Length - 44100 * 4; i < bytes.Length; i += 2)
+            if (Math.Abs(System.Buffers.Binary.BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(i))) > 1000) loud++;
+        Assert.True(loud > 10_000, $"only {loud} loud samples in the last second");
+        Assert.Contains("\"event\":\"level_start\"", File.ReadAllText(Path.Combine(_tmp.FullName, "analytics.jsonl")));
+
+        var quiet = Path.Combine(_tmp.FullName, "quiet");
+        ShiftbotProcess.RunWithDisplay(new[] { "--autostart", "--frames", "30", "--no-analytics", "--data-dir", quiet });
+        Assert.False(File.Exists(Path.Combine(quiet, "analytics.jsonl")));
+    }
+
     [Theory]
     [InlineData("bad frame count", 2, "shiftbot: --frames needs a whole number ≥ 1, not 'abc' (see --help)")]
     [InlineData("no display", 1, "shiftbot: no display found — set DISPLAY or run under xvfb-run")]
     [InlineData("only a Wayland display", 1, "shiftbot: only a Wayland display found — the window needs X11: set DISPLAY (XWayland) or run under xvfb-run")]
     [InlineData("unreachable display", 1, "shiftbot: cannot open the display ':5973' — is an X server running there?")]
-    [InlineData("data folder blocked by a file", 1, "shiftbot: cannot use the data folder ")]
     public void Failures_say_what_is_wrong_in_one_line_without_a_stack_trace(string situation, int exitCode, string message)
     {
-        var blocker = Path.Combine(_tmp.FullName, "a-file");
-        File.WriteAllText(blocker, "");
-        var args = situation switch
-        {
-            "bad frame count" => new[] { "--frames", "abc" },
-            "data folder blocked by a file" => new[] { "--frames", "1", "--data-dir", Path.Combine(blocker, "data") },
-            _ => new[] { "--frames", "1", "--data-dir", _tmp.FullName },
-        };
+        var args = situation == "bad frame count"
+            ? new[] { "--frames", "abc" }
+            : new[] { "--frames", "1", "--data-dir", _tmp.FullName };
 
         var run = ShiftbotProcess.Run(args, env =>
         {
@@ -71,5 +88,21 @@ public sealed class ExecutableTests : IDisposable
         Assert.StartsWith(message, line);
         Assert.DoesNotContain("   at ", run.Errors + run.Output);
         Assert.DoesNotContain("Exception", run.Errors + run.Output);
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_written_is_reported_at_start_and_the_game_plays_on()
+    {
+        var blocker = Path.Combine(_tmp.FullName, "a-file");
+        File.WriteAllText(blocker, "");
+        var dataDir = Path.Combine(blocker, "data");
+
+        var run = ShiftbotProcess.RunWithDisplay(new[] { "--stage", "2", "--frames", "30", "--data-dir", dataDir });
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; stderr:\n{run.Errors}");
+        var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.StartsWith("warning: ", StringComparison.Ordinal));
+        Assert.Contains($"The data folder '{dataDir}' cannot be written", line);
+        Assert.DoesNotContain("could not be built", run.Errors);
+        Assert.Equal("", File.ReadAllText(blocker));
     }
 }

@@ -104,6 +104,8 @@ public static class GameScene
         var canvas = ui.GetComponentInParent<UiCanvas>()!;
         var screens = ScreensLayout.Build(canvas, channels, controller, player, stageNumber, autoStart: options.AutoStart);
         var settings = SettingsFormLayout.Build(canvas.Transform, channels, options, lobby: screens.LobbyContent);
+        var pause = PauseLayout.Build(canvas.Transform);
+        ServicesAssembly.Build(scene, channels, player, canvas);
         DevelopmentTools.Build(scene, screens);
         if (options.AutoPlay)
         {
@@ -112,7 +114,7 @@ public static class GameScene
             pilot.SetActive(true);
         }
 
-        return new GameSceneParts(scene, channels, player.Camera.Main, controller, player, stageNumber, ui, screens, settings);
+        return new GameSceneParts(scene, channels, player.Camera.Main, controller, player, stageNumber, ui, screens, settings, pause);
     }
 
     // The game keeps its state machine across scene loads; a reload of its only scene is a fresh start, so
