@@ -22,8 +22,8 @@ public static class GameScene
     /// <summary>The store key of the player's stage number.</summary>
     public const string STAGE_NUMBER_KEY = "STAGE_NUMBER";
 
-    /// <summary>The player's health in the boss fight.</summary>
-    public const int PLAYER_FIGHT_HEALTH = 100;
+    /// <summary>The player's health in the boss fight: five blows through the guard lose it.</summary>
+    public const int PLAYER_FIGHT_HEALTH = 50;
 
     private const string EFFECTS_FOLDER = "Effects";
     private const string PROJECTILES_FOLDER = "Projectiles";

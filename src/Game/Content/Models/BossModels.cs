@@ -44,11 +44,14 @@ public static class BossModels
         _ => throw new ArgumentException($"There is no boss kind '{kind}'; the kinds are {string.Join(", ", Kinds)}.", nameof(kind)),
     };
 
-    /// <summary>Seconds from the start of an attack of <paramref name="kind"/> to each of its blows.</summary>
-    public static IReadOnlyList<float> BlowTimes(string kind) => Rhythm(kind).Blows;
-
-    /// <summary>Seconds a boss of <paramref name="kind"/> rests after each attack.</summary>
-    public static float RestTime(string kind) => Rhythm(kind).Rest;
+    /// <summary>By kind, the seconds from the start of an attack to each of its blows.</summary>
+    public static IReadOnlyDictionary<string, IReadOnlyList<float>> BlowTimes { get; } =
+        new Dictionary<string, IReadOnlyList<float>>
+        {
+            [BRUTE] = BruteModel.Rhythm.Blows,
+            [SPIKER] = SpikerModel.Rhythm.Blows,
+            [WARDEN] = WardenModel.Rhythm.Blows,
+        };
 
     /// <summary>Builds a boss of <paramref name="kind"/> under <paramref name="parent"/>, standing idle, and returns it.</summary>
     public static SceneObject Build(string kind, Transform parent)
@@ -72,13 +75,4 @@ public static class BossModels
     /// <summary>A wind-up glow round a striking part, out until the attack clip swells it.</summary>
     internal static void Glow(Transform parent, Mesh shape, Vector3 centre) =>
         ModelParts.Solid(parent, GLOW_NAME, shape, GlowMaterial, centre, scale: new Vector3(BossGraph.GLOW_OFF));
-
-    private static BossRhythm Rhythm(string kind) => kind switch
-    {
-        BRUTE => BruteModel.Rhythm,
-        SPIKER => SpikerModel.Rhythm,
-        WARDEN => WardenModel.Rhythm,
-        null => throw new ArgumentNullException(nameof(kind)),
-        _ => throw new ArgumentException($"There is no boss kind '{kind}'; the kinds are {string.Join(", ", Kinds)}.", nameof(kind)),
-    };
 }

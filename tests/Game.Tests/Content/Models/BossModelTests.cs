@@ -43,7 +43,7 @@ public class BossModelTests
 
     // The events of one attack: a start, each of the kind's blows, a finish.
     private static string[] Attack(string kind) =>
-        ["OnAttackStart", .. BossModels.BlowTimes(kind).Select(_ => "DealDamage"), "OnAttackFinish"];
+        ["OnAttackStart", .. BossModels.BlowTimes[kind].Select(_ => "DealDamage"), "OnAttackFinish"];
 
     [Theory]
     [MemberData(nameof(Kinds))]
