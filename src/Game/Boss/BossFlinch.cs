@@ -34,7 +34,11 @@ public sealed class BossFlinch : Component
     public float Amount => _left / DURATION;
 
     /// <summary>A blow landed.</summary>
-    public void HandleSubtract(object? sender, HealthComponent.HealthData data) => _left = DURATION;
+    public void HandleSubtract(object? sender, HealthComponent.HealthData data)
+    {
+        _left = DURATION;
+        Pose();
+    }
 
     /// <inheritdoc />
     protected override void OnEnabled()
