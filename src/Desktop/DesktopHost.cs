@@ -1,5 +1,6 @@
 using Engine;
 using Game.Composition;
+using Game.Content.Levels;
 
 namespace Desktop;
 
@@ -17,12 +18,26 @@ internal static class DesktopHost
         var log = new EngineLog();
         log.Written += entry => errors.WriteLine(LogLines.Format(entry));
 
+        if (options.Level is not null)
+        {
+            try
+            {
+                LevelLoader.Load(options.Level);
+            }
+            catch (LevelFormatException e)
+            {
+                errors.WriteLine(e.Message);
+                return 1;
+            }
+        }
+
         var dataDir = options.DataDir ?? JsonFileStore.DefaultDataDirectory();
-        JsonFileStore store;
+        IKeyValueStore store;
         try
         {
             Directory.CreateDirectory(dataDir);
-            store = new JsonFileStore(JsonFileStore.DefaultPath(dataDir), log);
+            // A level being tried must not touch the player's progress.
+            store = options.Level is null ? new JsonFileStore(JsonFileStore.DefaultPath(dataDir), log) : new MemoryStore();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

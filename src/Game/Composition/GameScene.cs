@@ -47,7 +47,9 @@ public static class GameScene
         Effects.Register(scene.Resources, EFFECTS_FOLDER);
         ShooterEffectTemplates.Register(scene.Resources, EFFECTS_FOLDER);
         ProjectileTemplates.Register(scene.Resources, PROJECTILES_FOLDER);
-        var levels = LevelLoader.LoadAll(options.LevelDirectory ?? LevelLoader.DefaultDirectory);
+        var levels = options.LevelFile is { } file
+            ? Twice(LevelLoader.Load(file))
+            : LevelLoader.LoadAll(options.LevelDirectory ?? LevelLoader.DefaultDirectory);
         var tracks = TrackTemplates.BuildAll(levels, channels, LevelContent.FromRegistry(scene.Resources, EFFECTS_FOLDER));
 
         // The scene's state machine, with its channel, is the one the game uses for the whole run.
@@ -107,6 +109,9 @@ public static class GameScene
 
         return new GameSceneParts(scene, channels, player.Camera.Main, controller, player, stageNumber, ui, screens, settings);
     }
+
+    // The stage controller alternates between two tracks at least: one level is played as both.
+    private static LevelData[] Twice(LevelData level) => [level, level with { Name = level.Name + " (again)" }];
 
     private static void BuildPools(Scene scene, GameChannels channels)
     {
