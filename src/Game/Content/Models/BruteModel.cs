@@ -96,7 +96,7 @@ internal static class BruteModel
         var windUp = Stand.Copy()
             .Rot(TORSO, new(-6f, 24f, 0f))
             .Rot(HEAD, new(-6f, -20f, 0f))
-            .Rot(ARM_R, new(150f, 0f, 20f))
+            .Rot(ARM_R, new(150f, 0f, 8f))
             .Rot(FOREARM_R, new(-70f, 0f, 0f))
             .Rot(ARM_L, new(-50f, 0f, -20f))
             .Rot(FOREARM_L, new(-50f, 0f, 0f))
@@ -113,7 +113,7 @@ internal static class BruteModel
             .Pos(RIG, new(0f, 0f, 0.25f));
         float blow = Rhythm.WindUp;
         var attack = new ClipMaker("BruteAttack", Rhythm.Length)
-            .Key(0f, Stand).Key(0.6f, windUp).Key(blow - 0.08f, windUp.Copy().Rot(ARM_R, new(165f, 0f, 20f)))
+            .Key(0f, Stand).Key(0.6f, windUp).Key(blow - 0.08f, windUp.Copy().Rot(ARM_R, new(160f, 0f, 8f)))
             .Key(blow, strike).Key(blow + 0.14f, strike).Key(Rhythm.Length, Stand.Copy().Rot(ARM_R, new(348f, 0f, 10f)));
         var rest = new ClipMaker("BruteRest", Rhythm.Rest).Key(0f, Stand).Key(Rhythm.Rest / 2f, breathe).Key(Rhythm.Rest, Stand);
 

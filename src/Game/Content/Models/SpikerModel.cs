@@ -120,7 +120,7 @@ internal static class SpikerModel
             .Rot(BLADE_R, new(-5f, 0f, -10f))
             .Rot(LEG_L, new(-30f, 0f, -12f))
             .Rot(SHIN_L, new(30f, 0f, 12f))
-            .Pos(RIG, new(0f, 0f, 0.8f));
+            .Pos(RIG, new(0f, 0f, 0.2f));
         float blow = Rhythm.WindUp;
         var attack = new ClipMaker("SpikerAttack", Rhythm.Length)
             .Key(0f, Stand).Key(0.34f, windUp).Key(blow - 0.07f, windUp.Copy().Rot(BODY, new(-20f, 0f, 0f)))

@@ -57,7 +57,7 @@ internal static class WardenModel
         var head = ModelParts.Pivot(torso, "Head");
         ModelParts.Solid(head, "Helm", Primitives.Box(new Vector3(0.8f, 0.75f, 0.8f)), Plate, new(0f, 0.35f, 0f));
         ModelParts.Solid(head, "Slit", Primitives.Box(new Vector3(0.62f, 0.1f, 0.06f)), Visor, new(0f, 0.42f, 0.41f));
-        ModelParts.Solid(head, "Crest", Primitives.Box(new Vector3(0.12f, 0.3f, 0.9f)), Gold, new(0f, 0.86f, 0f));
+        ModelParts.Solid(head, "Crest", Primitives.Box(new Vector3(0.12f, 0.16f, 0.9f)), Gold, new(0f, 0.8f, 0f));
 
         var hammerHead = Primitives.Box(new Vector3(0.95f, 0.55f, 0.6f));
         var glow = Primitives.Box(new Vector3(1.3f, 0.9f, 0.95f));
@@ -86,7 +86,7 @@ internal static class WardenModel
         // The left hammer high behind the shoulder, the body turned to throw it.
         var raiseLeft = Stand.Copy()
             .Rot(TORSO, new(-8f, -22f, 0f))
-            .Rot(ARM_L, new(155f, 0f, -10f))
+            .Rot(ARM_L, new(140f, 0f, -10f))
             .Rot(FOREARM_L, new(-35f, 0f, 0f))
             .Rot(ARM_R, new(-20f, 0f, 20f))
             .Pos(RIG, new(0f, 0f, -0.2f));
@@ -94,13 +94,13 @@ internal static class WardenModel
             .Rot(TORSO, new(20f, 18f, 0f))
             .Rot(ARM_L, new(290f, 0f, -4f))
             .Rot(FOREARM_L, new(-20f, 0f, 0f))
-            .Rot(ARM_R, new(150f, 0f, 12f))
+            .Rot(ARM_R, new(140f, 0f, 12f))
             .Rot(FOREARM_R, new(-35f, 0f, 0f))
             .Pos(RIG, new(0f, 0f, 0.3f));
         var raiseRight = smashLeft.Copy()
             .Rot(TORSO, new(-6f, 24f, 0f))
             .Rot(ARM_L, new(330f, 0f, -18f))
-            .Rot(ARM_R, new(165f, 0f, 10f))
+            .Rot(ARM_R, new(150f, 0f, 10f))
             .Pos(RIG, new(0f, 0f, 0f));
         var smashRight = Stand.Copy()
             .Rot(TORSO, new(22f, -18f, 0f))
@@ -110,7 +110,7 @@ internal static class WardenModel
             .Pos(RIG, new(0f, 0f, 0.35f));
         var (first, second) = (Rhythm.Blows[0], Rhythm.Blows[1]);
         var attack = new ClipMaker("WardenAttack", Rhythm.Length)
-            .Key(0f, Stand).Key(0.45f, raiseLeft).Key(first - 0.08f, raiseLeft.Copy().Rot(ARM_L, new(168f, 0f, -10f)))
+            .Key(0f, Stand).Key(0.45f, raiseLeft).Key(first - 0.08f, raiseLeft.Copy().Rot(ARM_L, new(150f, 0f, -10f)))
             .Key(first, smashLeft).Key(first + 0.12f, smashLeft)
             .Key(second - 0.1f, raiseRight).Key(second, smashRight).Key(second + 0.16f, smashRight)
             .Key(Rhythm.Length, Stand.Copy().Rot(ARM_L, new(360f, 0f, -12f)).Rot(ARM_R, new(360f, 0f, 12f)));
