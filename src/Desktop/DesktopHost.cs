@@ -31,19 +31,6 @@ internal static class DesktopHost
             }
         }
 
-        var dataDir = options.DataDir ?? JsonFileStore.DefaultDataDirectory();
-        IKeyValueStore store;
-        try
-        {
-            Directory.CreateDirectory(dataDir);
-            // A level being tried must not touch the player's progress.
-            store = options.Level is null ? new JsonFileStore(JsonFileStore.DefaultPath(dataDir), log) : new MemoryStore();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return Fail(errors, $"cannot use the data folder '{dataDir}': {e.Message}");
-        }
-
         if (DisplayProbe.Problem(Environment.GetEnvironmentVariable) is { } noWindow)
             return Fail(errors, noWindow);
 
@@ -57,8 +44,32 @@ internal static class DesktopHost
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                return Fail(errors, $"cannot write the screenshot '{options.Screenshot}': {e.Message}");
+                return Fail(errors, $"cannot write the screenshot '{options.Screenshot}': {FileProblems.Describe(options.Screenshot, e)}");
             }
+        }
+
+        // The store never fails for what it finds: a damaged file is salvaged or kept aside, and a folder
+        // that cannot be written is reported here and leaves the game playing with what it holds in memory.
+        var dataDir = options.DataDir ?? JsonFileStore.DefaultDataDirectory();
+        IKeyValueStore store;
+        if (options.Level is not null)
+        {
+            // A level being tried must not touch the player's progress.
+            store = new MemoryStore();
+        }
+        else
+        {
+            JsonFileStore file;
+            try
+            {
+                file = new JsonFileStore(JsonFileStore.DefaultPath(dataDir), log);
+            }
+            catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+            {
+                return Fail(errors, $"cannot use the data folder '{dataDir}': {e.Message}");
+            }
+            file.CheckWritable();
+            store = file;
         }
 
         // Reading the key here (not at the first encrypted value) lets a bad setting be reported at start-up.
@@ -76,6 +87,7 @@ internal static class DesktopHost
             return Fail(errors, $"the game could not be built: {e.Message} ({e.GetType().Name})");
         }
 
+        NativeLog.Install(log);
         Renderer? opened;
         string windowError;
         try
@@ -92,7 +104,10 @@ internal static class DesktopHost
         if (fontProblem is not null) log.Warning(fontProblem);
         renderer.Ui = ui;
 
-        RunFrames(scene, renderer, options.Frames, feedPointer: !options.AutoPlay);
+        // A run that plays itself or counts its frames must not stop at a pause it did not ask for.
+        renderer.Stats = new FrameStats { Visible = options.Stats };
+        RunFrames(scene, renderer, options.Frames, feedPointer: !options.AutoPlay,
+            pauseOnFocusLoss: !options.AutoPlay && options.Frames is null);
 
         if (screenshot is not null && !renderer.SaveScreenshot(scene, screenshot))
             return Fail(errors, $"could not write the screenshot '{screenshot}'");
@@ -100,9 +115,11 @@ internal static class DesktopHost
     }
 
     // While the game plays itself the real mouse stays out, so that the two do not fight over the pointer.
-    private static void RunFrames(Scene scene, Renderer renderer, int? frameBudget, bool feedPointer)
+    private static void RunFrames(Scene scene, Renderer renderer, int? frameBudget, bool feedPointer, bool pauseOnFocusLoss)
     {
         var input = new InputBridge();
+        var window = new WindowMode();
+        var stats = renderer.Stats;
         Action draw = () => renderer.DrawFrame(scene);
         int frames = 0;
         while (!renderer.CloseRequested)
@@ -111,10 +128,15 @@ internal static class DesktopHost
             int width = renderer.Width, height = renderer.Height;
             scene.Viewport.Width = width;
             scene.Viewport.Height = height;
-            input.Feed(scene.Input, height, feedPointer);
+            stats?.BeginFrame();
+            input.Feed(scene.Input, height, feedPointer, pauseOnFocusLoss);
+            NativeLog.Flush();
+            window.Update(input);
+            stats?.ReadKey(input);
 
             float dt = Math.Clamp(renderer.FrameTime, 0f, scene.Clock.MaxRealDeltaTime);
             scene.RunFrame(dt, draw);
+            stats?.EndFrame(renderer.DrawTicks.Scene, renderer.DrawTicks.Ui, renderer.DrawTicks.Present, renderer.Draws, renderer.Triangles);
 
             if (++frames == frameBudget) break;
         }

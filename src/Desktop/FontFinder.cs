@@ -22,14 +22,16 @@ internal static class FontFinder
         "no font with Cyrillic letters found (DejaVu Sans through fc-match or under /usr/share/fonts) — install fonts-dejavu-core or pass --font FILE; Cyrillic text shows as '?'";
 
     /// <summary>
-    /// The value of --font when it names an existing .ttf or .otf file; else a FormatException, which the
-    /// options parser turns into its one-line message.
+    /// The value of --font when it names an existing .ttf or .otf file that the window library can load;
+    /// else a FormatException, which the options parser turns into its one-line message.
     /// </summary>
-    public static string CheckFile(string path) =>
-        (path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase))
-        && File.Exists(path)
-            ? path
-            : throw new FormatException();
+    public static string CheckFile(string path)
+    {
+        if (!(path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase))
+            || !File.Exists(path))
+            throw new FormatException();
+        return FontFileCheck.Problem(path) is { } problem ? throw new OptionRefusedException($"is not a loadable font: {problem}") : path;
+    }
 
     /// <summary>The fonts to use: the requested file when given, else the system's DejaVu Sans; null when none is found.</summary>
     public static FontFiles? Find(string? requested) => Find(requested, FcMatch, FontFolders);

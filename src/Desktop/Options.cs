@@ -35,6 +35,9 @@ internal sealed class Options
     /// <summary>Check the level files of a folder ("" for the shipped ones) and quit; null starts the game.</summary>
     public string? CheckLevels { get; set; }
 
+    /// <summary>Show the statistics overlay from the start (F3 toggles it).</summary>
+    public bool Stats { get; set; }
+
     /// <summary>Print the options and quit.</summary>
     public bool Help { get; set; }
 

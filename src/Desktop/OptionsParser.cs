@@ -18,7 +18,7 @@ internal static class OptionsParser
         new("--frames", "N", "quit after N frames (N ≥ 1)",
             "a whole number ≥ 1", (o, v) => o.Frames = WholeNumber(v, min: 1)),
         new("--screenshot", "FILE", "save the last frame as a PNG to FILE before quitting",
-            "a file name ending in .png", (o, v) => o.Screenshot = PngPath(v)),
+            "a file name ending in .png", (o, v) => o.Screenshot = ScreenshotFile.Check(v)),
         new("--autostart", null, "begin the stage at once, as a press in the lobby does", null, (o, _) => o.AutoStart = true),
         new("--autoplay", null, "let the game play itself, from the lobby on (the mouse is not used)", null, (o, _) => o.AutoPlay = true),
         new("--stage", "N", "store N as the stage number before start-up (N ≥ 1)",
@@ -31,6 +31,7 @@ internal static class OptionsParser
             "a level file", (o, v) => o.Level = v),
         new("--check-levels", "[DIR]", "check every level file in DIR (the shipped ones by default), print one line each, and quit",
             "a folder path", (o, v) => o.CheckLevels = v, OptionalValue: true),
+        new("--stats", null, "show the statistics overlay (frame times, draws, allocations); F3 toggles it", null, (o, _) => o.Stats = true),
         new("--help", null, "show the options and quit", null, (o, _) => o.Help = true),
         new("--version", null, "show the version and quit", null, (o, _) => o.Version = true),
     };
@@ -51,12 +52,15 @@ internal static class OptionsParser
 
     /// <summary>
     /// Parses <paramref name="args"/>; on failure <paramref name="error"/> is the one line to print
-    /// (the caller exits with code 2).
+    /// (the caller exits with code 2). Each option may be given once; a value that cannot be served
+    /// (a file that is not a font, a screenshot folder that cannot be written) fails here, before anything runs.
     /// </summary>
     public static bool TryParse(string[] args, out Options options, out string error)
     {
         options = new Options();
         error = "";
+        if (Repeated(args) is { } twice)
+            return Fail($"{twice} is given more than once", out error);
         for (int i = 0; i < args.Length; i++)
         {
             var arg = args[i];
@@ -92,12 +96,33 @@ internal static class OptionsParser
             {
                 option.Apply(options, value ?? "");
             }
+            catch (OptionRefusedException refused)
+            {
+                return Fail($"{name} '{value}' {refused.Message}", out error);
+            }
             catch (FormatException)
             {
                 return Fail($"{name} needs {option.Expects}, not '{value}'", out error);
             }
         }
         return true;
+    }
+
+    /// <summary>The name of every option, in the order help lists them.</summary>
+    internal static IEnumerable<string> Names => Table.Select(o => o.Name);
+
+    // Values never begin with "--", so every such argument names an option.
+    private static string? Repeated(string[] args)
+    {
+        var given = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var arg in args)
+        {
+            if (!arg.StartsWith("--", StringComparison.Ordinal)) continue;
+            int equals = arg.IndexOf('=');
+            var name = equals < 0 ? arg : arg[..equals];
+            if (Array.Exists(Table, o => o.Name == name) && !given.Add(name)) return name;
+        }
+        return null;
     }
 
     private static bool Fail(string what, out string error)
@@ -111,11 +136,6 @@ internal static class OptionsParser
     private static int WholeNumber(string text, int min) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= min
             ? n
-            : throw new FormatException();
-
-    private static string PngPath(string text) =>
-        text.EndsWith(".png", StringComparison.OrdinalIgnoreCase) && text.Length > ".png".Length
-            ? text
             : throw new FormatException();
 
     /// <summary>

@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Game;
 
 /// <summary>
@@ -11,7 +13,10 @@ public class PlayerStageNumber : GameEntity
     /// <summary>Told each newly written number.</summary>
     public event Action<int>? OnChange;
 
-    /// <summary>The stage number; 1 while the store holds none. A write stores it and calls <see cref="OnChange"/>.</summary>
+    /// <summary>
+    /// The stage number; 1 while the store holds none, or one below 1 (with a warning). A write stores it
+    /// and calls <see cref="OnChange"/>.
+    /// </summary>
     public virtual int Current
     {
         get => current ??= Load();
@@ -27,5 +32,12 @@ public class PlayerStageNumber : GameEntity
     /// <summary>Advances to the next stage; the caller keeps the number within the tracks.</summary>
     public void StageComplete() => Current = Current + 1;
 
-    private int Load() => Store.GetInt(Key, 1);
+    private int Load()
+    {
+        int stored = Store.GetInt(Key, 1);
+        if (stored >= 1) return stored;
+        // No level has a number below 1: such a number would leave the lobby without a road.
+        (Scene.Current?.Log)?.Warning($"The stored stage number (\"{Key}\") is {stored}; stage 1 is played instead.");
+        return 1;
+    }
 }

@@ -17,6 +17,7 @@ public sealed class ExecutableTests : IDisposable
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; stderr:\n{run.Errors}");
         Assert.True(File.Exists(shot), $"no screenshot; stderr:\n{run.Errors}");
+        Assert.Equal("", run.Output);
         var image = PngImage.Read(shot);
         Assert.Equal((540, 960), (image.Width, image.Height));
 
@@ -46,17 +47,11 @@ public sealed class ExecutableTests : IDisposable
     [InlineData("no display", 1, "shiftbot: no display found — set DISPLAY or run under xvfb-run")]
     [InlineData("only a Wayland display", 1, "shiftbot: only a Wayland display found — the window needs X11: set DISPLAY (XWayland) or run under xvfb-run")]
     [InlineData("unreachable display", 1, "shiftbot: cannot open the display ':5973' — is an X server running there?")]
-    [InlineData("data folder blocked by a file", 1, "shiftbot: cannot use the data folder ")]
     public void Failures_say_what_is_wrong_in_one_line_without_a_stack_trace(string situation, int exitCode, string message)
     {
-        var blocker = Path.Combine(_tmp.FullName, "a-file");
-        File.WriteAllText(blocker, "");
-        var args = situation switch
-        {
-            "bad frame count" => new[] { "--frames", "abc" },
-            "data folder blocked by a file" => new[] { "--frames", "1", "--data-dir", Path.Combine(blocker, "data") },
-            _ => new[] { "--frames", "1", "--data-dir", _tmp.FullName },
-        };
+        var args = situation == "bad frame count"
+            ? new[] { "--frames", "abc" }
+            : new[] { "--frames", "1", "--data-dir", _tmp.FullName };
 
         var run = ShiftbotProcess.Run(args, env =>
         {
@@ -71,5 +66,21 @@ public sealed class ExecutableTests : IDisposable
         Assert.StartsWith(message, line);
         Assert.DoesNotContain("   at ", run.Errors + run.Output);
         Assert.DoesNotContain("Exception", run.Errors + run.Output);
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_written_is_reported_at_start_and_the_game_plays_on()
+    {
+        var blocker = Path.Combine(_tmp.FullName, "a-file");
+        File.WriteAllText(blocker, "");
+        var dataDir = Path.Combine(blocker, "data");
+
+        var run = ShiftbotProcess.RunWithDisplay(new[] { "--stage", "2", "--frames", "30", "--data-dir", dataDir });
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; stderr:\n{run.Errors}");
+        var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.StartsWith("warning: ", StringComparison.Ordinal));
+        Assert.Contains($"The data folder '{dataDir}' cannot be written", line);
+        Assert.DoesNotContain("could not be built", run.Errors);
+        Assert.Equal("", File.ReadAllText(blocker));
     }
 }

@@ -76,10 +76,52 @@ public sealed class FontFinderTests : IDisposable
         Assert.Equal($"shiftbot: --font needs an existing .ttf or .otf file, not '{path}' (see --help){Environment.NewLine}", errors.ToString());
     }
 
+    private static byte[] RealFont() => File.ReadAllBytes(FontFinder.Find(null)!.Regular);
+
+    public static TheoryData<string, byte[], string> NotLoadable => new()
+    {
+        { "text", "just some notes"u8.ToArray(), "it is not a TrueType or OpenType font" },
+        { "empty", [], "it is too short to be a font" },
+        { "cut short", RealFont()[..2000], "table runs past the end of the file" },
+        { "no character map", Retag(RealFont(), "cmap", "cmaq"), "it has no 'cmap' table" },
+        { "no outlines", Retag(RealFont(), "glyf", "glyq"), "it has no glyph outlines" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotLoadable))]
+    public void A_font_file_the_window_library_cannot_load_is_refused_before_anything_runs(string damage, byte[] bytes, string problem)
+    {
+        var path = Path.Combine(_tmp.FullName, damage.Replace(' ', '-') + ".ttf");
+        File.WriteAllBytes(path, bytes);
+        var errors = new StringWriter();
+
+        int code = Program.Run(new[] { "--font", path, "--frames", "1" }, TextWriter.Null, errors);
+
+        Assert.Equal(2, code);
+        var line = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"shiftbot: --font '{path}' is not a loadable font: ", line);
+        Assert.Contains(problem, line);
+        Assert.EndsWith(" (see --help)", line);
+    }
+
+    // The same font with one table's tag changed in its directory, as if that table were missing.
+    private static byte[] Retag(byte[] font, string from, string to)
+    {
+        int count = (font[4] << 8) | font[5];
+        for (int i = 0; i < count; i++)
+        {
+            int record = 12 + i * 16;
+            if (System.Text.Encoding.ASCII.GetString(font, record, 4) == from)
+                System.Text.Encoding.ASCII.GetBytes(to).CopyTo(font, record);
+        }
+        return font;
+    }
+
     [Fact]
     public void An_existing_font_file_is_taken_and_help_lists_the_option()
     {
-        var path = Touch("Mine.TTF");
+        var path = Path.Combine(_tmp.FullName, "Mine.TTF");
+        File.WriteAllBytes(path, RealFont());
 
         Assert.True(OptionsParser.TryParse(new[] { "--font=" + path, "--frames", "1" }, out var options, out var error), error);
         Assert.Equal(path, options.Font);

@@ -10,7 +10,6 @@ public class OptionsParserTests
         { new[] { "--data-dir", "/tmp/a b", "--screenshot", "out/shot.png" }, "/tmp/a b", null, "out/shot.png" },
         { new[] { "--data-dir=/x=y", "--screenshot=SHOT.PNG", "--frames", "2147483647" }, "/x=y", int.MaxValue, "SHOT.PNG" },
         { new[] { "--data-dir", "-odd-but-a-folder" }, "-odd-but-a-folder", null, null },
-        { new[] { "--frames", "5", "--frames", "7" }, null, 7, null },
     };
 
     [Theory]
@@ -31,7 +30,7 @@ public class OptionsParserTests
         { new[] { "--autostart" }, true, null },
         { new[] { "--stage", "3" }, false, 3 },
         { new[] { "--stage=1", "--frames", "5", "--autostart" }, true, 1 },
-        { new[] { "--autostart", "--stage", "2147483647", "--stage", "12" }, true, 12 },
+        { new[] { "--autostart", "--stage", "2147483647" }, true, int.MaxValue },
     };
 
     [Theory]
@@ -115,5 +114,66 @@ public class OptionsParserTests
             .Cast<System.Reflection.AssemblyInformationalVersionAttribute>().Single().InformationalVersion;
         Assert.Matches(@"^\d+\.\d+\.\d+", stamped);
         Assert.Equal($"shiftbot {stamped}{Environment.NewLine}", version.ToString());
+    }
+
+    public static TheoryData<string> EveryOption => new(OptionsParser.Names);
+
+    [Theory]
+    [MemberData(nameof(EveryOption))]
+    public void Every_option_given_twice_is_refused_before_its_values_are_read(string option)
+    {
+        var errors = new StringWriter();
+
+        int code = Program.Run(new[] { option + "=x", option }, TextWriter.Null, errors);
+
+        Assert.Equal(2, code);
+        Assert.Equal($"shiftbot: {option} is given more than once (see --help){Environment.NewLine}", errors.ToString());
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_screenshot_that_cannot_be_written_is_refused_before_anything_runs()
+    {
+        var tmp = Directory.CreateTempSubdirectory("shiftbot-shot-");
+        try
+        {
+            var file = Path.Combine(tmp.FullName, "a-file");
+            File.WriteAllText(file, "");
+            var loop = Path.Combine(tmp.FullName, "loop");
+            File.CreateSymbolicLink(loop, loop);
+            var folder = Directory.CreateDirectory(Path.Combine(tmp.FullName, "taken.png")).FullName;
+            // The owner of everything writes anywhere but in the kernel's own folders.
+            string readOnly = Environment.IsPrivilegedProcess ? "/sys" : Directory.CreateDirectory(Path.Combine(tmp.FullName, "ro")).FullName;
+            if (readOnly != "/sys") File.SetUnixFileMode(readOnly, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+
+            var cases = new (string Path, string Problem)[]
+            {
+                (Path.Combine(file, "shots", "x.png"), $"'{file}' is a file, not a folder"),
+                (Path.Combine(loop, "x.png"), $"'{loop}' is a symbolic link that loops back on itself"),
+                (folder, $"'{folder}' is a folder"),
+                (Path.Combine(readOnly, "deeper", "x.png"), $"the folder '{readOnly}' does not take new files ("),
+            };
+            foreach (var (path, problem) in cases)
+            {
+                var errors = new StringWriter();
+                int code = Program.Run(new[] { "--screenshot", path, "--frames", "1" }, TextWriter.Null, errors);
+                Assert.Equal(2, code);
+                Assert.StartsWith($"shiftbot: --screenshot '{path}' cannot be written: {problem}", errors.ToString());
+                Assert.EndsWith($" (see --help){Environment.NewLine}", errors.ToString());
+                Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            }
+            Assert.False(Directory.Exists(Path.Combine(readOnly, "deeper")));
+
+            var fine = Path.Combine(tmp.FullName, "new", "folders", "x.png");
+            Assert.True(OptionsParser.TryParse(new[] { "--screenshot", fine }, out var options, out var error), error);
+            Assert.Equal(fine, options.Screenshot);
+            Assert.Equal(new[] { "a-file", "loop", "ro", "taken.png" }.Where(n => n != "ro" || readOnly != "/sys"),
+                tmp.EnumerateFileSystemInfos().Select(i => i.Name).Order());
+        }
+        finally
+        {
+            foreach (var d in tmp.EnumerateDirectories()) File.SetUnixFileMode(d.FullName, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            tmp.Delete(recursive: true);
+        }
     }
 }

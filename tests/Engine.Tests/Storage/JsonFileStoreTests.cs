@@ -105,6 +105,7 @@ public sealed class JsonFileStoreTests : IDisposable
     [InlineData("{}", 0)]
     [InlineData("{\"Ints\": {\"level\": 3}}", 3)]
     [InlineData("{\"Strings\": null, \"Ints\": {\"level\": 2}}", 2)]
+    [InlineData("\uFEFF{\"Ints\": {\"level\": 5}}", 5)]
     public void A_file_with_some_sections_is_a_good_file(string text, int level)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(StorePath)!);
@@ -112,6 +113,7 @@ public sealed class JsonFileStoreTests : IDisposable
         var store = Open();
         Assert.Equal(level, store.GetInt("level"));
         Assert.Null(store.DamagedCopy);
+        Assert.Empty(store.Notices);
         Assert.Empty(_log.Recent);
     }
 
@@ -140,10 +142,7 @@ public sealed class JsonFileStoreTests : IDisposable
         { "null", Encoding.UTF8.GetBytes("null") },
         { "an array", Encoding.UTF8.GetBytes("[1, 2, 3]") },
         { "a number", Encoding.UTF8.GetBytes("42") },
-        { "a map that is a number", Encoding.UTF8.GetBytes("{\"Ints\": 5}") },
-        { "text in the integers", Encoding.UTF8.GetBytes("{\"Ints\": {\"level\": \"three\"}}") },
-        { "a fraction in the integers", Encoding.UTF8.GetBytes("{\"Ints\": {\"level\": 1.5}}") },
-        { "an unknown section", Encoding.UTF8.GetBytes("{\"Ints\": {\"level\": 3}, \"Levels\": {}}") },
+        { "a comment", Encoding.UTF8.GetBytes("{\"Ints\": {\"level\": 3}} // saved") },
         { "not text", new byte[] { 0x7B, 0x22, 0xFF, 0xFE, 0x22, 0x3A, 0x31, 0x7D } },
         { "bad text in a value", new byte[] { 0x7B, 0x22, 0x53, 0x74, 0x72, 0x69, 0x6E, 0x67, 0x73, 0x22, 0x3A, 0x7B, 0x22, 0x61, 0x22, 0x3A, 0x22, 0xC3, 0x28, 0x22, 0x7D, 0x7D } },
     };
@@ -162,6 +161,9 @@ public sealed class JsonFileStoreTests : IDisposable
         Assert.Equal(bytes, File.ReadAllBytes(store.DamagedCopy));
         Assert.False(File.Exists(StorePath));
         Assert.True(_log.Contains(LogLevel.Warning, StorePath));
+        Assert.True(_log.Contains(LogLevel.Warning, store.DamagedCopy));
+        var notice = Assert.Single(store.Notices);
+        Assert.Equal((StoreNoticeKind.Lost, 0, store.DamagedCopy), (notice.Kind, notice.Keys.Count, notice.KeptCopy));
 
         store.SetInt("level", 4);
         int warnings = _log.Recent.Count;
@@ -186,4 +188,179 @@ public sealed class JsonFileStoreTests : IDisposable
         Assert.Equal(20, copies.Distinct().Count());
         for (int i = 0; i < 20; i++) Assert.Equal($"damage {i}", File.ReadAllText(copies[i]));
     }
+
+    public static TheoryData<string, string, string[]> OneBadEntry => new()
+    {
+        { "text in the integers", """{"Ints": {"level": "three", "coins": 7}, "Strings": {"name": "shiftbot"}}""", ["level"] },
+        { "a fraction in the integers", """{"Ints": {"coins": 7, "level": 1.5}, "Strings": {"name": "shiftbot"}}""", ["level"] },
+        { "an integer too large", """{"Ints": {"coins": 7, "level": 3000000000}, "Strings": {"name": "shiftbot"}}""", ["level"] },
+        { "a number in the texts", """{"Ints": {"coins": 7}, "Strings": {"name": "shiftbot", "level": 5}}""", ["level"] },
+        { "null in the texts", """{"Ints": {"coins": 7}, "Strings": {"level": null, "name": "shiftbot"}}""", ["level"] },
+        { "a float beyond range", """{"Ints": {"coins": 7}, "Floats": {"level": 1e39}, "Strings": {"name": "shiftbot"}}""", ["level"] },
+        { "a word in the floats", """{"Ints": {"coins": 7}, "Floats": {"level": "fast"}, "Strings": {"name": "shiftbot"}}""", ["level"] },
+        { "an unknown section", """{"Ints": {"coins": 7}, "Levels": {"level": 3}, "Strings": {"name": "shiftbot"}}""", ["Levels"] },
+        { "a section that is not a map", """{"Ints": {"coins": 7}, "Floats": 5, "Strings": {"name": "shiftbot"}}""", ["Floats"] },
+        { "a key given twice", """{"Ints": {"coins": 7, "coins": 8}, "Strings": {"name": "shiftbot"}}""", ["coins"] },
+        { "a key in two sections", """{"Ints": {"coins": 7}, "Strings": {"name": "shiftbot", "coins": "x"}}""", ["coins"] },
+        { "two bad entries and a mark", "\uFEFF" + """{"Ints": {"coins": 7, "level": true}, "Strings": {"name": "shiftbot"}, "x": 1}""", ["level", "x"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(OneBadEntry))]
+    public void A_bad_entry_is_dropped_with_a_warning_naming_it_and_every_good_entry_is_kept(string damage, string text, string[] dropped)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(StorePath)!);
+        File.WriteAllText(StorePath, text);
+        var before = File.ReadAllBytes(StorePath);
+
+        var store = Open();
+
+        Assert.Equal(7, store.GetInt("coins"));
+        Assert.Equal("shiftbot", store.GetString("name"));
+        Assert.Equal(dropped, store.DroppedKeys);
+        foreach (var key in dropped)
+            Assert.True(_log.Contains(LogLevel.Warning, $"\"{key}\""), $"{damage}: no warning names {key}");
+        Assert.NotNull(store.DamagedCopy);
+        Assert.True(_log.Contains(LogLevel.Warning, store.DamagedCopy), "the warning names the kept copy");
+        Assert.Equal(before, File.ReadAllBytes(store.DamagedCopy));
+        var notice = Assert.Single(store.Notices);
+        Assert.Equal((StoreNoticeKind.Lost, store.DamagedCopy), (notice.Kind, notice.KeptCopy));
+        Assert.Equal(dropped, notice.Keys);
+
+        // What was kept is written back at once: the next start finds a good file.
+        _log.Capacity = 0;
+        var reopened = Open();
+        Assert.Empty(reopened.Notices);
+        Assert.Null(reopened.DamagedCopy);
+        Assert.Equal(7, reopened.GetInt("coins"));
+        Assert.Equal("shiftbot", reopened.GetString("name"));
+        Assert.Equal(2, Directory.GetFiles(Path.GetDirectoryName(StorePath)!).Length);
+    }
+
+    [Fact]
+    public void A_save_cut_off_between_writing_and_renaming_leaves_the_old_file_and_the_next_start_removes_the_rest()
+    {
+        var store = Open();
+        store.SetInt("level", 3);
+        store.SetString("name", "old");
+        var old = File.ReadAllBytes(StorePath);
+
+        store.BeforeRename = () => throw new ProcessKilled();
+        Assert.Throws<ProcessKilled>(() => store.SetInt("level", 4));
+
+        Assert.Equal(old, File.ReadAllBytes(StorePath));
+        Assert.True(File.Exists(store.TemporaryPath));
+        var reopened = Open();
+        Assert.Equal(3, reopened.GetInt("level"));
+        Assert.Equal("old", reopened.GetString("name"));
+        Assert.Empty(reopened.Notices);
+        Assert.False(File.Exists(store.TemporaryPath));
+        Assert.True(_log.Contains(LogLevel.Info, store.TemporaryPath));
+
+        // Once the rename has happened the new file is whole.
+        reopened.BeforeRename = null;
+        reopened.SetInt("level", 4);
+        Assert.Equal(4, Open().GetInt("level"));
+    }
+
+    [Theory]
+    [InlineData("cut short")]
+    [InlineData("whole")]
+    public void A_leftover_temporary_file_is_removed_only_once_the_store_file_is_known_to_be_good(string leftover)
+    {
+        var store = Open();
+        store.SetInt("level", 3);
+        File.WriteAllText(store.TemporaryPath, leftover == "whole" ? File.ReadAllText(StorePath) : "{\"Ints\": {\"lev");
+
+        Assert.Equal(3, Open().GetInt("level"));
+        Assert.False(File.Exists(store.TemporaryPath));
+
+        File.WriteAllText(store.TemporaryPath, "{}");
+        File.WriteAllText(StorePath, "damaged");
+        var afterDamage = Open();
+        Assert.NotNull(afterDamage.DamagedCopy);
+        Assert.True(File.Exists(store.TemporaryPath));
+    }
+
+    public static TheoryData<string, string> Blocked => new()
+    {
+        { "a folder in the way of the temporary file", "is denied" },
+        { "a full disk", "No space left on device" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Blocked))]
+    public void A_failed_write_is_logged_with_its_reason_and_the_values_stay_in_memory(string blocker, string reason)
+    {
+        var store = Open();
+        store.SetInt("level", 3);
+        Block(store, blocker);
+
+        Assert.Equal(reason, FirstWords(store.CheckWritable(), reason));
+        // A full disk's partial file is removed after each failure; the disk stays full.
+        Block(store, blocker);
+        store.SetInt("level", 4);
+        Block(store, blocker);
+        store.SetString("name", "kept");
+        Block(store, blocker);
+        store.SetInt("level", 5);
+
+        Assert.Equal(5, store.GetInt("level"));
+        Assert.Equal("kept", store.GetString("name"));
+        Assert.Equal(3, Open().GetInt("level"));
+        Assert.True(_log.Contains(LogLevel.Warning, reason), "the start-up check says why");
+        Assert.True(_log.Contains(LogLevel.Error, reason), "each failed write says why");
+        var notice = Assert.Single(store.Notices);
+        Assert.Equal(StoreNoticeKind.NotSaved, notice.Kind);
+        Assert.Contains(reason, notice.Reason);
+
+        // Once the folder can be written again, everything held in memory reaches the file.
+        Unblock(store);
+        store.SetFloat("volume", 0.5f);
+        Assert.Null(store.WriteProblem);
+        var reopened = Open();
+        Assert.Equal((5, "kept", 0.5f), (reopened.GetInt("level"), reopened.GetString("name"), reopened.GetFloat("volume")));
+        Assert.Single(store.Notices);
+    }
+
+    [Fact]
+    public void A_data_folder_that_is_a_looping_link_is_named_as_such()
+    {
+        Directory.CreateDirectory(_dir);
+        var loop = Path.Combine(_dir, "loop");
+        File.CreateSymbolicLink(loop, loop);
+
+        var store = new JsonFileStore(Path.Combine(loop, "store.json"), _log);
+        var problem = store.CheckWritable();
+
+        Assert.Equal($"'{loop}' is a symbolic link that loops back on itself", problem);
+        Assert.Equal(StoreNoticeKind.NotSaved, Assert.Single(store.Notices).Kind);
+        store.SetInt("level", 2);
+        Assert.Equal(2, store.GetInt("level"));
+        Assert.Null(FileProblems.LoopingLinkIn(StorePath));
+    }
+
+    private static void Block(JsonFileStore store, string blocker)
+    {
+        if (File.Exists(store.TemporaryPath) || Directory.Exists(store.TemporaryPath)) return;
+        if (blocker == "a full disk")
+        {
+            File.CreateSymbolicLink(store.TemporaryPath, "/dev/full");
+            return;
+        }
+        // A folder with something in it: not even the owner of everything can replace it with a file.
+        Directory.CreateDirectory(store.TemporaryPath);
+        File.WriteAllText(Path.Combine(store.TemporaryPath, "inside"), "");
+    }
+
+    private static void Unblock(JsonFileStore store)
+    {
+        if (Directory.Exists(store.TemporaryPath)) Directory.Delete(store.TemporaryPath, recursive: true);
+        else File.Delete(store.TemporaryPath);
+    }
+
+    private static string? FirstWords(string? problem, string expected) =>
+        problem is not null && problem.Contains(expected, StringComparison.Ordinal) ? expected : problem;
+
+    private sealed class ProcessKilled : Exception;
 }

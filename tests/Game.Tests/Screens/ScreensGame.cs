@@ -16,9 +16,10 @@ namespace Game.Tests.Screens;
 /// </summary>
 public sealed class ScreensGame : IDisposable
 {
-    public ScreensGame(int? stage = null, bool autoStart = false)
+    public ScreensGame(int? stage = null, bool autoStart = false, IKeyValueStore? store = null, EngineLog? log = null)
     {
         ClearStatics();
+        Host = new HeadlessHost(store, log);
         Parts = GameScene.Compose(Host.Scene, new GameOptions { Stage = stage, AutoStart = autoStart });
         // The lobby stand-in, while it exists, would prepare the lobby a second time.
         SceneObject.Destroy(Scene.FindObject("LobbyStandIn"));
@@ -40,7 +41,7 @@ public sealed class ScreensGame : IDisposable
     /// <summary>Seconds from the start until the lobby is fully shown.</summary>
     public const float LOBBY_SHOWN = 1f;
 
-    public HeadlessHost Host { get; } = new();
+    public HeadlessHost Host { get; }
     public Scene Scene => Host.Scene;
     public GameSceneParts Parts { get; }
     public GameChannels Channels => Parts.Channels;

@@ -48,6 +48,8 @@ internal static class LobbyLayout
         settingsHolder = null;
         if (settingsForm is not null) settingsButton = BuildSettingsButton(kit, content.Transform, settingsForm, out settingsHolder);
 
+        BuildNoticeBoard(kit, content.Transform);
+
         var button = kit.Panel(content.Transform, "PlayButton", UiPalette.Orange, UiKit.Bottom, new Vector2(0f, 300f), new Vector2(660f, 220f), 110f);
         button.SceneObject.AddComponent<HitBox>();
         button.SceneObject.AddComponent<PointerEvents>();
@@ -64,6 +66,21 @@ internal static class LobbyLayout
             s._useTransition = true;
             s._tweenObjects = [contentFader];
             s._closeDuration = CLOSE_DURATION;
+        });
+    }
+
+    // Below the play button, clear of the player's model; it takes no touches.
+    private static void BuildNoticeBoard(UiKit kit, Transform content)
+    {
+        var board = kit.Group(content, "Notices", UiKit.Bottom, new Vector2(0f, 30f), new Vector2(1000f, 240f));
+        var panel = kit.Panel(board.Transform, "Panel", UiPalette.Panel, UiKit.Center, Vector2.Zero, new Vector2(1000f, 240f), 40f,
+            active: false);
+        kit.Panel(panel.Transform, "Stripe", UiPalette.Red, UiKit.Left, new Vector2(0f, 0f), new Vector2(24f, 240f), 12f);
+        var label = kit.Literal(panel.Transform, "Label", "", 46f, UiPalette.Text, UiKit.Center, new Vector2(12f, 0f), new Vector2(920f, 220f));
+        board.AddComponent<NoticeBoard>(n =>
+        {
+            n._panel = panel.SceneObject;
+            n._label = label;
         });
     }
 
