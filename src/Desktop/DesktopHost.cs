@@ -104,10 +104,13 @@ internal static class DesktopHost
         if (fontProblem is not null) log.Warning(fontProblem);
         renderer.Ui = ui;
 
+        using var services = DesktopServices.Start(scene, options, dataDir, Environment.GetEnvironmentVariable, errors, out var servicesProblem);
+        if (services is null) return Fail(errors, servicesProblem!);
+
         // A run that plays itself or counts its frames must not stop at a pause it did not ask for.
         renderer.Stats = new FrameStats { Visible = options.Stats };
         RunFrames(scene, renderer, options.Frames, feedPointer: !options.AutoPlay,
-            pauseOnFocusLoss: !options.AutoPlay && options.Frames is null);
+            pauseOnFocusLoss: !options.AutoPlay && options.Frames is null, services.AfterFrame);
 
         if (screenshot is not null && !renderer.SaveScreenshot(scene, screenshot))
             return Fail(errors, $"could not write the screenshot '{screenshot}'");
@@ -115,7 +118,7 @@ internal static class DesktopHost
     }
 
     // While the game plays itself the real mouse stays out, so that the two do not fight over the pointer.
-    private static void RunFrames(Scene scene, Renderer renderer, int? frameBudget, bool feedPointer, bool pauseOnFocusLoss)
+    private static void RunFrames(Scene scene, Renderer renderer, int? frameBudget, bool feedPointer, bool pauseOnFocusLoss, Action afterFrame)
     {
         var input = new InputBridge();
         var window = new WindowMode();
@@ -137,6 +140,7 @@ internal static class DesktopHost
             float dt = Math.Clamp(renderer.FrameTime, 0f, scene.Clock.MaxRealDeltaTime);
             scene.RunFrame(dt, draw);
             stats?.EndFrame(renderer.DrawTicks.Scene, renderer.DrawTicks.Ui, renderer.DrawTicks.Present, renderer.Draws, renderer.Triangles);
+            afterFrame();
 
             if (++frames == frameBudget) break;
         }

@@ -35,6 +35,11 @@ internal sealed class Options
     /// <summary>Check the level files of a folder ("" for the shipped ones) and quit; null starts the game.</summary>
     public string? CheckLevels { get; set; }
 
+    /// <summary>WAV file the mixed sound of the whole run is written to; null records nothing.</summary>
+    public string? AudioOut { get; set; }
+
+    /// <summary>Send no analytics anywhere this run.</summary>
+    public bool NoAnalytics { get; set; }
     /// <summary>Show the statistics overlay from the start (F3 toggles it).</summary>
     public bool Stats { get; set; }
 

@@ -31,6 +31,9 @@ internal static class OptionsParser
             "a level file", (o, v) => o.Level = v),
         new("--check-levels", "[DIR]", "check every level file in DIR (the shipped ones by default), print one line each, and quit",
             "a folder path", (o, v) => o.CheckLevels = v, OptionalValue: true),
+        new("--audio-out", "FILE", "write the mixed sound of the whole run to FILE, a 16-bit WAV (with or without a sound device)",
+            "a file name ending in .wav", (o, v) => o.AudioOut = Ending(v, ".wav")),
+        new("--no-analytics", null, "report no stage starts and finishes this run (neither to the file nor to a collector)", null, (o, _) => o.NoAnalytics = true),
         new("--stats", null, "show the statistics overlay (frame times, draws, allocations); F3 toggles it", null, (o, _) => o.Stats = true),
         new("--help", null, "show the options and quit", null, (o, _) => o.Help = true),
         new("--version", null, "show the version and quit", null, (o, _) => o.Version = true),
@@ -136,6 +139,11 @@ internal static class OptionsParser
     private static int WholeNumber(string text, int min) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= min
             ? n
+            : throw new FormatException();
+
+    private static string Ending(string text, string extension) =>
+        text.EndsWith(extension, StringComparison.OrdinalIgnoreCase) && text.Length > extension.Length
+            ? text
             : throw new FormatException();
 
     /// <summary>

@@ -24,6 +24,9 @@ public sealed class AutoPilot : Component
     /// <summary>Seconds a control must have been on screen before the bot taps it.</summary>
     public const float TAP_WAIT = 0.75f;
 
+    /// <summary>Seconds the bot stays in the lobby before it plays, so that the lobby is seen and its music heard.</summary>
+    public const float LOBBY_WAIT = 2.5f;
+
     /// <summary>How far ahead, in metres, a harm the car cannot steer round makes the bot buy the robot.</summary>
     public const float BUY_AHEAD = 110f;
 
@@ -147,6 +150,7 @@ public sealed class AutoPilot : Component
         double now = Clock.Time;
 
         HitBox? control = null;
+        float wait = TAP_WAIT;
         if (Exists(_result) && _result.IsActiveAndEnabled) control = _result._returnCollider;
         else if (GameStateMachine.Instance.Current == GameStates.Lobby)
         {
@@ -157,6 +161,7 @@ public sealed class AutoPilot : Component
                 return;
             }
             control = _play.GetComponent<HitBox>();
+            wait = LOBBY_WAIT;
         }
 
         if (control is null || !Taps.TryControl(_pointer!, control, out var at))
@@ -164,7 +169,7 @@ public sealed class AutoPilot : Component
             _shownSince = -1;
             return;
         }
-        if (!Waited(now)) return;
+        if (!Waited(now, wait)) return;
         hands.Tap(at);
         _movedAt = now;
     }
@@ -176,10 +181,10 @@ public sealed class AutoPilot : Component
     }
 
     // True once something has been on screen for the tap wait; the wait then starts over.
-    private bool Waited(double now)
+    private bool Waited(double now, float wait = TAP_WAIT)
     {
         if (_shownSince < 0) _shownSince = now;
-        if (now - _shownSince < TAP_WAIT) return false;
+        if (now - _shownSince < wait) return false;
         _shownSince = -1;
         return true;
     }
