@@ -1,5 +1,6 @@
 using Engine;
 using Game.Composition;
+using Game.Content.Levels;
 
 namespace Desktop;
 
@@ -16,6 +17,19 @@ internal static class DesktopHost
     {
         var log = new EngineLog();
         log.Written += entry => errors.WriteLine(LogLines.Format(entry));
+
+        if (options.Level is not null)
+        {
+            try
+            {
+                LevelLoader.Load(options.Level);
+            }
+            catch (LevelFormatException e)
+            {
+                errors.WriteLine(e.Message);
+                return 1;
+            }
+        }
 
         if (DisplayProbe.Problem(Environment.GetEnvironmentVariable) is { } noWindow)
             return Fail(errors, noWindow);
@@ -37,16 +51,26 @@ internal static class DesktopHost
         // The store never fails for what it finds: a damaged file is salvaged or kept aside, and a folder
         // that cannot be written is reported here and leaves the game playing with what it holds in memory.
         var dataDir = options.DataDir ?? JsonFileStore.DefaultDataDirectory();
-        JsonFileStore store;
-        try
+        IKeyValueStore store;
+        if (options.Level is not null)
         {
-            store = new JsonFileStore(JsonFileStore.DefaultPath(dataDir), log);
+            // A level being tried must not touch the player's progress.
+            store = new MemoryStore();
         }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        else
         {
-            return Fail(errors, $"cannot use the data folder '{dataDir}': {e.Message}");
+            JsonFileStore file;
+            try
+            {
+                file = new JsonFileStore(JsonFileStore.DefaultPath(dataDir), log);
+            }
+            catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+            {
+                return Fail(errors, $"cannot use the data folder '{dataDir}': {e.Message}");
+            }
+            file.CheckWritable();
+            store = file;
         }
-        store.CheckWritable();
 
         // Reading the key here (not at the first encrypted value) lets a bad setting be reported at start-up.
         _ = QuarnInt.Security.Cryptographer.EncryptKeyFromSetting;

@@ -25,8 +25,8 @@ public static class GameScene
     /// <summary>The name of the game's one scene in the scene list; loading it starts the game afresh.</summary>
     public const string SCENE_NAME = "Game";
 
-    /// <summary>The player's health in the boss fight.</summary>
-    public const int PLAYER_FIGHT_HEALTH = 100;
+    /// <summary>The player's health in the boss fight: five blows through the guard lose it.</summary>
+    public const int PLAYER_FIGHT_HEALTH = 50;
 
     private const string EFFECTS_FOLDER = "Effects";
     private const string PROJECTILES_FOLDER = "Projectiles";
@@ -53,7 +53,9 @@ public static class GameScene
         Effects.Register(scene.Resources, EFFECTS_FOLDER);
         ShooterEffectTemplates.Register(scene.Resources, EFFECTS_FOLDER);
         ProjectileTemplates.Register(scene.Resources, PROJECTILES_FOLDER);
-        var levels = LevelLoader.LoadAll(options.LevelDirectory ?? LevelLoader.DefaultDirectory);
+        var levels = options.LevelFile is { } file
+            ? Twice(LevelLoader.Load(file))
+            : LevelLoader.LoadAll(options.LevelDirectory ?? LevelLoader.DefaultDirectory);
         var tracks = TrackTemplates.BuildAll(levels, channels, LevelContent.FromRegistry(scene.Resources, EFFECTS_FOLDER));
 
         // The scene's state machine, with its channel, is the one the game uses for the whole run.
@@ -125,6 +127,9 @@ public static class GameScene
         scene.Resources.Clear();
         Compose(scene, options);
     }
+
+    // The stage controller alternates between two tracks at least: one level is played as both.
+    private static LevelData[] Twice(LevelData level) => [level, level with { Name = level.Name + " (again)" }];
 
     private static void BuildPools(Scene scene, GameChannels channels)
     {
