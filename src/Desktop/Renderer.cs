@@ -259,11 +259,22 @@ internal sealed class Renderer : IDisposable
     private void DrawParticles(Scene scene, Engine.Transform camera)
     {
         _particles.Gather(scene, camera);
-        var corners = _particles.Corners;
-        if (corners.IsEmpty) return;
+        if (_particles.Corners.IsEmpty && _particles.GlowCorners.IsEmpty) return;
         // Unlit quads through the native batch (its default shader, our matrices); like see-through
         // surfaces they test depth against the solid ones but do not hide each other.
         Rlgl.DisableDepthMask();
+        DrawQuads(_particles.Corners);
+        if (!_particles.GlowCorners.IsEmpty)
+        {
+            Raylib.BeginBlendMode(BlendMode.Additive);
+            DrawQuads(_particles.GlowCorners);
+            Raylib.EndBlendMode();
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void DrawQuads(ReadOnlySpan<ParticleQuads.Corner> corners)
+    {
         for (int start = 0; start < corners.Length; start += ParticleCornersPerBatch)
         {
             var chunk = corners.Slice(start, Math.Min(ParticleCornersPerBatch, corners.Length - start));
@@ -276,9 +287,8 @@ internal sealed class Renderer : IDisposable
             }
             Rlgl.End();
         }
-        // The batch must reach the screen while the depth mask is off and our matrices are set.
+        // The batch must reach the screen while the depth mask is off, our matrices and the blend set.
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
     }
 
     private void Draw(Raylib_cs.Mesh[] pieces, Engine.Material material, Matrix4x4 nativeWorld)

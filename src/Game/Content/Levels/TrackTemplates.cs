@@ -147,6 +147,7 @@ public static class TrackTemplates
                         z.isStartZone = start;
                         z._onSpringboardTriggered = channels.SpringboardTriggered;
                     });
+                if (item.Model is { } pad) Visual(new SceneObject($"Springboard {i} Pad", zones), pad, ZoneProps.BoostMaterials);
                 break;
             case TunnelPlacement:
                 var tunnel = new SceneObject($"Tunnel {i}", zones);
@@ -445,7 +446,8 @@ public static class TrackTemplates
             {
                 BoundsZonePlacement b => new PlacedZone(index, zone, [Across(b.From), Across(b.To)],
                     b.Rails ? ZoneProps.Rails(path, b.From, b.To, b.MinX, b.MaxX, name) : null),
-                SpringboardZonePlacement s => new PlacedZone(index, zone, [Across(s.From), Across(s.To)], null),
+                SpringboardZonePlacement s => new PlacedZone(index, zone, [Across(s.From), Across(s.To)],
+                    ZoneProps.BoostPad(path, s.From, s.To, level.HalfWidth, name)),
                 TunnelPlacement t => new PlacedZone(index, zone, [Inside(level, path, t)],
                     ZoneProps.Tunnel(path, t.From, t.To, level.HalfWidth, name)),
                 CameraZonePlacement c => new PlacedZone(index, zone, [Across(c.At)], null),
