@@ -1,5 +1,6 @@
 using Engine;
 using Game.Composition;
+using Game.Content.Levels;
 
 namespace Desktop;
 
@@ -16,6 +17,19 @@ internal static class DesktopHost
     {
         var log = new EngineLog();
         log.Written += entry => errors.WriteLine(LogLines.Format(entry));
+
+        if (options.Level is not null)
+        {
+            try
+            {
+                LevelLoader.Load(options.Level);
+            }
+            catch (LevelFormatException e)
+            {
+                errors.WriteLine(e.Message);
+                return 1;
+            }
+        }
 
         if (DisplayProbe.Problem(Environment.GetEnvironmentVariable) is { } noWindow)
             return Fail(errors, noWindow);
@@ -37,16 +51,26 @@ internal static class DesktopHost
         // The store never fails for what it finds: a damaged file is salvaged or kept aside, and a folder
         // that cannot be written is reported here and leaves the game playing with what it holds in memory.
         var dataDir = options.DataDir ?? JsonFileStore.DefaultDataDirectory();
-        JsonFileStore store;
-        try
+        IKeyValueStore store;
+        if (options.Level is not null)
         {
-            store = new JsonFileStore(JsonFileStore.DefaultPath(dataDir), log);
+            // A level being tried must not touch the player's progress.
+            store = new MemoryStore();
         }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        else
         {
-            return Fail(errors, $"cannot use the data folder '{dataDir}': {e.Message}");
+            JsonFileStore file;
+            try
+            {
+                file = new JsonFileStore(JsonFileStore.DefaultPath(dataDir), log);
+            }
+            catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+            {
+                return Fail(errors, $"cannot use the data folder '{dataDir}': {e.Message}");
+            }
+            file.CheckWritable();
+            store = file;
         }
-        store.CheckWritable();
 
         // Reading the key here (not at the first encrypted value) lets a bad setting be reported at start-up.
         _ = QuarnInt.Security.Cryptographer.EncryptKeyFromSetting;
@@ -54,6 +78,7 @@ internal static class DesktopHost
             log.Warning($"{QuarnInt.Security.Cryptographer.ENCRYPT_KEY_VARIABLE} is not Base64 of a non-empty key; the built-in key is used.");
 
         var scene = new Scene(store, log) { ContainFailures = true };
+        scene.Capture.Folder = Path.Combine(dataDir, "screenshots");
         try
         {
             GameScene.Compose(scene, options.ForGame());
@@ -80,10 +105,13 @@ internal static class DesktopHost
         if (fontProblem is not null) log.Warning(fontProblem);
         renderer.Ui = ui;
 
+        using var services = DesktopServices.Start(scene, options, dataDir, Environment.GetEnvironmentVariable, errors, out var servicesProblem);
+        if (services is null) return Fail(errors, servicesProblem!);
+
         // A run that plays itself or counts its frames must not stop at a pause it did not ask for.
         renderer.Stats = new FrameStats { Visible = options.Stats };
         RunFrames(scene, renderer, options.Frames, feedPointer: !options.AutoPlay,
-            pauseOnFocusLoss: !options.AutoPlay && options.Frames is null);
+            pauseOnFocusLoss: !options.AutoPlay && options.Frames is null, services.AfterFrame);
 
         if (screenshot is not null && !renderer.SaveScreenshot(scene, screenshot))
             return Fail(errors, $"could not write the screenshot '{screenshot}'");
@@ -91,9 +119,10 @@ internal static class DesktopHost
     }
 
     // While the game plays itself the real mouse stays out, so that the two do not fight over the pointer.
-    private static void RunFrames(Scene scene, Renderer renderer, int? frameBudget, bool feedPointer, bool pauseOnFocusLoss)
+    private static void RunFrames(Scene scene, Renderer renderer, int? frameBudget, bool feedPointer, bool pauseOnFocusLoss, Action afterFrame)
     {
         var input = new InputBridge();
+        var screenshots = new ScreenshotRequests();
         var window = new WindowMode();
         var stats = renderer.Stats;
         Action draw = () => renderer.DrawFrame(scene);
@@ -107,12 +136,14 @@ internal static class DesktopHost
             stats?.BeginFrame();
             input.Feed(scene.Input, height, feedPointer, pauseOnFocusLoss);
             NativeLog.Flush();
-            window.Update();
-            stats?.ReadKey();
+            window.Update(input);
+            stats?.ReadKey(input);
 
             float dt = Math.Clamp(renderer.FrameTime, 0f, scene.Clock.MaxRealDeltaTime);
             scene.RunFrame(dt, draw);
             stats?.EndFrame(renderer.DrawTicks.Scene, renderer.DrawTicks.Ui, renderer.DrawTicks.Present, renderer.Draws, renderer.Triangles);
+            screenshots.Fulfil(scene, renderer);
+            afterFrame();
 
             if (++frames == frameBudget) break;
         }

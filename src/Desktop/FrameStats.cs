@@ -32,10 +32,10 @@ internal sealed class FrameStats
     /// <summary>Bytes the previous whole frame allocated on the managed heap.</summary>
     public long LastFrameAllocated { get; private set; }
 
-    /// <summary>Toggles on F3.</summary>
-    public void ReadKey()
+    /// <summary>Toggles on F3, as <paramref name="input"/> read it.</summary>
+    public void ReadKey(InputBridge input)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) Visible = !Visible;
+        if (input.Pressed(KeyboardKey.F3)) Visible = !Visible;
     }
 
     /// <summary>Marks the start of a frame.</summary>

@@ -184,7 +184,8 @@ internal sealed class Renderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         var screenProjection = Rlgl.GetMatrixProjection();
         var screenView = Rlgl.GetMatrixModelview();
-        var eye = camera.Transform.Position;
+        // A shake moves only the view, never the camera's transform.
+        var eye = camera.ViewPosition;
         Rlgl.SetMatrixProjection(GlSpace.ForNative(
             GlSpace.Projection(camera.FieldOfView, (float)width / height, camera.NearClip, camera.FarClip)));
         Rlgl.SetMatrixModelView(GlSpace.ForNative(GlSpace.View(eye, camera.Transform.Rotation)));

@@ -328,7 +328,8 @@ public static class TrackTemplates
         ]);
         // Every blow that lands makes the boss glow, whatever its own reaction.
         o.AddComponent<HitFlash>(f => f._onHit = channels.PlayerAttack);
-        o.AddComponent<Boss>(b =>
+        var health = o.GetComponent<HealthComponent>()!;
+        var fighter = o.AddComponent<Boss>(b =>
         {
             b._animator = animator;
             b._vfxTrigger = trigger;
@@ -338,6 +339,21 @@ public static class TrackTemplates
             b._onBossAttack = channels.BossAttack;
             b._onBossStun = channels.BossStun;
             b._onExecution = channels.Execution;
+        });
+        o.AddComponent<BossFlinch>(f =>
+        {
+            f._body = o.Transform.Find("Facing")!;
+            f._health = health;
+        });
+        // Every boss carries it, lesson or not: its clips call it.
+        o.AddComponent<BossLesson>(l =>
+        {
+            l._lesson = boss.Lesson;
+            l._boss = fighter;
+            l._animator = animator;
+            l._onPlayerAttack = channels.PlayerAttack;
+            l._onBlockStart = channels.BlockStart;
+            l._onBossStun = channels.BossStun;
         });
     }
 

@@ -1,23 +1,32 @@
 using System.Numerics;
 using Engine;
+using Game.Content.Levels;
 using Game.Content.Models;
 using Game.Tests.Screens;
 
 namespace Game.Tests.Content.Models;
 
-/// <summary>The first level's ramp, run over in the real game: the car boosts and leaps, the robot does not.</summary>
+/// <summary>The first shipped ramp with a boost before it, run over in the real game: the car boosts and leaps, the robot does not.</summary>
 public sealed class CarStuntTests : IDisposable
 {
-    // The first level's springboard stands 470 m along, 1.4 m left of the middle, its boost from 462 m.
-    private const float RAMP = 470f;
-    private const float OFFSET = -1.4f;
-
-    private readonly ScreensGame _game = new(stage: 1);
+    private readonly ScreensGame _game;
+    private readonly SpringboardPlacement? _ramp;
     private readonly PlayerMovement _movement;
     private readonly Transform _lift;
 
     public CarStuntTests()
     {
+        var levels = LevelLoader.LoadAll(LevelLoader.DefaultDirectory);
+        int stage = 0;
+        for (int i = 0; i < levels.Count && stage == 0; i++)
+            foreach (var ramp in levels[i].Springboards)
+                if (levels[i].Zones.OfType<SpringboardZonePlacement>().Any(z => z.From < ramp.At - 5f && z.To > ramp.At))
+                {
+                    (stage, _ramp) = (i + 1, ramp);
+                    break;
+                }
+        Assert.True(stage > 0, "no shipped level has a boosted ramp");
+        _game = new ScreensGame(stage);
         _game.StartStage();
         _movement = _game.Parts.Player.Movement;
         _game.Host.StepUntil(() => _movement.trackPath is not null, maxFrames: 120);
@@ -28,8 +37,8 @@ public sealed class CarStuntTests : IDisposable
 
     private void RunAtTheRamp()
     {
-        _movement.DistanceTravelled = RAMP - 20f;
-        _movement._player.LocalPosition = new Vector3(OFFSET, 0f, 0f);
+        _movement.DistanceTravelled = _ramp!.At - 20f;
+        _movement._player.LocalPosition = new Vector3(_ramp.Offset, 0f, 0f);
     }
 
     [Fact]
