@@ -110,6 +110,8 @@ public sealed class FramingTests
     [InlineData(1, false)]
     [InlineData(2, true)]
     [InlineData(2, false)]
+    [InlineData(3, true)]
+    [InlineData(3, false)]
     public void The_end_of_a_fight_is_seen_from_outside_both_fighters(int stage, bool won)
     {
         using var game = new ScreensGame(stage);
