@@ -22,6 +22,7 @@ public sealed class HitFlash : Component
     public float _duration = 0.16f;
 
     private readonly List<Entry> _entries = new();
+    private List<MeshRenderer>? _renderers;
     private float _left;
     private float _strength;
 
@@ -64,7 +65,8 @@ public sealed class HitFlash : Component
     // The renderers' own materials now, and a flashing copy of each (kept while the originals stay).
     private void Capture()
     {
-        var renderers = SceneObject.GetComponentsInChildren<MeshRenderer>();
+        // The model's parts are there from the start; looked up once.
+        var renderers = _renderers ??= SceneObject.GetComponentsInChildren<MeshRenderer>();
         while (_entries.Count > renderers.Count) _entries.RemoveAt(_entries.Count - 1);
         for (int i = 0; i < renderers.Count; i++)
         {
