@@ -6,7 +6,7 @@ namespace BareReplay;
 /// <summary>A frame recorded by the game's --capture: the calls that drew it, read back in the order written.</summary>
 internal sealed class Capture
 {
-    private const string Magic = "SHIFTBOT-FRAME-1";
+    private const string Magic = "SHIFTBOT-FRAME-2";
 
     public int Width { get; private init; }
     public int Height { get; private init; }
@@ -18,7 +18,7 @@ internal sealed class Capture
     public Matrix4x4 View { get; private set; }
     public List<(string Name, float[] Values)> FrameUniforms { get; private set; } = new();
     public List<(int Mesh, Matrix4x4 World, List<(string Name, float[] Values)> Surface, bool NoDepthWrite)> Draws { get; } = new();
-    public List<(Vector3 Position, Color Color)> Particles { get; } = new();
+    public List<(Vector3 Position, Color Color, bool Additive)> Particles { get; } = new();
     public int[] Codepoints { get; private set; } = [];
     public List<(string Path, int Size, uint TextureId)> Fonts { get; } = new();
     public uint DefaultFontTexture { get; private set; }
@@ -47,7 +47,7 @@ internal sealed class Capture
         int draws = r.ReadInt32();
         for (int d = 0; d < draws; d++) c.Draws.Add((r.ReadInt32(), ReadMatrix(r), ReadUniforms(r), r.ReadBoolean()));
         int corners = r.ReadInt32();
-        for (int i = 0; i < corners; i++) c.Particles.Add((ReadVector(r), ReadColor(r)));
+        for (int i = 0; i < corners; i++) c.Particles.Add((ReadVector(r), ReadColor(r), r.ReadBoolean()));
         c.Codepoints = new int[r.ReadInt32()];
         for (int i = 0; i < c.Codepoints.Length; i++) c.Codepoints[i] = r.ReadInt32();
         int fonts = r.ReadInt32();

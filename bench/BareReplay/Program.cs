@@ -139,21 +139,34 @@ public static class Program
     {
         if (c.Particles.Count == 0) return;
         Rlgl.DisableDepthMask();
-        for (int start = 0; start < c.Particles.Count; start += ParticleCornersPerBatch)
+        var plain = c.Particles.Where(p => !p.Additive).ToList();
+        var glow = c.Particles.Where(p => p.Additive).ToList();
+        DrawQuads(plain);
+        if (glow.Count > 0)
         {
-            int count = Math.Min(ParticleCornersPerBatch, c.Particles.Count - start);
+            Raylib.BeginBlendMode(BlendMode.Additive);
+            DrawQuads(glow);
+            Raylib.EndBlendMode();
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void DrawQuads(List<(Vector3 Position, Color Color, bool Additive)> corners)
+    {
+        for (int start = 0; start < corners.Count; start += ParticleCornersPerBatch)
+        {
+            int count = Math.Min(ParticleCornersPerBatch, corners.Count - start);
             Rlgl.CheckRenderBatchLimit(count);
             Rlgl.Begin(DrawMode.Quads);
             for (int i = start; i < start + count; i++)
             {
-                var (p, color) = c.Particles[i];
+                var (p, color, _) = corners[i];
                 Rlgl.Color4ub(color.R, color.G, color.B, color.A);
                 Rlgl.Vertex3f(p.X, p.Y, p.Z);
             }
             Rlgl.End();
         }
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
     }
 
     private static void DrawItem(UiItem item, Dictionary<uint, uint> textures)

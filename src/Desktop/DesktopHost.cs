@@ -1,5 +1,6 @@
 using Engine;
 using Game.Composition;
+using Game.Content.Levels;
 
 namespace Desktop;
 
@@ -17,6 +18,19 @@ internal static class DesktopHost
     {
         var log = new EngineLog();
         log.Written += entry => errors.WriteLine(LogLines.Format(entry));
+
+        if (options.Level is not null)
+        {
+            try
+            {
+                LevelLoader.Load(options.Level);
+            }
+            catch (LevelFormatException e)
+            {
+                errors.WriteLine(e.Message);
+                return 1;
+            }
+        }
 
         if (DisplayProbe.Problem(Environment.GetEnvironmentVariable) is { } noWindow)
             return Fail(errors, noWindow);
@@ -38,16 +52,26 @@ internal static class DesktopHost
         // The store never fails for what it finds: a damaged file is salvaged or kept aside, and a folder
         // that cannot be written is reported here and leaves the game playing with what it holds in memory.
         var dataDir = options.DataDir ?? JsonFileStore.DefaultDataDirectory();
-        JsonFileStore store;
-        try
+        IKeyValueStore store;
+        if (options.Level is not null)
         {
-            store = new JsonFileStore(JsonFileStore.DefaultPath(dataDir), log);
+            // A level being tried must not touch the player's progress.
+            store = new MemoryStore();
         }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        else
         {
-            return Fail(errors, $"cannot use the data folder '{dataDir}': {e.Message}");
+            JsonFileStore file;
+            try
+            {
+                file = new JsonFileStore(JsonFileStore.DefaultPath(dataDir), log);
+            }
+            catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+            {
+                return Fail(errors, $"cannot use the data folder '{dataDir}': {e.Message}");
+            }
+            file.CheckWritable();
+            store = file;
         }
-        store.CheckWritable();
 
         // Reading the key here (not at the first encrypted value) lets a bad setting be reported at start-up.
         _ = QuarnInt.Security.Cryptographer.EncryptKeyFromSetting;
@@ -55,6 +79,7 @@ internal static class DesktopHost
             log.Warning($"{QuarnInt.Security.Cryptographer.ENCRYPT_KEY_VARIABLE} is not Base64 of a non-empty key; the built-in key is used.");
 
         var scene = new Scene(store, log) { ContainFailures = true };
+        scene.Capture.Folder = Path.Combine(dataDir, "screenshots");
         try
         {
             GameScene.Compose(scene, options.ForGame());
@@ -105,6 +130,7 @@ internal static class DesktopHost
         Action afterFrame, bool fixedStep)
     {
         var input = new InputBridge();
+        var screenshots = new ScreenshotRequests();
         var window = new WindowMode();
         var stats = renderer.Stats;
         Action draw = () => renderer.DrawFrame(scene);
@@ -126,6 +152,7 @@ internal static class DesktopHost
             float dt = fixedStep ? FixedStep : Math.Clamp(renderer.FrameTime, 0f, scene.Clock.MaxRealDeltaTime);
             scene.RunFrame(dt, draw);
             stats?.EndFrame(renderer, Game.StageController.Current is { } stage ? (int)stage.Phase : -1);
+            screenshots.Fulfil(scene, renderer);
             afterFrame();
 
             if (++frames == frameBudget) break;

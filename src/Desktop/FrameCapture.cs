@@ -14,7 +14,7 @@ namespace Desktop;
 internal sealed unsafe class FrameCapture : IDisposable
 {
     /// <summary>The first bytes of a capture file, with its format's version.</summary>
-    public const string Magic = "SHIFTBOT-FRAME-1";
+    public const string Magic = "SHIFTBOT-FRAME-2";
 
     private const int BatchQuads = 1 << 16;
 
@@ -23,7 +23,7 @@ internal sealed unsafe class FrameCapture : IDisposable
     private readonly List<(int Mesh, Matrix4x4 World, List<(string, float[])> Surface, bool NoDepthWrite)> _draws = new();
     private readonly List<(string, float[])> _frameUniforms = new();
     private List<(string, float[])> _surface = new();
-    private readonly List<(Vector3 Position, Raylib_cs.Color Color)> _particles = new();
+    private readonly List<(Vector3 Position, Raylib_cs.Color Color, bool Additive)> _particles = new();
     private readonly MemoryStream _ui = new();
     private readonly BinaryWriter _uiWriter;
     private int _uiItems;
@@ -63,8 +63,8 @@ internal sealed unsafe class FrameCapture : IDisposable
         _draws.Add((id, nativeWorld, _surface, NoDepthWrite));
     }
 
-    /// <summary>One corner of a particle quad.</summary>
-    public void Particle(Vector3 position, Raylib_cs.Color color) => _particles.Add((position, color));
+    /// <summary>One corner of a particle quad, blended over the scene or added to it.</summary>
+    public void Particle(Vector3 position, Raylib_cs.Color color, bool additive) => _particles.Add((position, color, additive));
 
     /// <summary>From now on the library's 2D drawing goes into a batch of ours, to be read before each flush.</summary>
     public void BeginInterface()
@@ -157,10 +157,11 @@ internal sealed unsafe class FrameCapture : IDisposable
             w.Write(noDepth);
         }
         w.Write(_particles.Count);
-        foreach (var (position, color) in _particles)
+        foreach (var (position, color, additive) in _particles)
         {
             Write(w, position);
             Write(w, color);
+            w.Write(additive);
         }
         w.Write(codepoints.Count);
         foreach (int c in codepoints) w.Write(c);

@@ -29,6 +29,12 @@ internal sealed class Options
     /// <summary>Font file (.ttf or .otf) for the interface text; null looks for DejaVu Sans.</summary>
     public string? Font { get; set; }
 
+    /// <summary>One level file to play as the stage; null plays the shipped levels.</summary>
+    public string? Level { get; set; }
+
+    /// <summary>Check the level files of a folder ("" for the shipped ones) and quit; null starts the game.</summary>
+    public string? CheckLevels { get; set; }
+
     /// <summary>WAV file the mixed sound of the whole run is written to; null records nothing.</summary>
     public string? AudioOut { get; set; }
 
@@ -56,5 +62,8 @@ internal sealed class Options
     public bool Version { get; set; }
 
     /// <summary>The part of the options that the game itself reads.</summary>
-    public GameOptions ForGame() => new() { AutoStart = AutoStart, AutoPlay = AutoPlay, Stage = Stage, Language = Language };
+    public GameOptions ForGame() => new()
+    {
+        AutoStart = AutoStart, AutoPlay = AutoPlay, Stage = Level is null ? Stage : 1, Language = Language, LevelFile = Level,
+    };
 }

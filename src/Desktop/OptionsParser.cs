@@ -27,6 +27,10 @@ internal static class OptionsParser
             "RU or EN", (o, v) => o.Language = Game.LocalizationHelper.HasKey(v) ? v : throw new FormatException()),
         new("--font", "FILE", "draw the interface text with the font in FILE (its bold is looked for beside it)",
             "an existing .ttf or .otf file", (o, v) => o.Font = FontFinder.CheckFile(v)),
+        new("--level", "FILE", "play the level file FILE as the stage (progress is not saved); a bad file is refused",
+            "a level file", (o, v) => o.Level = v),
+        new("--check-levels", "[DIR]", "check every level file in DIR (the shipped ones by default), print one line each, and quit",
+            "a folder path", (o, v) => o.CheckLevels = v, OptionalValue: true),
         new("--audio-out", "FILE", "write the mixed sound of the whole run to FILE, a 16-bit WAV (with or without a sound device)",
             "a file name ending in .wav", (o, v) => o.AudioOut = Ending(v, ".wav")),
         new("--no-analytics", null, "report no stage starts and finishes this run (neither to the file nor to a collector)", null, (o, _) => o.NoAnalytics = true),
@@ -87,6 +91,11 @@ internal static class OptionsParser
             {
                 // A following option is never taken as a value: "--frames --help" lacks its number.
                 if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) value = args[++i];
+                else if (option.OptionalValue)
+                {
+                    option.Apply(options, "");
+                    continue;
+                }
                 else return Fail($"{name} needs {option.Expects}", out error);
             }
 
@@ -143,6 +152,9 @@ internal static class OptionsParser
             ? text
             : throw new FormatException();
 
-    /// <summary>One option: its name, the name its value goes by in help (null for a flag), help, what a good value is.</summary>
-    private sealed record Option(string Name, string? ValueName, string Help, string? Expects, Action<Options, string> Apply);
+    /// <summary>
+    /// One option: its name, the name its value goes by in help (null for a flag), help, what a good value is,
+    /// and whether the value may be left out (it is then applied as "").
+    /// </summary>
+    private sealed record Option(string Name, string? ValueName, string Help, string? Expects, Action<Options, string> Apply, bool OptionalValue = false);
 }

@@ -331,11 +331,22 @@ internal sealed class Renderer : IDisposable
     private void DrawParticles(Scene scene, Engine.Transform camera)
     {
         _particles.Gather(scene, camera);
-        var corners = _particles.Corners;
-        if (corners.IsEmpty) return;
+        if (_particles.Corners.IsEmpty && _particles.GlowCorners.IsEmpty) return;
         // Unlit quads through the native batch (its default shader, our matrices); like see-through
         // surfaces they test depth against the solid ones but do not hide each other.
         Rlgl.DisableDepthMask();
+        DrawQuads(_particles.Corners, additive: false);
+        if (!_particles.GlowCorners.IsEmpty)
+        {
+            Raylib.BeginBlendMode(BlendMode.Additive);
+            DrawQuads(_particles.GlowCorners, additive: true);
+            Raylib.EndBlendMode();
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawQuads(ReadOnlySpan<ParticleQuads.Corner> corners, bool additive)
+    {
         for (int start = 0; start < corners.Length; start += ParticleCornersPerBatch)
         {
             var chunk = corners.Slice(start, Math.Min(ParticleCornersPerBatch, corners.Length - start));
@@ -345,13 +356,12 @@ internal sealed class Renderer : IDisposable
             {
                 Rlgl.Color4ub(c.Color.R, c.Color.G, c.Color.B, c.Color.A);
                 Rlgl.Vertex3f(c.Position.X, c.Position.Y, c.Position.Z);
-                _capture?.Particle(c.Position, new Raylib_cs.Color(c.Color.R, c.Color.G, c.Color.B, c.Color.A));
+                _capture?.Particle(c.Position, new Raylib_cs.Color(c.Color.R, c.Color.G, c.Color.B, c.Color.A), additive);
             }
             Rlgl.End();
         }
-        // The batch must reach the screen while the depth mask is off and our matrices are set.
+        // The batch must reach the screen while the depth mask is off, our matrices and the blend set.
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
     }
 
     private void Draw(GpuMeshes.Piece[] pieces, Engine.Material material, in Matrix4x4 world, in ViewVolume volume)
