@@ -54,7 +54,8 @@ internal static class DesktopHost
         // Everything that needs no window (the store, the scene and its content, the font's glyphs) is made
         // off the main thread while the window opens and the sound device starts: none waits for another.
         var dataDir = options.DataDir ?? JsonFileStore.DefaultDataDirectory();
-        var building = Task.Run(() => Build(options, dataDir, log));
+        var staging = new MeshStaging();
+        var building = Task.Run(() => Build(options, dataDir, log, staging));
         var fonts = Task.Run(() => UiRenderer.Rasterize(options.Font));
 
         NativeLog.Install(log);
@@ -63,7 +64,7 @@ internal static class DesktopHost
         string windowError;
         try
         {
-            opened = Renderer.Open(size.Width, size.Height, "Shiftbot", DefaultFrameRate, out windowError);
+            opened = Renderer.Open(size.Width, size.Height, "Shiftbot", DefaultFrameRate, staging, out windowError);
         }
         catch (DllNotFoundException e)
         {
@@ -140,7 +141,9 @@ internal static class DesktopHost
     // The store, the scene and the whole game in it; null with the one line to show when they cannot be had.
     // The store never fails for what it finds: a damaged file is salvaged or kept aside, and a folder that
     // cannot be written is reported and leaves the game playing with what it holds in memory.
-    private static (Scene? Scene, string? Problem) Build(Options options, string dataDir, EngineLog log)
+    // The first frame's starts run here too, without drawing and without time passing (the lobby places the
+    // level on show), and the meshes then in the scene are cut ready for the GPU.
+    private static (Scene? Scene, string? Problem) Build(Options options, string dataDir, EngineLog log, MeshStaging staging)
     {
         IKeyValueStore store;
         if (options.Level is not null)
@@ -173,6 +176,8 @@ internal static class DesktopHost
         try
         {
             GameScene.Compose(scene, options.ForGame());
+            scene.RunFrame(0f);
+            staging.StageAll(scene);
         }
         catch (Exception e)
         {

@@ -7,7 +7,8 @@ namespace Desktop;
 /// The GPU copies of engine meshes, uploaded once per mesh and again when its version changes. A large
 /// sub-mesh is cut into ground cells (<see cref="MeshCells"/>), each piece with its own bounds, so that
 /// what the camera cannot see is left out. Copies that no renderer has drawn for a while are freed; a copy
-/// made ahead of its first draw is kept until it is drawn, or for as long as a stage can last.
+/// made ahead of its first draw is kept until it is drawn, or for as long as a stage can last. The cutting
+/// may have been done ahead, off the window's thread (<see cref="MeshStaging"/>).
 /// </summary>
 internal sealed class GpuMeshes : IDisposable
 {
@@ -15,8 +16,12 @@ internal sealed class GpuMeshes : IDisposable
     private const int PreparedFramesBeforeFree = 200 * 60;
 
     private readonly Dictionary<Engine.Mesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly MeshStaging _staging;
     private readonly List<Engine.Mesh> _freed = new();
     private int _frame;
+
+    /// <summary>GPU copies that take what <paramref name="staging"/> cut ahead.</summary>
+    public GpuMeshes(MeshStaging staging) => _staging = staging;
 
     /// <summary>Counts a drawn frame; now and then frees the copies left unused.</summary>
     public void EndFrame()
@@ -69,26 +74,14 @@ internal sealed class GpuMeshes : IDisposable
         if (entry.Version != mesh.Version || entry.SubMeshes is null)
         {
             entry.Unload();
-            entry.SubMeshes = Upload(mesh);
+            entry.SubMeshes = Upload(_staging.Take(mesh));
             entry.Version = mesh.Version;
         }
         return entry;
     }
 
-    private static Piece[][] Upload(Engine.Mesh mesh)
-    {
-        var subMeshes = new Piece[mesh.SubMeshCount][];
-        var pieces = new List<Piece>();
-        for (int s = 0; s < subMeshes.Length; s++)
-        {
-            foreach (var cell in MeshCells.Split(mesh.Vertices, mesh.GetTriangles(s)))
-                foreach (var chunk in MeshChunks.Split(mesh.Vertices, cell))
-                    pieces.Add(new Piece(Upload(chunk), chunk));
-            subMeshes[s] = pieces.ToArray();
-            pieces.Clear();
-        }
-        return subMeshes;
-    }
+    private static Piece[][] Upload(MeshChunks.Chunk[][] subMeshes) =>
+        Array.ConvertAll(subMeshes, chunks => Array.ConvertAll(chunks, chunk => new Piece(Upload(chunk), chunk)));
 
     private static Raylib_cs.Mesh Upload(MeshChunks.Chunk chunk)
     {

@@ -20,7 +20,7 @@ internal sealed class Renderer : IDisposable
     private static readonly Comparison<TransparentDraw> FarthestFirst = (a, b) => b.Distance.CompareTo(a.Distance);
 
     private readonly FlatShader _shader;
-    private readonly GpuMeshes _meshes = new();
+    private readonly GpuMeshes _meshes;
     private readonly List<MeshRenderer> _renderers = new(256);
     private readonly List<Engine.Camera> _cameras = new(4);
     private readonly List<DirectionalLight> _lights = new(4);
@@ -30,9 +30,10 @@ internal sealed class Renderer : IDisposable
     private Matrix4x4 _viewProjection;
     private FrameCapture? _capture;
 
-    private Renderer(FlatShader shader, int frameRate)
+    private Renderer(FlatShader shader, int frameRate, MeshStaging staging)
     {
         _shader = shader;
+        _meshes = new GpuMeshes(staging);
         _frameRate = frameRate;
     }
 
@@ -53,9 +54,10 @@ internal sealed class Renderer : IDisposable
 
     /// <summary>
     /// Opens the window; null with <paramref name="error"/> set when no window or shader can be had.
-    /// The caller must have checked that a display exists: without one the native library crashes.
+    /// The caller must have checked that a display exists: without one the native library crashes. Meshes
+    /// that <paramref name="staging"/> cut ahead are taken from it.
     /// </summary>
-    public static Renderer? Open(int width, int height, string title, int frameRate, out string error)
+    public static Renderer? Open(int width, int height, string title, int frameRate, MeshStaging staging, out string error)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // MSAA stays off: software GL pays dearly for it and flat shapes barely need it.
@@ -77,7 +79,7 @@ internal sealed class Renderer : IDisposable
             return null;
         }
         error = "";
-        return new Renderer(shader, frameRate);
+        return new Renderer(shader, frameRate, staging);
     }
 
     /// <summary>Aims for <paramref name="frameRate"/> frames a second from now on.</summary>
