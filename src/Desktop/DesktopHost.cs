@@ -87,13 +87,18 @@ internal static class DesktopHost
 
         using var services = DesktopServices.Start(scene, options, dataDir, Environment.GetEnvironmentVariable, errors, (sound, noSound), out var servicesProblem);
         if (services is null) return Fail(errors, servicesProblem!);
+        using var ahead = new LevelAhead(scene, staging);
 
         // A run that plays itself or counts its frames must not stop at a pause it did not ask for.
         var frameLog = options.FrameLog is null ? null : new FrameLog(options.Frames ?? 0);
         renderer.Stats = new FrameStats { Visible = options.Stats, Log = frameLog };
         renderer.Cull = !options.NoCull;
         RunFrames(scene, renderer, options.Frames, feedPointer: !options.AutoPlay,
-            pauseOnFocusLoss: !options.AutoPlay && options.Frames is null, services.AfterFrame, options.FixedStep);
+            pauseOnFocusLoss: !options.AutoPlay && options.Frames is null, () =>
+            {
+                services.AfterFrame();
+                ahead.AfterFrame();
+            }, options.FixedStep);
 
         if (frameLog is not null && !WriteFrameLog(frameLog, options.FrameLog!, errors)) return 1;
         if (options.Capture is not null && !renderer.SaveCapture(scene, options.Capture))
@@ -171,7 +176,8 @@ internal static class DesktopHost
         if (QuarnInt.Security.Cryptographer.EncryptKeySettingRejected)
             log.Warning($"{QuarnInt.Security.Cryptographer.ENCRYPT_KEY_VARIABLE} is not Base64 of a non-empty key; the built-in key is used.");
 
-        var scene = new Scene(store, log) { ContainFailures = true };
+        // Drawn in a window: meshes shown only later (a wall's pieces) are made ahead and handed over.
+        var scene = new Scene(store, log) { ContainFailures = true, Render = { PreparesMeshes = true } };
         scene.Capture.Folder = Path.Combine(dataDir, "screenshots");
         try
         {

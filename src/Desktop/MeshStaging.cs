@@ -13,10 +13,14 @@ internal sealed class MeshStaging
     private readonly ConcurrentDictionary<Engine.Mesh, Staged> _staged = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Stages every mesh of the renderers in <paramref name="scene"/>, inactive ones included.</summary>
-    public void StageAll(Scene scene)
+    public void StageAll(Scene scene) =>
+        Stage(scene.FindAll<MeshFilter>(includeInactive: true).Select(f => f.Mesh).OfType<Engine.Mesh>());
+
+    /// <summary>Stages <paramref name="meshes"/> (any thread).</summary>
+    public void Stage(IEnumerable<Engine.Mesh> meshes)
     {
-        foreach (var filter in scene.FindAll<MeshFilter>(includeInactive: true))
-            if (filter.Mesh is { } mesh && !_staged.ContainsKey(mesh)) _staged[mesh] = Stage(mesh);
+        foreach (var mesh in meshes)
+            if (!_staged.ContainsKey(mesh)) _staged[mesh] = Stage(mesh);
     }
 
     /// <summary>The chunks of each sub-mesh of <paramref name="mesh"/>, staged ahead or cut now.</summary>

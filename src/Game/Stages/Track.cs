@@ -50,6 +50,6 @@ public sealed class Track : Component
     /// <summary>The robot form's cruising speed.</summary>
     public float RobotSpeed => _robotSpeed;
 
-    /// <summary>Builds the level's meshes ahead of placing its track, where that costs no frame; set by its template.</summary>
-    internal Action? Prepare { get; set; }
+    /// <summary>Builds the level's meshes ahead of placing its track, where that costs no frame, and gives them; set by its template.</summary>
+    internal Func<object>? Prepare { get; set; }
 }

@@ -82,8 +82,12 @@ public static class TrackTemplates
     public static Template Build(LevelData level, GameChannels channels, LevelContent content) =>
         Build(level, channels, content, new RecentlyBuilt(KEPT_LEVELS));
 
-    /// <summary>Measures and builds the meshes of <paramref name="track"/> (one of these templates) now, where it costs no frame.</summary>
-    public static void Prepare(Template track) => (track.Prototype.GetComponent<Track>()?.Prepare)?.Invoke();
+    /// <summary>
+    /// Measures and builds the meshes of <paramref name="track"/> (one of these templates) now, where it costs
+    /// no frame (any thread will do), and gives the meshes built for the level (road, arena, props, scenery).
+    /// </summary>
+    public static IReadOnlyList<Mesh> Prepare(Template track) =>
+        (track.Prototype.GetComponent<Track>()?.Prepare)?.Invoke() as IReadOnlyList<Mesh> ?? [];
 
     private static Template Build(LevelData level, GameChannels channels, LevelContent content, RecentlyBuilt kept)
     {
@@ -102,7 +106,7 @@ public static class TrackTemplates
             t._environemnt = environment.Prototype.GetComponent<Environment>()!;
             t._carSpeed = level.CarSpeed;
             t._robotSpeed = level.RobotSpeed;
-            t.Prepare = () => parts.Get<Parts>();
+            t.Prepare = () => parts.Get<Parts>().Meshes;
         });
 
         return new Template(level.Name, root =>
@@ -400,7 +404,17 @@ public static class TrackTemplates
     private readonly record struct Pose(Vector3 Position, Quaternion Rotation);
 
     // What a level's track and scenery are built from, measured once from its path.
-    private sealed record Parts(Layout Layout, EnvironmentTemplates.Scenery Scenery);
+    private sealed record Parts(Layout Layout, EnvironmentTemplates.Scenery Scenery)
+    {
+        public IReadOnlyList<Mesh> Meshes { get; } =
+        [
+            .. new[] { Layout.Road, Layout.ArenaPad, Scenery.Ground, Scenery.Props }
+                .Concat(Layout.Obstacles.Select(o => o.Mesh))
+                .Concat(Layout.Walls.Select(w => w.Mesh))
+                .Concat(Layout.Zones.Select(z => z.Model).OfType<Mesh>())
+                .Distinct(),
+        ];
+    }
 
     private sealed record Swing(Vector3 From, Vector3 To, float HalfPeriod);
 
