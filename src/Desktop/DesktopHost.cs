@@ -64,7 +64,8 @@ internal static class DesktopHost
         string windowError;
         try
         {
-            opened = Renderer.Open(size.Width, size.Height, "Shiftbot", DefaultFrameRate, staging, out windowError);
+            bool measuring = options.Stats || options.FrameLog is not null || options.Capture is not null;
+            opened = Renderer.Open(size.Width, size.Height, "Shiftbot", DefaultFrameRate, staging, keepGeometry: measuring, out windowError);
         }
         catch (DllNotFoundException e)
         {

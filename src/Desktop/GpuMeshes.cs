@@ -10,18 +10,26 @@ namespace Desktop;
 /// made ahead of its first draw is kept until it is drawn, or for as long as a stage can last. The cutting
 /// may have been done ahead, off the window's thread (<see cref="MeshStaging"/>).
 /// </summary>
-internal sealed class GpuMeshes : IDisposable
+internal sealed unsafe class GpuMeshes : IDisposable
 {
     private const int UnusedFramesBeforeFree = 600;
     private const int PreparedFramesBeforeFree = 200 * 60;
 
     private readonly Dictionary<Engine.Mesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly MeshStaging _staging;
+    private readonly bool _keepGeometry;
     private readonly List<Engine.Mesh> _freed = new();
     private int _frame;
 
-    /// <summary>GPU copies that take what <paramref name="staging"/> cut ahead.</summary>
-    public GpuMeshes(MeshStaging staging) => _staging = staging;
+    /// <summary>
+    /// GPU copies that take what <paramref name="staging"/> cut ahead; the pieces' own geometry is kept in
+    /// memory only when <paramref name="keepGeometry"/> (to count what is in view, or to record a frame).
+    /// </summary>
+    public GpuMeshes(MeshStaging staging, bool keepGeometry)
+    {
+        _staging = staging;
+        _keepGeometry = keepGeometry;
+    }
 
     /// <summary>Counts a drawn frame; now and then frees the copies left unused.</summary>
     public void EndFrame()
@@ -80,8 +88,9 @@ internal sealed class GpuMeshes : IDisposable
         return entry;
     }
 
-    private static Piece[][] Upload(MeshChunks.Chunk[][] subMeshes) =>
-        Array.ConvertAll(subMeshes, chunks => Array.ConvertAll(chunks, chunk => new Piece(Upload(chunk), chunk)));
+    private Piece[][] Upload(MeshChunks.Chunk[][] subMeshes) =>
+        Array.ConvertAll(subMeshes, chunks => Array.ConvertAll(chunks,
+            chunk => new Piece(Upload(chunk), chunk.Min, chunk.Max, _keepGeometry ? chunk : null)));
 
     private static Raylib_cs.Mesh Upload(MeshChunks.Chunk chunk)
     {
@@ -92,11 +101,16 @@ internal sealed class GpuMeshes : IDisposable
         chunk.Positions.CopyTo(gpu.VerticesAs<Vector3>());
         chunk.Indices.CopyTo(gpu.IndicesAs<ushort>());
         Raylib.UploadMesh(ref gpu, false);
+        // Drawing reads the GPU's copy only: the library's own is given back at once.
+        Raylib.MemFree(gpu.Vertices);
+        Raylib.MemFree(gpu.Indices);
+        gpu.Vertices = null;
+        gpu.Indices = null;
         return gpu;
     }
 
-    /// <summary>One GPU mesh and the geometry it was made from (its bounds, and for counting what is in view).</summary>
-    internal sealed record Piece(Raylib_cs.Mesh Gpu, MeshChunks.Chunk Source);
+    /// <summary>One GPU mesh, the box around it, and (when kept) the geometry it was made from.</summary>
+    internal sealed record Piece(Raylib_cs.Mesh Gpu, Vector3 Min, Vector3 Max, MeshChunks.Chunk? Source);
 
     private sealed class Entry
     {

@@ -30,10 +30,11 @@ internal sealed class Renderer : IDisposable
     private Matrix4x4 _viewProjection;
     private FrameCapture? _capture;
 
-    private Renderer(FlatShader shader, int frameRate, MeshStaging staging)
+    private Renderer(FlatShader shader, int frameRate, MeshStaging staging, bool keepGeometry)
     {
+        KeepsGeometry = keepGeometry;
         _shader = shader;
-        _meshes = new GpuMeshes(staging);
+        _meshes = new GpuMeshes(staging, keepGeometry);
         _frameRate = frameRate;
     }
 
@@ -55,9 +56,10 @@ internal sealed class Renderer : IDisposable
     /// <summary>
     /// Opens the window; null with <paramref name="error"/> set when no window or shader can be had.
     /// The caller must have checked that a display exists: without one the native library crashes. Meshes
-    /// that <paramref name="staging"/> cut ahead are taken from it.
+    /// that <paramref name="staging"/> cut ahead are taken from it; their geometry stays in memory only when
+    /// <paramref name="keepGeometry"/> (needed to count what is in view and to record a frame).
     /// </summary>
-    public static Renderer? Open(int width, int height, string title, int frameRate, MeshStaging staging, out string error)
+    public static Renderer? Open(int width, int height, string title, int frameRate, MeshStaging staging, bool keepGeometry, out string error)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // MSAA stays off: software GL pays dearly for it and flat shapes barely need it.
@@ -79,7 +81,7 @@ internal sealed class Renderer : IDisposable
             return null;
         }
         error = "";
-        return new Renderer(shader, frameRate, staging);
+        return new Renderer(shader, frameRate, staging, keepGeometry);
     }
 
     /// <summary>Aims for <paramref name="frameRate"/> frames a second from now on.</summary>
@@ -108,7 +110,10 @@ internal sealed class Renderer : IDisposable
     /// <summary>Stopwatch ticks the last frame spent counting what is in view (not part of drawing).</summary>
     public long CountTicks { get; private set; }
 
-    /// <summary>Whether each frame counts the submitted triangles that are in view (for the statistics).</summary>
+    /// <summary>Whether the pieces' geometry is kept, so that what is in view can be counted and frames recorded.</summary>
+    public bool KeepsGeometry { get; }
+
+    /// <summary>Whether each frame counts the submitted triangles that are in view (for the statistics; needs <see cref="KeepsGeometry"/>).</summary>
     public bool CountInView { get; set; }
 
     /// <summary>Whether objects and pieces out of the camera's view are left out (off only to compare).</summary>
@@ -326,7 +331,7 @@ internal sealed class Renderer : IDisposable
     {
         if (!Cull) return true;
         foreach (var piece in pieces)
-            if (volume.Sees(piece.Source.Min, piece.Source.Max, world)) return true;
+            if (volume.Sees(piece.Min, piece.Max, world)) return true;
         return false;
     }
 
@@ -373,19 +378,19 @@ internal sealed class Renderer : IDisposable
         var nativeWorld = GlSpace.ForNative(world);
         foreach (var piece in pieces)
         {
-            if (Cull && !volume.Sees(piece.Source.Min, piece.Source.Max, world)) continue;
+            if (Cull && !volume.Sees(piece.Min, piece.Max, world)) continue;
             Raylib.DrawMesh(piece.Gpu, _shader.Material, nativeWorld);
             _capture?.Draw(piece, nativeWorld);
             Draws++;
             Triangles += piece.Gpu.TriangleCount;
-            if (CountInView) Count(piece, world);
+            if (CountInView && piece.Source is not null) Count(piece.Source, world);
         }
     }
 
-    private void Count(GpuMeshes.Piece piece, in Matrix4x4 world)
+    private void Count(MeshChunks.Chunk geometry, in Matrix4x4 world)
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        int seen = ViewVolume.CountInView(piece.Source.Positions, piece.Source.Indices, world * _viewProjection);
+        int seen = ViewVolume.CountInView(geometry.Positions, geometry.Indices, world * _viewProjection);
         if (seen > 0) DrawsInView++;
         TrianglesInView += seen;
         CountTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
