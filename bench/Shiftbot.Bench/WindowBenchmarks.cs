@@ -127,9 +127,12 @@ public static class WindowBenchmarks
         var gamePeak = new List<double>();
         var barePeak = new List<double>();
         string capture = Path.Combine(work, "frame.capture");
+        string[] play = ["--autoplay", "--stage", "1", "--frames", "900", "--fixed-step", "--data-dir", Path.Combine(work, "memory")];
+        // Recording keeps every mesh's geometry in memory: the frame is taken once, the peaks without it.
+        Launch(game, [.. play, "--capture", capture]);
         for (int i = 0; i < runs; i++)
         {
-            var g = Launch(game, ["--autoplay", "--stage", "1", "--frames", "900", "--fixed-step", "--data-dir", Path.Combine(work, "memory"), "--capture", capture]);
+            var g = Launch(game, play);
             var b = Launch(bare, ["replay", capture, "900"]);
             gamePeak.Add(g.PeakKib / 1024.0);
             barePeak.Add(b.PeakKib / 1024.0);
