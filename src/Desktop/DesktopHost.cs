@@ -77,6 +77,7 @@ internal static class DesktopHost
         if (fontProblem is not null) log.Warning(fontProblem);
         renderer.Ui = ui;
         var sound = SoundOutput.Open(out var noSound);
+        renderer.WarmUp();
 
         var (scene, buildProblem) = building.GetAwaiter().GetResult();
         if (scene is null)

@@ -16,12 +16,12 @@ internal sealed class MeshStaging
     public void StageAll(Scene scene) =>
         Stage(scene.FindAll<MeshFilter>(includeInactive: true).Select(f => f.Mesh).OfType<Engine.Mesh>());
 
-    /// <summary>Stages <paramref name="meshes"/> (any thread).</summary>
-    public void Stage(IEnumerable<Engine.Mesh> meshes)
-    {
-        foreach (var mesh in meshes)
+    /// <summary>Stages <paramref name="meshes"/> (any thread), several at once.</summary>
+    public void Stage(IEnumerable<Engine.Mesh> meshes) =>
+        Parallel.ForEach(meshes.Distinct(ReferenceEqualityComparer.Instance).Cast<Engine.Mesh>(), mesh =>
+        {
             if (!_staged.ContainsKey(mesh)) _staged[mesh] = Stage(mesh);
-    }
+        });
 
     /// <summary>The chunks of each sub-mesh of <paramref name="mesh"/>, staged ahead or cut now.</summary>
     public MeshChunks.Chunk[][] Take(Engine.Mesh mesh)

@@ -84,6 +84,31 @@ internal sealed class Renderer : IDisposable
         return new Renderer(shader, frameRate, staging, keepGeometry);
     }
 
+    /// <summary>
+    /// Draws a speck with the scene's shader, solid and see-through, where no frame has been shown yet (the
+    /// first frame clears it), so that the driver builds its programs while the scene is still being made.
+    /// </summary>
+    public unsafe void WarmUp()
+    {
+        var speck = new Raylib_cs.Mesh(3, 1);
+        speck.AllocVertices();
+        speck.AllocIndices();
+        ReadOnlySpan<Vector3> corners = [new(0f, 0f, 0f), new(0.001f, 0f, 0f), new(0f, 0.001f, 0f)];
+        corners.CopyTo(speck.VerticesAs<Vector3>());
+        ReadOnlySpan<ushort> order = [0, 1, 2];
+        order.CopyTo(speck.IndicesAs<ushort>());
+        Raylib.UploadMesh(ref speck, false);
+        _shader.SetSurface(Vector4.One, Vector3.Zero);
+        Rlgl.EnableDepthTest();
+        Raylib.DrawMesh(speck, _shader.Material, Matrix4x4.Identity);
+        Rlgl.DisableDepthMask();
+        Raylib.DrawMesh(speck, _shader.Material, Matrix4x4.Identity);
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.DrawRenderBatchActive();
+        Raylib.UnloadMesh(speck);
+    }
+
     /// <summary>Aims for <paramref name="frameRate"/> frames a second from now on.</summary>
     public void SetFrameRate(int frameRate)
     {
