@@ -189,6 +189,14 @@ internal sealed class LanePlanner
         return new LanePlan(steer, x, hitAhead);
     }
 
+    /// <summary>Where the line solved last lies <paramref name="rows"/> rows ahead of the player.</summary>
+    public float LineAt(int rows)
+    {
+        int cell = CellOf(Lateral);
+        for (int k = 0, end = Math.Min(rows, Rows - 1); k < end; k++) cell = _next[k * MAX_CELLS + cell];
+        return XOf(cell);
+    }
+
     private float CellCost(int row, int cell)
     {
         int i = row * MAX_CELLS + cell;
