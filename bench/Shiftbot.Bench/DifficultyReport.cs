@@ -18,7 +18,7 @@ public static class DifficultyReport
     public const string Option = "--difficulty";
 
     private const string PlayOption = "--difficulty-play";
-    private const int DefaultSeeds = 16;
+    private const int DefaultSeeds = 24;
 
     // Ten minutes of game time: far past any level; a play that reaches it is stuck.
     private const int MaxFrames = 60 * 600;
