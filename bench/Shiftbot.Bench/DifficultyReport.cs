@@ -75,7 +75,7 @@ public static class DifficultyReport
 
         Console.WriteLine($"Perfect bot and the bot with a person's limits (reaction 150-300 ms, steering error, 8 taps a second), {seeds} seeds a level:");
         Console.WriteLine();
-        Console.WriteLine("| level | name | speed | boss (health) | perfect bot | lives left | time | fight health left | person wins | hits on the road | blows taken | lost on the road / in the fight |");
+        Console.WriteLine("| level | name | speed | boss (health) | perfect bot | lives left | stage time | fight health left | person wins | hits on the road | blows taken | lost on the road / in the fight |");
         Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|");
         bool ok = true;
         for (int level = first; level <= Math.Min(last, levels.Count); level++)
