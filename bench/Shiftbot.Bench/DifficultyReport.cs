@@ -29,7 +29,14 @@ public static class DifficultyReport
     /// </summary>
     public static int Run(string[] args)
     {
-        if (args is [PlayOption, _, _]) return PlayOnce(int.Parse(args[1], CultureInfo.InvariantCulture), int.Parse(args[2], CultureInfo.InvariantCulture));
+        if (args is [PlayOption, var levelText, var seedText])
+        {
+            if (int.TryParse(levelText, CultureInfo.InvariantCulture, out int level) && level >= 1
+                && int.TryParse(seedText, CultureInfo.InvariantCulture, out int seed) && seed >= 0)
+                return PlayOnce(level, seed);
+            Console.Error.WriteLine("usage: --difficulty-play LEVEL SEED (LEVEL from 1, SEED from 0)");
+            return 2;
+        }
 
         int seeds = DefaultSeeds, first = 1, last = int.MaxValue;
         for (int i = 1; i < args.Length; i += 2)
@@ -64,6 +71,11 @@ public static class DifficultyReport
     private static int Report(int seeds, int first, int last)
     {
         var levels = LevelLoader.LoadAll(LevelLoader.DefaultDirectory);
+        if (first > levels.Count)
+        {
+            Console.Error.WriteLine($"there are only {levels.Count} levels");
+            return 2;
+        }
         var plays = new List<(int Level, int Seed)>();
         for (int level = first; level <= Math.Min(last, levels.Count); level++)
             for (int seed = 0; seed <= seeds; seed++) plays.Add((level, seed));
