@@ -11,14 +11,16 @@ public static class LevelLoader
     /// <summary>Where the shipped level files are copied with the build.</summary>
     public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "Content", "Levels");
 
-    /// <summary>Reads and checks one level file.</summary>
+    /// <summary>Reads and checks one level file; one larger than <see cref="LevelFile.MAX_FILE_BYTES"/> is not read.</summary>
     public static LevelData Load(string filePath)
     {
         ArgumentNullException.ThrowIfNull(filePath);
-        string name = Path.GetFileName(filePath);
+        string name = Path.GetFileName(Path.TrimEndingDirectorySeparator(filePath));
+        if (Directory.Exists(filePath)) throw new LevelFormatException(name, null, "is a folder, not a level file");
         string text;
         try
         {
+            LevelFile.CheckSize(name, new FileInfo(filePath).Length);
             text = File.ReadAllText(filePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -30,7 +32,7 @@ public static class LevelLoader
 
     /// <summary>
     /// Every level file of a folder, ordered by the number in the name (level2 before level10). A folder
-    /// without level files, or two levels of the same name, fail.
+    /// without level files, a folder named like a level file, or two levels of the same name, fail.
     /// </summary>
     public static IReadOnlyList<LevelData> LoadAll(string directory)
     {
@@ -38,7 +40,8 @@ public static class LevelLoader
         string folder = Path.GetFileName(Path.TrimEndingDirectorySeparator(directory));
         if (!Directory.Exists(directory))
             throw new LevelFormatException(folder, null, $"the level folder '{directory}' does not exist");
-        var files = Directory.GetFiles(directory, FILE_PATTERN)
+        // Folders are listed too, so that one named like a level fails instead of being passed over.
+        var files = Directory.GetFileSystemEntries(directory, FILE_PATTERN)
             .OrderBy(NumberIn)
             .ThenBy(f => Path.GetFileName(f), StringComparer.Ordinal)
             .ToArray();
