@@ -2,54 +2,22 @@ using Raylib_cs;
 
 namespace Desktop;
 
-/// <summary>
-/// The GPU copies of engine meshes, uploaded once per mesh and again when its version changes. Copies
-/// that no renderer has drawn for a while are freed.
-/// </summary>
+/// <summary>The GPU copies of engine meshes: each sub-mesh as pieces that 16-bit indices can address.</summary>
 internal sealed class GpuMeshes : IDisposable
 {
-    private const int UnusedFramesBeforeFree = 600;
+    private readonly MeshCache<Raylib_cs.Mesh[][]> _cache = new(Upload, Unload);
 
-    private readonly Dictionary<Engine.Mesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    private int _frame;
+    /// <summary>How many meshes have a GPU copy.</summary>
+    public int Count => _cache.Count;
 
-    /// <summary>Counts a drawn frame; now and then frees the copies left unused.</summary>
-    public void EndFrame()
-    {
-        _frame++;
-        if (_frame % UnusedFramesBeforeFree != 0) return;
-        foreach (var (mesh, entry) in _entries)
-            if (_frame - entry.LastUsed > UnusedFramesBeforeFree)
-            {
-                entry.Unload();
-                _entries.Remove(mesh);
-            }
-    }
+    /// <summary>Counts a drawn frame; now and then frees the copies no longer needed.</summary>
+    public void EndFrame() => _cache.EndFrame();
 
     /// <summary>The GPU pieces of each sub-mesh of <paramref name="mesh"/>, uploading them when needed.</summary>
-    public Raylib_cs.Mesh[][] Get(Engine.Mesh mesh)
-    {
-        if (!_entries.TryGetValue(mesh, out var entry))
-        {
-            entry = new Entry();
-            _entries.Add(mesh, entry);
-        }
-        if (entry.Version != mesh.Version || entry.SubMeshes is null)
-        {
-            entry.Unload();
-            entry.SubMeshes = Upload(mesh);
-            entry.Version = mesh.Version;
-        }
-        entry.LastUsed = _frame;
-        return entry.SubMeshes;
-    }
+    public Raylib_cs.Mesh[][] Get(Engine.Mesh mesh) => _cache.Get(mesh);
 
     /// <summary>Frees every GPU copy.</summary>
-    public void Dispose()
-    {
-        foreach (var entry in _entries.Values) entry.Unload();
-        _entries.Clear();
-    }
+    public void Dispose() => _cache.Dispose();
 
     private static Raylib_cs.Mesh[][] Upload(Engine.Mesh mesh)
     {
@@ -75,19 +43,10 @@ internal sealed class GpuMeshes : IDisposable
         return gpu;
     }
 
-    private sealed class Entry
+    private static void Unload(Raylib_cs.Mesh[][] subMeshes)
     {
-        public int Version;
-        public int LastUsed;
-        public Raylib_cs.Mesh[][]? SubMeshes;
-
-        public void Unload()
-        {
-            if (SubMeshes is null) return;
-            foreach (var pieces in SubMeshes)
-                foreach (var piece in pieces)
-                    Raylib.UnloadMesh(piece);
-            SubMeshes = null;
-        }
+        foreach (var pieces in subMeshes)
+            foreach (var piece in pieces)
+                Raylib.UnloadMesh(piece);
     }
 }
