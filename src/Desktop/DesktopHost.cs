@@ -80,7 +80,10 @@ internal static class DesktopHost
         if (fontProblem is not null) log.Warning(fontProblem);
         renderer.Ui = ui;
 
-        RunFrames(scene, renderer, options.Frames, feedPointer: !options.AutoPlay);
+        // A run that plays itself or counts its frames must not stop at a pause it did not ask for.
+        renderer.Stats = new FrameStats { Visible = options.Stats };
+        RunFrames(scene, renderer, options.Frames, feedPointer: !options.AutoPlay,
+            pauseOnFocusLoss: !options.AutoPlay && options.Frames is null);
 
         if (screenshot is not null && !renderer.SaveScreenshot(scene, screenshot))
             return Fail(errors, $"could not write the screenshot '{screenshot}'");
@@ -88,9 +91,11 @@ internal static class DesktopHost
     }
 
     // While the game plays itself the real mouse stays out, so that the two do not fight over the pointer.
-    private static void RunFrames(Scene scene, Renderer renderer, int? frameBudget, bool feedPointer)
+    private static void RunFrames(Scene scene, Renderer renderer, int? frameBudget, bool feedPointer, bool pauseOnFocusLoss)
     {
         var input = new InputBridge();
+        var window = new WindowMode();
+        var stats = renderer.Stats;
         Action draw = () => renderer.DrawFrame(scene);
         int frames = 0;
         while (!renderer.CloseRequested)
@@ -99,11 +104,15 @@ internal static class DesktopHost
             int width = renderer.Width, height = renderer.Height;
             scene.Viewport.Width = width;
             scene.Viewport.Height = height;
-            input.Feed(scene.Input, height, feedPointer);
+            stats?.BeginFrame();
+            input.Feed(scene.Input, height, feedPointer, pauseOnFocusLoss);
             NativeLog.Flush();
+            window.Update();
+            stats?.ReadKey();
 
             float dt = Math.Clamp(renderer.FrameTime, 0f, scene.Clock.MaxRealDeltaTime);
             scene.RunFrame(dt, draw);
+            stats?.EndFrame(renderer.DrawTicks.Scene, renderer.DrawTicks.Ui, renderer.DrawTicks.Present, renderer.Draws, renderer.Triangles);
 
             if (++frames == frameBudget) break;
         }

@@ -5,25 +5,45 @@ using Raylib_cs;
 namespace Desktop;
 
 /// <summary>
-/// Feeds the real mouse (left button), a touch screen when one reports touches, and the keyboard into
-/// the scene's input, turning window positions to the engine's bottom-left origin.
+/// Feeds the real mouse (left button), a touch screen when one reports touches, the keyboard, the first
+/// gamepad and the window's focus into the scene's input, turning window positions to the engine's
+/// bottom-left origin.
 /// </summary>
 internal sealed class InputBridge
 {
+    private const int Pad = 0;
+
     private static readonly (Key Key, KeyboardKey Native)[] Keys = BuildKeyTable();
 
+    private static readonly (Key Key, GamepadButton Native)[] PadButtons =
+    {
+        (Key.PadSouth, GamepadButton.RightFaceDown), (Key.PadEast, GamepadButton.RightFaceRight),
+        (Key.PadWest, GamepadButton.RightFaceLeft), (Key.PadNorth, GamepadButton.RightFaceUp),
+        (Key.PadStart, GamepadButton.MiddleRight), (Key.PadSelect, GamepadButton.MiddleLeft),
+        (Key.PadLeft, GamepadButton.LeftFaceLeft), (Key.PadRight, GamepadButton.LeftFaceRight),
+        (Key.PadUp, GamepadButton.LeftFaceUp), (Key.PadDown, GamepadButton.LeftFaceDown),
+    };
+
     private readonly bool[] _keyHeld = new bool[Keys.Length];
+    private readonly bool[] _padHeld = new bool[PadButtons.Length];
     private bool _pointerHeld;
     private Vector2 _pointer = new(float.NaN);
+    private bool _focused;
 
     /// <summary>
     /// Feeds the changes since the previous call; <paramref name="windowHeight"/> is the current height in
-    /// pixels. Without <paramref name="pointer"/> only the keyboard is fed.
+    /// pixels. Without <paramref name="pointer"/> only the keyboard and the pad are fed. With
+    /// <paramref name="focus"/> the window losing the focus is fed too; never before it first had it, since a
+    /// virtual display may never give it.
     /// </summary>
-    public void Feed(InputState input, int windowHeight, bool pointer = true)
+    public void Feed(InputState input, int windowHeight, bool pointer = true, bool focus = true)
     {
         if (pointer) FeedPointer(input, windowHeight);
         FeedKeys(input);
+        FeedPad(input);
+        bool focused = Raylib.IsWindowFocused();
+        if (focus && _focused && !focused) input.FeedFocusLost();
+        _focused = focused;
     }
 
     private void FeedPointer(InputState input, int windowHeight)
@@ -48,14 +68,33 @@ internal sealed class InputBridge
 
     private void FeedKeys(InputState input)
     {
+        // Alt+Enter belongs to the window (full screen), not to the game.
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         for (int i = 0; i < Keys.Length; i++)
         {
-            bool held = Raylib.IsKeyDown(Keys[i].Native);
+            bool held = Raylib.IsKeyDown(Keys[i].Native) && !(alt && Keys[i].Key == Key.Enter && !_keyHeld[i]);
             if (held == _keyHeld[i]) continue;
             if (held) input.FeedKeyDown(Keys[i].Key);
             else input.FeedKeyUp(Keys[i].Key);
             _keyHeld[i] = held;
         }
+    }
+
+    private void FeedPad(InputState input)
+    {
+        bool available = Raylib.IsGamepadAvailable(Pad);
+        for (int i = 0; i < PadButtons.Length; i++)
+        {
+            bool held = available && Raylib.IsGamepadButtonDown(Pad, PadButtons[i].Native);
+            if (held == _padHeld[i]) continue;
+            if (held) input.FeedKeyDown(PadButtons[i].Key);
+            else input.FeedKeyUp(PadButtons[i].Key);
+            _padHeld[i] = held;
+        }
+        // The library's stick Y grows downward; the engine's grows up.
+        input.FeedPadStick(available
+            ? new Vector2(Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY))
+            : Vector2.Zero);
     }
 
     private static (Key, KeyboardKey)[] BuildKeyTable()

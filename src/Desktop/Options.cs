@@ -29,6 +29,9 @@ internal sealed class Options
     /// <summary>Font file (.ttf or .otf) for the interface text; null looks for DejaVu Sans.</summary>
     public string? Font { get; set; }
 
+    /// <summary>Show the statistics overlay from the start (F3 toggles it).</summary>
+    public bool Stats { get; set; }
+
     /// <summary>Print the options and quit.</summary>
     public bool Help { get; set; }
 

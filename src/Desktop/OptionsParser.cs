@@ -27,6 +27,7 @@ internal static class OptionsParser
             "RU or EN", (o, v) => o.Language = Game.LocalizationHelper.HasKey(v) ? v : throw new FormatException()),
         new("--font", "FILE", "draw the interface text with the font in FILE (its bold is looked for beside it)",
             "an existing .ttf or .otf file", (o, v) => o.Font = FontFinder.CheckFile(v)),
+        new("--stats", null, "show the statistics overlay (frame times, draws, allocations); F3 toggles it", null, (o, _) => o.Stats = true),
         new("--help", null, "show the options and quit", null, (o, _) => o.Help = true),
         new("--version", null, "show the version and quit", null, (o, _) => o.Version = true),
     };

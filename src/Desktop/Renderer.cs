@@ -83,14 +83,35 @@ internal sealed class Renderer : IDisposable
         Raylib.SetTargetFPS(frameRate);
     }
 
+    /// <summary>The statistics overlay drawn over the interface; null draws none.</summary>
+    public FrameStats? Stats { get; set; }
+
+    /// <summary>Mesh draws submitted in the last drawn frame.</summary>
+    public int Draws { get; private set; }
+
+    /// <summary>Triangles submitted in the last drawn frame.</summary>
+    public int Triangles { get; private set; }
+
+    /// <summary>Stopwatch ticks the last frame spent drawing the scene, the interface, and presenting (the frame-rate wait included).</summary>
+    public (long Scene, long Ui, long Present) DrawTicks { get; private set; }
+
     /// <summary>Draws one frame of the scene to the window and shows it.</summary>
     public void DrawFrame(Scene scene)
     {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
+        Draws = Triangles = 0;
         DrawScene(scene, Width, Height);
+        // The batch is flushed so that the scene's GPU work is counted where it was asked for.
+        Rlgl.DrawRenderBatchActive();
+        long sceneDone = System.Diagnostics.Stopwatch.GetTimestamp();
         Ui?.Draw(scene, Width, Height);
+        Stats?.Draw(Width);
+        Rlgl.DrawRenderBatchActive();
+        long uiDone = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
         _meshes.EndFrame();
+        DrawTicks = (sceneDone - start, uiDone - sceneDone, System.Diagnostics.Stopwatch.GetTimestamp() - uiDone);
     }
 
     /// <summary>
@@ -107,6 +128,7 @@ internal sealed class Renderer : IDisposable
             Raylib.BeginTextureMode(target);
             DrawScene(scene, width, height);
             Ui?.Draw(scene, width, height);
+            Stats?.Draw(width);
             Raylib.EndTextureMode();
 
             var image = Raylib.LoadImageFromTexture(target.Texture);
@@ -262,7 +284,12 @@ internal sealed class Renderer : IDisposable
     {
         var c = material.Color;
         _shader.SetSurface(new Vector4(c.R, c.G, c.B, c.A), Rgb(material.Emissive));
-        foreach (var piece in pieces) Raylib.DrawMesh(piece, _shader.Material, nativeWorld);
+        foreach (var piece in pieces)
+        {
+            Raylib.DrawMesh(piece, _shader.Material, nativeWorld);
+            Draws++;
+            Triangles += piece.TriangleCount;
+        }
     }
 
     private readonly record struct TransparentDraw(Raylib_cs.Mesh[] Pieces, Engine.Material Material, Matrix4x4 NativeWorld, float Distance);

@@ -71,6 +71,8 @@ internal static class ShapePainter
             case SpriteShape.Fist: Fist(box, color); break;
             case SpriteShape.Bolt: Bolt(box, color); break;
             case SpriteShape.Check: Check(box, color); break;
+            case SpriteShape.Leave: Leave(box, color); break;
+            case SpriteShape.Play: Triangle(box.P(0.22f, 0.1f), box.P(0.22f, 0.9f), box.P(0.88f, 0.5f), color); break;
         }
     }
 
@@ -166,6 +168,17 @@ internal static class ShapePainter
         Raylib.DrawLineEx(b.P(0.13f, 0.52f), b.P(0.4f, 0.8f), line, c);
         Raylib.DrawLineEx(b.P(0.4f, 0.8f), b.P(0.88f, 0.22f), line, c);
         Raylib.DrawCircleV(b.P(0.4f, 0.8f), line * 0.5f, c);
+    }
+
+    // A door frame open on the right, with an arrow leaving through the gap.
+    private static void Leave(Box b, Raylib_cs.Color c)
+    {
+        float line = b.L(0.1f);
+        Raylib.DrawLineEx(b.P(0.55f, 0.1f), b.P(0.1f, 0.1f), line, c);
+        Raylib.DrawLineEx(b.P(0.1f, 0.05f), b.P(0.1f, 0.95f), line, c);
+        Raylib.DrawLineEx(b.P(0.1f, 0.9f), b.P(0.55f, 0.9f), line, c);
+        Raylib.DrawLineEx(b.P(0.3f, 0.5f), b.P(0.72f, 0.5f), line, c);
+        Triangle(b.P(0.66f, 0.28f), b.P(0.95f, 0.5f), b.P(0.66f, 0.72f), c);
     }
 
     // The part of a rectangle inside a pie from the top: a fan from the centre along the edge.

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// The frame's input: one pointer (the mouse or a finger) and the keyboard, with pressed, held and
+/// The frame's input: one pointer (the mouse or a finger), the keyboard and a gamepad, with pressed, held and
 /// released for this frame. Hosts feed raw events between frames; the scene applies them at the start of
 /// a frame, so a press and release inside one frame still count as both. Pointer positions are window
 /// pixels, origin at the bottom left, +Y up.
@@ -17,6 +17,7 @@ public sealed class InputState
     private readonly bool[] _released = new bool[KeyCount];
     private readonly List<RawEvent> _queue = new(16);
     private Vector2 _rawPosition;
+    private Vector2 _stick;
     private Vector2 _previousPosition;
     private bool _positioned;
 
@@ -34,6 +35,12 @@ public sealed class InputState
 
     /// <summary>The pointer went up since the previous frame.</summary>
     public bool PointerReleased { get; private set; }
+
+    /// <summary>The gamepad's left stick, each axis in [-1, 1] (+X right, +Y up); zero without a pad.</summary>
+    public Vector2 PadStick { get; private set; }
+
+    /// <summary>The window lost the focus since the previous frame (it had it before).</summary>
+    public bool FocusLost { get; private set; }
 
     /// <summary>Whether a key is down.</summary>
     public bool IsKeyHeld(Key key) => _held[(int)key];
@@ -59,11 +66,19 @@ public sealed class InputState
     /// <summary>Feeds a key going up.</summary>
     public void FeedKeyUp(Key key) => _queue.Add(new RawEvent(RawKind.KeyUp, default, key));
 
+    /// <summary>Feeds the gamepad's left stick; values are clamped to [-1, 1].</summary>
+    public void FeedPadStick(Vector2 stick) => _stick = Vector2.Clamp(stick, -Vector2.One, Vector2.One);
+
+    /// <summary>Feeds the window losing the focus.</summary>
+    public void FeedFocusLost() => _queue.Add(new RawEvent(RawKind.FocusLost, default, Key.None));
+
     /// <summary>Applies the fed events as this frame's state.</summary>
     internal void BeginFrame()
     {
         PointerPressed = false;
         PointerReleased = false;
+        FocusLost = false;
+        PadStick = _stick;
         Array.Clear(_pressed);
         Array.Clear(_released);
         foreach (var e in _queue)
@@ -87,6 +102,9 @@ public sealed class InputState
                 case RawKind.KeyUp:
                     if (_held[(int)e.Key]) { _held[(int)e.Key] = false; _released[(int)e.Key] = true; }
                     break;
+                case RawKind.FocusLost:
+                    FocusLost = true;
+                    break;
             }
         }
         _queue.Clear();
@@ -97,7 +115,7 @@ public sealed class InputState
         _previousPosition = PointerPosition;
     }
 
-    private enum RawKind { PointerDown, PointerMove, PointerUp, KeyDown, KeyUp }
+    private enum RawKind { PointerDown, PointerMove, PointerUp, KeyDown, KeyUp, FocusLost }
 
     private readonly record struct RawEvent(RawKind Kind, Vector2 Position, Key Key);
 }

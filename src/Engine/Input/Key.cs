@@ -1,6 +1,9 @@
 namespace Engine;
 
-/// <summary>Keyboard keys the game and its development tools read.</summary>
+/// <summary>
+/// Keyboard keys and gamepad buttons the game and its development tools read. The pad's buttons are
+/// named by place: <see cref="PadSouth"/> is the bottom face button, <see cref="PadWest"/> the left one.
+/// </summary>
 public enum Key
 {
     None = 0,
@@ -10,4 +13,6 @@ public enum Key
     Left, Right, Up, Down,
     LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    PadSouth, PadEast, PadWest, PadNorth, PadStart, PadSelect,
+    PadLeft, PadRight, PadUp, PadDown,
 }

@@ -13,8 +13,9 @@ public abstract class Collider : Component
     private int _shapeVersion;
 
     /// <summary>
-    /// A trigger only reports contacts (every collider of the game is one); a solid collider of a moving
-    /// body (a fracture piece) also rests on the floor. A contact needs at least one trigger.
+    /// A trigger only reports contacts (most colliders of the game are); a solid collider of a moving body
+    /// (a fracture piece) also rests on the floor. A trigger contact needs at least one trigger; two solid
+    /// colliders meet as a collision, reported to the objects whose components listen for collisions.
     /// </summary>
     public bool IsTrigger { get; set; } = true;
 
@@ -35,6 +36,8 @@ public abstract class Collider : Component
     internal GridState GridState;
     internal CellRange Cells;
     internal int QueryStamp;
+    internal bool Hears;
+    internal int HearsCount = -1;
 
     internal int ShapeVersion => _shapeVersion;
 

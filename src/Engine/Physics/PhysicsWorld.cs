@@ -1,12 +1,15 @@
+using System.Collections.Concurrent;
 using System.Numerics;
+using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Engine.Physics;
 
 /// <summary>
-/// The physics of one scene: moves rigid bodies, reports trigger contacts each physics step and answers ray
-/// casts. It joins the scene's physics phase when the first collider or body is enabled.
+/// The physics of one scene: moves rigid bodies, reports trigger contacts and solid contacts (collisions)
+/// each physics step and answers ray casts. It joins the scene's physics phase when the first collider or
+/// body is enabled.
 /// </summary>
 public sealed class PhysicsWorld
 {
@@ -19,23 +22,31 @@ public sealed class PhysicsWorld
 
     private readonly List<Collider> _colliders = new();
     private readonly List<RigidBody> _bodies = new();
-    // Solid colliders only meet triggers, so a heap of resting debris never looks at itself.
+    // Solid colliders meet triggers, and each other only where some solid collider listens for
+    // collisions, so a heap of resting debris that nobody listens to never looks at itself.
+    private static readonly ConcurrentDictionary<Type, bool> CollisionListeners = new();
     private readonly BroadPhaseGrid _triggers = new();
     private readonly BroadPhaseGrid _solids = new();
     private readonly List<Collider> _candidates = new();
     private readonly List<ContactPair> _ended = new();
-    private readonly List<RaycastHit> _hits = new();
+    private readonly List<RaycastHit> _rayHits = new();
     private readonly Action<Component> _tellBegin;
     private readonly Action<Component> _tellContinue;
     private readonly Action<Component> _tellEnd;
+    private readonly Action<Component> _hitBegin;
+    private readonly Action<Component> _hitContinue;
+    private readonly Action<Component> _hitEnd;
     private List<ContactPair> _pairs = new();
     private List<ContactPair> _lastPairs = new();
+    private List<ContactPair> _hits = new();
+    private List<ContactPair> _lastHits = new();
     private Component[] _targets = new Component[8];
     private Collider? _other;
     private int _nextId;
     private int _bodyEpoch;
     private int _queryStamp;
     private bool _attached;
+    private bool _solidsHear;
 
     private PhysicsWorld(Scene scene)
     {
@@ -43,6 +54,9 @@ public sealed class PhysicsWorld
         _tellBegin = c => c.OnTriggerBegin(_other!);
         _tellContinue = c => c.OnTriggerContinue(_other!);
         _tellEnd = c => c.OnTriggerEnd(_other!);
+        _hitBegin = c => c.OnCollisionBegin(_other!);
+        _hitContinue = c => c.OnCollisionContinue(_other!);
+        _hitEnd = c => c.OnCollisionEnd(_other!);
     }
 
     /// <summary>The physics world of a scene, made on first use.</summary>
@@ -93,9 +107,9 @@ public sealed class PhysicsWorld
     /// <summary>Every collider the ray meets, nearest first (see <see cref="Raycast"/> for the rules).</summary>
     public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask)
     {
-        RaycastAll(origin, direction, maxDistance, layerMask, _hits);
-        var result = _hits.ToArray();
-        _hits.Clear();
+        RaycastAll(origin, direction, maxDistance, layerMask, _rayHits);
+        var result = _rayHits.ToArray();
+        _rayHits.Clear();
         return result;
     }
 
@@ -176,7 +190,8 @@ public sealed class PhysicsWorld
         MoveBodies(dt);
         RefreshAll();
         FindPairs();
-        Report();
+        Report(ref _pairs, ref _lastPairs, _tellBegin, _tellContinue, _tellEnd);
+        Report(ref _hits, ref _lastHits, _hitBegin, _hitContinue, _hitEnd);
     }
 
     private void Attach()
@@ -272,7 +287,34 @@ public sealed class PhysicsWorld
 
     private void RefreshAll()
     {
-        foreach (var c in _colliders) Refresh(c);
+        bool hear = false;
+        foreach (var c in _colliders)
+        {
+            Refresh(c);
+            if (!c.IsTrigger && HearsCollisions(c)) hear = true;
+        }
+        _solidsHear = hear;
+    }
+
+    // Whether a component of the collider's object listens for collisions; looked at again only when the
+    // object's components change in number.
+    private static bool HearsCollisions(Collider c)
+    {
+        var components = c.SceneObject.Components;
+        if (components.Count == c.HearsCount) return c.Hears;
+        bool hears = false;
+        for (int i = 0; i < components.Count; i++)
+            if (CollisionListeners.GetOrAdd(components[i].GetType(), OverridesCollisionMoments)) hears = true;
+        c.HearsCount = components.Count;
+        return c.Hears = hears;
+    }
+
+    private static bool OverridesCollisionMoments(Type type)
+    {
+        const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        foreach (var name in (string[])[nameof(Component.OnCollisionBegin), nameof(Component.OnCollisionContinue), nameof(Component.OnCollisionEnd)])
+            if (type.GetMethod(name, Flags, [typeof(Collider)])?.DeclaringType != typeof(Component)) return true;
+        return false;
     }
 
     // The cheap change test: the transform's cached matrix and the volume's own values.
@@ -296,10 +338,12 @@ public sealed class PhysicsWorld
         grid.Update(c);
     }
 
-    // Only colliders with a body look for partners, so resting obstacles and zones cost nothing here.
+    // Only colliders with a body look for partners, so resting obstacles and zones cost nothing here. A
+    // solid collider of a body also looks among the solids for collisions.
     private void FindPairs()
     {
         _pairs.Clear();
+        _hits.Clear();
         foreach (var d in _colliders)
         {
             if (d.Body is null) continue;
@@ -307,68 +351,71 @@ public sealed class PhysicsWorld
             d.QueryStamp = stamp;
             _candidates.Clear();
             _triggers.Collect(d.Shape.Min, d.Shape.Max, stamp, _candidates);
-            if (d.IsTrigger) _solids.Collect(d.Shape.Min, d.Shape.Max, stamp, _candidates);
+            if (d.IsTrigger || _solidsHear) _solids.Collect(d.Shape.Min, d.Shape.Max, stamp, _candidates);
             foreach (var c in _candidates)
             {
-                if (!d.IsTrigger && !c.IsTrigger) continue;
+                bool collision = !d.IsTrigger && !c.IsTrigger;
+                if (collision && !d.Hears && !c.Hears) continue;
                 // A pair of two bodies is found by the query of the one registered first.
                 if (c.Body is not null && (c.Body == d.Body || c.Id < d.Id)) continue;
                 if (!Overlap.Bounds(d.Shape, c.Shape) || !Overlap.Test(d.Shape, c.Shape)) continue;
-                _pairs.Add(new ContactPair(d, c));
+                (collision ? _hits : _pairs).Add(new ContactPair(d, c));
             }
         }
         _candidates.Clear();
         _pairs.Sort();
+        _hits.Sort();
     }
 
     // Both lists are sorted, so one merge tells new, kept and ended pairs apart.
-    private void Report()
+    private void Report(ref List<ContactPair> pairs, ref List<ContactPair> lastPairs,
+        Action<Component> begin, Action<Component> goOn, Action<Component> end)
     {
         _ended.Clear();
-        var now = CollectionsMarshal.AsSpan(_pairs);
+        var now = CollectionsMarshal.AsSpan(pairs);
         int i = 0, j = 0;
-        while (i < _lastPairs.Count || j < now.Length)
+        while (i < lastPairs.Count || j < now.Length)
         {
-            int order = i == _lastPairs.Count ? 1 : j == now.Length ? -1 : _lastPairs[i].CompareTo(now[j]);
-            if (order < 0) _ended.Add(_lastPairs[i++]);
+            int order = i == lastPairs.Count ? 1 : j == now.Length ? -1 : lastPairs[i].CompareTo(now[j]);
+            if (order < 0) _ended.Add(lastPairs[i++]);
             else if (order > 0) j++;
             else
             {
-                now[j].ToldA = _lastPairs[i].ToldA;
-                now[j].ToldB = _lastPairs[i].ToldB;
+                now[j].ToldA = lastPairs[i].ToldA;
+                now[j].ToldB = lastPairs[i].ToldB;
                 i++;
                 j++;
             }
         }
-        (_pairs, _lastPairs) = (_lastPairs, _pairs);
-        _pairs.Clear();
+        (pairs, lastPairs) = (lastPairs, pairs);
+        pairs.Clear();
 
         // Ends first, so that leaving one zone and entering the next in one step leaves the next in charge.
         foreach (var p in _ended)
         {
-            if (p.ToldA) Tell(p.A, p.B, _tellEnd);
-            if (p.ToldB) Tell(p.B, p.A, _tellEnd);
+            if (p.ToldA) Tell(p.A, p.B, end);
+            if (p.ToldB) Tell(p.B, p.A, end);
         }
         _ended.Clear();
 
         // Hooks may destroy colliders; a side is told of a contact only while both exist.
-        var current = CollectionsMarshal.AsSpan(_lastPairs);
+        var current = CollectionsMarshal.AsSpan(lastPairs);
         for (int k = 0; k < current.Length; k++)
         {
             ref var p = ref current[k];
             if (!BothExist(p)) continue;
-            if (p.ToldA) Tell(p.A, p.B, _tellContinue);
+            if (p.ToldA) Tell(p.A, p.B, goOn);
             else
             {
                 p.ToldA = true;
-                Tell(p.A, p.B, _tellBegin);
+                Tell(p.A, p.B, begin);
             }
             if (!BothExist(p)) continue;
-            if (p.ToldB) Tell(p.B, p.A, _tellContinue);
+            if (p.ToldB) Tell(p.B, p.A, goOn);
             else
             {
                 p.ToldB = true;
-                Tell(p.B, p.A, _tellBegin);
+                Tell(p.B, p.A, begin);
             }
         }
     }

@@ -79,6 +79,15 @@ public abstract class Component : EngineObject
     /// <summary>A trigger contact with another collider ended this physics step.</summary>
     protected internal virtual void OnTriggerEnd(Collider other) { }
 
+    /// <summary>A solid collider of this object began to touch another solid collider this physics step (a body on one side at least).</summary>
+    protected internal virtual void OnCollisionBegin(Collider other) { }
+
+    /// <summary>A solid contact with another collider goes on this physics step.</summary>
+    protected internal virtual void OnCollisionContinue(Collider other) { }
+
+    /// <summary>A solid contact with another collider ended this physics step.</summary>
+    protected internal virtual void OnCollisionEnd(Collider other) { }
+
     /// <summary>Starts a routine on this component; it runs at once up to its first wait.</summary>
     public RoutineHandle StartRoutine(IEnumerator routine) => Scene.Routines.Start(this, routine);
 

@@ -33,4 +33,10 @@ public enum SpriteShape
     Bolt,
     /// <summary>"check": a tick.</summary>
     Check,
+
+    /// <summary>"leave": an arrow out of an open door (leaving a stage).</summary>
+    Leave,
+
+    /// <summary>"play": a triangle pointing right (go on).</summary>
+    Play,
 }

@@ -24,6 +24,9 @@ public abstract class Tween : Component
     /// </summary>
     public float Delay { get; set; }
 
+    /// <summary>The delay holds forward plays only: a reverse play starts at once (something that shows late but hides at once).</summary>
+    public bool DelayForwardOnly { get; set; }
+
     /// <summary>What happens at the end of the direction.</summary>
     public TweenStyle Style { get; set; } = TweenStyle.Once;
 
@@ -92,7 +95,7 @@ public abstract class Tween : Component
         if (_delayPending)
         {
             _delayPending = false;
-            _delayLeft = Delay;
+            _delayLeft = DelayForwardOnly && _sign < 0 ? 0f : Delay;
         }
         if (_delayLeft > 0f)
         {

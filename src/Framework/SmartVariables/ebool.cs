@@ -1,4 +1,5 @@
 using QuarnInt.Security;
+using Store = QuarnInt.SmartVariables.EncryptedStore<QuarnInt.SmartVariables.ebool, bool>;
 
 // The encrypted family is named after its plain types in lower case (eint, ebool, ...).
 #pragma warning disable CS8981
@@ -8,7 +9,7 @@ namespace QuarnInt.SmartVariables;
 /// <summary>
 /// A truth value kept only as encoded text ("True" or "False") and decoded on every read.
 /// </summary>
-public struct ebool
+public struct ebool : IEncrypted<ebool, bool>
 {
     internal string? a;
     internal string? b;
@@ -33,36 +34,19 @@ public struct ebool
     /// <summary>Holds <paramref name="value"/>; with <paramref name="allowAutoEncrypt"/> every Set also refreshes the fixed-key text.</summary>
     public ebool(bool value, bool allowAutoEncrypt)
     {
-        a = "";
-        b = "";
-        EncryptedValue = "";
         autoEncrypt = allowAutoEncrypt;
         serializeValue = value;
-        Set(value);
+        (a, b, EncryptedValue) = Store.Written(value, allowAutoEncrypt, "");
     }
 
     /// <summary>Holds the value of fixed-key encrypted <paramref name="value"/>, whatever the type; Encrypted also keeps the text.</summary>
-    public ebool(string? value, TypeValue type)
-    {
-        autoEncrypt = false;
-        a = "";
-        b = "";
-        EncryptedValue = type == TypeValue.Encrypted ? value : "";
-        var plain = Cryptographer.Decrypt<bool>(value);
-        serializeValue = plain;
-        Set(plain);
-    }
+    public ebool(string? value, TypeValue type) : this(Store.Decrypted(value), false) => EncryptedValue = Store.Kept(value, type);
 
     /// <summary>The current value, decoded afresh.</summary>
-    public readonly bool Get() => EncodedHalves.Read<bool>(a, b, EncryptedValue);
+    public readonly bool Get() => Store.Read(a, b, EncryptedValue);
 
     /// <summary>Stores a new value; the fixed-key text is refreshed only when auto-encrypt is on.</summary>
-    public void Set(bool value)
-    {
-        (a, b) = EncodedHalves.Split(value);
-        if (autoEncrypt)
-            EncryptedValue = Cryptographer.Encrypt(value);
-    }
+    public void Set(bool value) => (a, b, EncryptedValue) = Store.Written(value, autoEncrypt, EncryptedValue);
 
     /// <summary>Sets <see cref="EncryptedValue"/> to <paramref name="value"/> under the fixed key.</summary>
     public void Encrypt(bool value) => EncryptedValue = Cryptographer.Encrypt(value);
@@ -75,11 +59,7 @@ public struct ebool
     {
     }
 
-    private static ebool Store(ebool x, bool value)
-    {
-        x.Set(value);
-        return x;
-    }
+    static ebool IEncrypted<ebool, bool>.Fresh(bool value) => new(value);
 
     /// <summary>The value as bool.</summary>
     public static implicit operator bool(ebool x) => x.Get();
@@ -94,14 +74,8 @@ public struct ebool
     public readonly string ToString(IFormatProvider? provider) => Get().ToString(provider);
 
     /// <summary>Parses <paramref name="s"/> as "True" or "False", in any letter case; missing or empty text gives false.</summary>
-    public static ebool Parse(string? s) =>
-        string.IsNullOrEmpty(s) ? new(false) : Store(new(false), bool.Parse(s));
+    public static ebool Parse(string? s) => Store.Parse(s, null);
 
     /// <summary>Parses <paramref name="s"/>; on failure returns false and a result reading false.</summary>
-    public static bool TryParse(string? s, out ebool result)
-    {
-        var parsed = bool.TryParse(s, out var value);
-        result = Store(new(false), value);
-        return parsed;
-    }
+    public static bool TryParse(string? s, out ebool result) => Store.TryParse(s, null, out result);
 }

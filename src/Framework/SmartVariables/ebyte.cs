@@ -1,5 +1,7 @@
 using System.Globalization;
 using QuarnInt.Security;
+using Store = QuarnInt.SmartVariables.EncryptedStore<QuarnInt.SmartVariables.ebyte, byte>;
+using Number = QuarnInt.SmartVariables.EncryptedNumber<QuarnInt.SmartVariables.ebyte, byte>;
 
 // The encrypted family is named after its plain types in lower case (eint, ebool, ...).
 #pragma warning disable CS8981
@@ -10,7 +12,7 @@ namespace QuarnInt.SmartVariables;
 /// An unsigned 8-bit integer kept only as encoded text and decoded on every read; it has no operators of its own,
 /// so arithmetic on it works on the widened plain value.
 /// </summary>
-public struct ebyte
+public struct ebyte : IEncrypted<ebyte, byte>
 {
     internal string? a;
     internal string? b;
@@ -35,36 +37,19 @@ public struct ebyte
     /// <summary>Holds <paramref name="value"/>; with <paramref name="allowAutoEncrypt"/> every Set also refreshes the fixed-key text.</summary>
     public ebyte(byte value, bool allowAutoEncrypt)
     {
-        a = "";
-        b = "";
-        EncryptedValue = "";
         autoEncrypt = allowAutoEncrypt;
         serializeValue = value;
-        Set(value);
+        (a, b, EncryptedValue) = Store.Written(value, allowAutoEncrypt, "");
     }
 
     /// <summary>Holds the value of fixed-key encrypted <paramref name="value"/>, whatever the type; Encrypted also keeps the text.</summary>
-    public ebyte(string? value, TypeValue type)
-    {
-        autoEncrypt = false;
-        a = "";
-        b = "";
-        EncryptedValue = type == TypeValue.Encrypted ? value : "";
-        var plain = Cryptographer.Decrypt<byte>(value);
-        serializeValue = plain;
-        Set(plain);
-    }
+    public ebyte(string? value, TypeValue type) : this(Store.Decrypted(value), false) => EncryptedValue = Store.Kept(value, type);
 
     /// <summary>The current value, decoded afresh.</summary>
-    public readonly byte Get() => EncodedHalves.Read<byte>(a, b, EncryptedValue);
+    public readonly byte Get() => Store.Read(a, b, EncryptedValue);
 
     /// <summary>Stores a new value; the fixed-key text is refreshed only when auto-encrypt is on.</summary>
-    public void Set(byte value)
-    {
-        (a, b) = EncodedHalves.Split(value);
-        if (autoEncrypt)
-            EncryptedValue = Cryptographer.Encrypt(value);
-    }
+    public void Set(byte value) => (a, b, EncryptedValue) = Store.Written(value, autoEncrypt, EncryptedValue);
 
     /// <summary>Sets <see cref="EncryptedValue"/> to <paramref name="value"/> under the fixed key.</summary>
     public void Encrypt(byte value) => EncryptedValue = Cryptographer.Encrypt(value);
@@ -77,43 +62,31 @@ public struct ebyte
     {
     }
 
-    private static ebyte Store(ebyte x, byte value)
-    {
-        x.Set(value);
-        return x;
-    }
+    static ebyte IEncrypted<ebyte, byte>.Fresh(byte value) => new(value);
 
     /// <summary>The value as byte.</summary>
     public static implicit operator byte(ebyte x) => x.Get();
-
-    /// <summary>The value widened to int.</summary>
+    /// <summary>The value as int.</summary>
     public static implicit operator int(ebyte x) => x.Get();
-
-    /// <summary>The value widened to uint.</summary>
+    /// <summary>The value as uint.</summary>
     public static implicit operator uint(ebyte x) => x.Get();
-
-    /// <summary>The value widened to long.</summary>
+    /// <summary>The value as long.</summary>
     public static implicit operator long(ebyte x) => x.Get();
-
-    /// <summary>The value widened to ulong.</summary>
+    /// <summary>The value as ulong.</summary>
     public static implicit operator ulong(ebyte x) => x.Get();
-
     /// <summary>The value as float.</summary>
     public static implicit operator float(ebyte x) => x.Get();
-
     /// <summary>The value as double.</summary>
     public static implicit operator double(ebyte x) => x.Get();
-
     /// <summary>The value as decimal.</summary>
     public static implicit operator decimal(ebyte x) => x.Get();
 
     /// <summary>A value holding <paramref name="value"/>.</summary>
     public static implicit operator ebyte(byte value) => new(value);
 
-    /// <summary>The character of the value's code.</summary>
+    /// <summary>The value converted to char without overflow checks.</summary>
     public static explicit operator char(ebyte x) => unchecked((char)x.Get());
-
-    /// <summary>The value's bits read as signed.</summary>
+    /// <summary>The value converted to sbyte without overflow checks.</summary>
     public static explicit operator sbyte(ebyte x) => unchecked((sbyte)x.Get());
 
     /// <summary>The value in the current culture, never the encoded text.</summary>
@@ -129,30 +102,18 @@ public struct ebyte
     public readonly string ToString(string? format, IFormatProvider? provider) => Get().ToString(format, provider);
 
     /// <summary>Parses <paramref name="s"/> as an integer with <paramref name="provider"/>; missing or empty text gives 0.</summary>
-    public static ebyte Parse(string? s, IFormatProvider? provider) =>
-        string.IsNullOrEmpty(s) ? new(0) : Store(new(0), byte.Parse(s, provider));
+    public static ebyte Parse(string? s, IFormatProvider? provider) => Store.Parse(s, provider);
 
     /// <summary>Parses <paramref name="s"/> in <paramref name="style"/> with <paramref name="provider"/>; missing or empty text gives 0.</summary>
-    public static ebyte Parse(string? s, NumberStyles style, IFormatProvider? provider) =>
-        string.IsNullOrEmpty(s) ? new(0) : Store(new(0), byte.Parse(s, style, provider));
+    public static ebyte Parse(string? s, NumberStyles style, IFormatProvider? provider) => Number.Parse(s, style, provider);
 
     /// <summary>Parses <paramref name="s"/> in <paramref name="style"/> in the current culture; missing or empty text gives 0.</summary>
-    public static ebyte Parse(string? s, NumberStyles style) =>
-        string.IsNullOrEmpty(s) ? new(0) : Store(new(0), byte.Parse(s, style));
+    public static ebyte Parse(string? s, NumberStyles style) => Number.Parse(s, style, null);
 
     /// <summary>Parses <paramref name="s"/>; on failure returns false and a result reading 0.</summary>
-    public static bool TryParse(string? s, NumberStyles style, IFormatProvider? provider, out ebyte result)
-    {
-        var parsed = byte.TryParse(s, style, provider, out var value);
-        result = Store(new(0), value);
-        return parsed;
-    }
+    public static bool TryParse(string? s, NumberStyles style, IFormatProvider? provider, out ebyte result) =>
+        Number.TryParse(s, style, provider, out result);
 
     /// <summary>Parses <paramref name="s"/> in the current culture; on failure returns false and a result reading 0.</summary>
-    public static bool TryParse(string? s, out ebyte result)
-    {
-        var parsed = byte.TryParse(s, out var value);
-        result = Store(new(0), value);
-        return parsed;
-    }
+    public static bool TryParse(string? s, out ebyte result) => Store.TryParse(s, null, out result);
 }

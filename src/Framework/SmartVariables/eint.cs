@@ -1,5 +1,8 @@
 using System.Globalization;
 using QuarnInt.Security;
+using Store = QuarnInt.SmartVariables.EncryptedStore<QuarnInt.SmartVariables.eint, int>;
+using Number = QuarnInt.SmartVariables.EncryptedNumber<QuarnInt.SmartVariables.eint, int>;
+using Bits = QuarnInt.SmartVariables.EncryptedBits<QuarnInt.SmartVariables.eint, int>;
 
 // The encrypted family is named after its plain types in lower case (eint, ebool, ...).
 #pragma warning disable CS8981
@@ -10,7 +13,7 @@ namespace QuarnInt.SmartVariables;
 /// A signed 32-bit integer kept only as encoded text and decoded on every read. Arithmetic wraps around;
 /// compare values by converting them to int.
 /// </summary>
-public struct eint
+public struct eint : IEncrypted<eint, int>
 {
     internal string? a;
     internal string? b;
@@ -35,36 +38,19 @@ public struct eint
     /// <summary>Holds <paramref name="value"/>; with <paramref name="allowAutoEncrypt"/> every Set also refreshes the fixed-key text.</summary>
     public eint(int value, bool allowAutoEncrypt)
     {
-        a = "";
-        b = "";
-        EncryptedValue = "";
         autoEncrypt = allowAutoEncrypt;
         serializeValue = value;
-        Set(value);
+        (a, b, EncryptedValue) = Store.Written(value, allowAutoEncrypt, "");
     }
 
     /// <summary>Holds the value of fixed-key encrypted <paramref name="value"/>, whatever the type; Encrypted also keeps the text.</summary>
-    public eint(string? value, TypeValue type)
-    {
-        autoEncrypt = false;
-        a = "";
-        b = "";
-        EncryptedValue = type == TypeValue.Encrypted ? value : "";
-        var plain = Cryptographer.Decrypt<int>(value);
-        serializeValue = plain;
-        Set(plain);
-    }
+    public eint(string? value, TypeValue type) : this(Store.Decrypted(value), false) => EncryptedValue = Store.Kept(value, type);
 
     /// <summary>The current value, decoded afresh.</summary>
-    public readonly int Get() => EncodedHalves.Read<int>(a, b, EncryptedValue);
+    public readonly int Get() => Store.Read(a, b, EncryptedValue);
 
     /// <summary>Stores a new value; the fixed-key text is refreshed only when auto-encrypt is on.</summary>
-    public void Set(int value)
-    {
-        (a, b) = EncodedHalves.Split(value);
-        if (autoEncrypt)
-            EncryptedValue = Cryptographer.Encrypt(value);
-    }
+    public void Set(int value) => (a, b, EncryptedValue) = Store.Written(value, autoEncrypt, EncryptedValue);
 
     /// <summary>Sets <see cref="EncryptedValue"/> to <paramref name="value"/> under the fixed key.</summary>
     public void Encrypt(int value) => EncryptedValue = Cryptographer.Encrypt(value);
@@ -77,158 +63,119 @@ public struct eint
     {
     }
 
-    private static eint Store(eint x, int value)
-    {
-        x.Set(value);
-        return x;
-    }
+    static eint IEncrypted<eint, int>.Fresh(int value) => new(value);
 
     /// <summary>The value as int.</summary>
     public static implicit operator int(eint x) => x.Get();
-
-    /// <summary>The value widened to long.</summary>
+    /// <summary>The value as long.</summary>
     public static implicit operator long(eint x) => x.Get();
-
     /// <summary>The value as float.</summary>
     public static implicit operator float(eint x) => x.Get();
-
     /// <summary>The value as double.</summary>
     public static implicit operator double(eint x) => x.Get();
-
     /// <summary>The value as decimal.</summary>
     public static implicit operator decimal(eint x) => x.Get();
 
-    /// <summary>A value holding the character's code.</summary>
+    /// <summary>A value holding <paramref name="value"/>.</summary>
     public static implicit operator eint(char value) => new(value);
-
     /// <summary>A value holding <paramref name="value"/>.</summary>
     public static implicit operator eint(byte value) => new(value);
-
     /// <summary>A value holding <paramref name="value"/>.</summary>
     public static implicit operator eint(sbyte value) => new(value);
-
     /// <summary>A value holding <paramref name="value"/>.</summary>
     public static implicit operator eint(int value) => new(value);
 
-    /// <summary>The low 16 bits of the value.</summary>
+    /// <summary>The value converted to char without overflow checks.</summary>
     public static explicit operator char(eint x) => unchecked((char)x.Get());
-
-    /// <summary>The low 8 bits of the value.</summary>
+    /// <summary>The value converted to byte without overflow checks.</summary>
     public static explicit operator byte(eint x) => unchecked((byte)x.Get());
-
-    /// <summary>The low 8 bits of the value, signed.</summary>
+    /// <summary>The value converted to sbyte without overflow checks.</summary>
     public static explicit operator sbyte(eint x) => unchecked((sbyte)x.Get());
-
-    /// <summary>The value's bits read as unsigned.</summary>
+    /// <summary>The value converted to uint without overflow checks.</summary>
     public static explicit operator uint(eint x) => unchecked((uint)x.Get());
-
-    /// <summary>The value sign-extended to 64 bits and read as unsigned.</summary>
+    /// <summary>The value converted to ulong without overflow checks.</summary>
     public static explicit operator ulong(eint x) => unchecked((ulong)x.Get());
 
     /// <summary>Sum, wrapping on overflow.</summary>
-    public static eint operator +(eint x, char y) => Store(x, unchecked(x.Get() + y));
-
+    public static eint operator +(eint x, char y) => Number.Add(x, y);
     /// <summary>Sum, wrapping on overflow.</summary>
-    public static eint operator +(eint x, byte y) => Store(x, unchecked(x.Get() + y));
-
+    public static eint operator +(eint x, byte y) => Number.Add(x, y);
     /// <summary>Sum, wrapping on overflow.</summary>
-    public static eint operator +(eint x, sbyte y) => Store(x, unchecked(x.Get() + y));
-
+    public static eint operator +(eint x, sbyte y) => Number.Add(x, y);
     /// <summary>Sum, wrapping on overflow.</summary>
-    public static eint operator +(eint x, int y) => Store(x, unchecked(x.Get() + y));
+    public static eint operator +(eint x, int y) => Number.Add(x, y);
 
     /// <summary>Difference, wrapping on overflow.</summary>
-    public static eint operator -(eint x, char y) => Store(x, unchecked(x.Get() - y));
-
+    public static eint operator -(eint x, char y) => Number.Subtract(x, y);
     /// <summary>Difference, wrapping on overflow.</summary>
-    public static eint operator -(eint x, byte y) => Store(x, unchecked(x.Get() - y));
-
+    public static eint operator -(eint x, byte y) => Number.Subtract(x, y);
     /// <summary>Difference, wrapping on overflow.</summary>
-    public static eint operator -(eint x, sbyte y) => Store(x, unchecked(x.Get() - y));
-
+    public static eint operator -(eint x, sbyte y) => Number.Subtract(x, y);
     /// <summary>Difference, wrapping on overflow.</summary>
-    public static eint operator -(eint x, int y) => Store(x, unchecked(x.Get() - y));
+    public static eint operator -(eint x, int y) => Number.Subtract(x, y);
 
     /// <summary>Product, wrapping on overflow.</summary>
-    public static eint operator *(eint x, char y) => Store(x, unchecked(x.Get() * y));
-
+    public static eint operator *(eint x, char y) => Number.Multiply(x, y);
     /// <summary>Product, wrapping on overflow.</summary>
-    public static eint operator *(eint x, byte y) => Store(x, unchecked(x.Get() * y));
-
+    public static eint operator *(eint x, byte y) => Number.Multiply(x, y);
     /// <summary>Product, wrapping on overflow.</summary>
-    public static eint operator *(eint x, sbyte y) => Store(x, unchecked(x.Get() * y));
-
+    public static eint operator *(eint x, sbyte y) => Number.Multiply(x, y);
     /// <summary>Product, wrapping on overflow.</summary>
-    public static eint operator *(eint x, int y) => Store(x, unchecked(x.Get() * y));
+    public static eint operator *(eint x, int y) => Number.Multiply(x, y);
 
     /// <summary>Quotient truncated toward zero.</summary>
-    public static eint operator /(eint x, char y) => Store(x, x.Get() / y);
-
+    public static eint operator /(eint x, char y) => Number.Divide(x, y);
     /// <summary>Quotient truncated toward zero.</summary>
-    public static eint operator /(eint x, byte y) => Store(x, x.Get() / y);
-
+    public static eint operator /(eint x, byte y) => Number.Divide(x, y);
     /// <summary>Quotient truncated toward zero.</summary>
-    public static eint operator /(eint x, sbyte y) => Store(x, x.Get() / y);
-
+    public static eint operator /(eint x, sbyte y) => Number.Divide(x, y);
     /// <summary>Quotient truncated toward zero.</summary>
-    public static eint operator /(eint x, int y) => Store(x, x.Get() / y);
+    public static eint operator /(eint x, int y) => Number.Divide(x, y);
 
     /// <summary>Remainder with the sign of the dividend.</summary>
-    public static eint operator %(eint x, char y) => Store(x, x.Get() % y);
-
+    public static eint operator %(eint x, char y) => Number.Remainder(x, y);
     /// <summary>Remainder with the sign of the dividend.</summary>
-    public static eint operator %(eint x, byte y) => Store(x, x.Get() % y);
-
+    public static eint operator %(eint x, byte y) => Number.Remainder(x, y);
     /// <summary>Remainder with the sign of the dividend.</summary>
-    public static eint operator %(eint x, sbyte y) => Store(x, x.Get() % y);
-
+    public static eint operator %(eint x, sbyte y) => Number.Remainder(x, y);
     /// <summary>Remainder with the sign of the dividend.</summary>
-    public static eint operator %(eint x, int y) => Store(x, x.Get() % y);
+    public static eint operator %(eint x, int y) => Number.Remainder(x, y);
 
     /// <summary>The value plus one, wrapping on overflow.</summary>
-    public static eint operator ++(eint x) => Store(x, unchecked(x.Get() + 1));
-
+    public static eint operator ++(eint x) => Number.Increment(x);
     /// <summary>The value minus one, wrapping on overflow.</summary>
-    public static eint operator --(eint x) => Store(x, unchecked(x.Get() - 1));
+    public static eint operator --(eint x) => Number.Decrement(x);
 
     /// <summary>Bitwise and.</summary>
-    public static eint operator &(eint x, char y) => Store(x, x.Get() & y);
-
+    public static eint operator &(eint x, char y) => Bits.And(x, y);
     /// <summary>Bitwise and.</summary>
-    public static eint operator &(eint x, byte y) => Store(x, x.Get() & y);
-
+    public static eint operator &(eint x, byte y) => Bits.And(x, y);
     /// <summary>Bitwise and.</summary>
-    public static eint operator &(eint x, sbyte y) => Store(x, x.Get() & y);
-
+    public static eint operator &(eint x, sbyte y) => Bits.And(x, y);
     /// <summary>Bitwise and.</summary>
-    public static eint operator &(eint x, int y) => Store(x, x.Get() & y);
+    public static eint operator &(eint x, int y) => Bits.And(x, y);
 
     /// <summary>Bitwise or.</summary>
-    public static eint operator |(eint x, char y) => Store(x, x.Get() | y);
-
+    public static eint operator |(eint x, char y) => Bits.Or(x, y);
     /// <summary>Bitwise or.</summary>
-    public static eint operator |(eint x, byte y) => Store(x, x.Get() | y);
-
+    public static eint operator |(eint x, byte y) => Bits.Or(x, y);
     /// <summary>Bitwise or.</summary>
-    public static eint operator |(eint x, int y) => Store(x, x.Get() | y);
+    public static eint operator |(eint x, int y) => Bits.Or(x, y);
 
     /// <summary>Bitwise exclusive or.</summary>
-    public static eint operator ^(eint x, char y) => Store(x, x.Get() ^ y);
-
+    public static eint operator ^(eint x, char y) => Bits.Xor(x, y);
     /// <summary>Bitwise exclusive or.</summary>
-    public static eint operator ^(eint x, byte y) => Store(x, x.Get() ^ y);
-
+    public static eint operator ^(eint x, byte y) => Bits.Xor(x, y);
     /// <summary>Bitwise exclusive or.</summary>
-    public static eint operator ^(eint x, sbyte y) => Store(x, x.Get() ^ y);
-
+    public static eint operator ^(eint x, sbyte y) => Bits.Xor(x, y);
     /// <summary>Bitwise exclusive or.</summary>
-    public static eint operator ^(eint x, int y) => Store(x, x.Get() ^ y);
+    public static eint operator ^(eint x, int y) => Bits.Xor(x, y);
 
     /// <summary>Left shift; the count is taken modulo 32.</summary>
-    public static eint operator <<(eint x, int count) => Store(x, x.Get() << count);
+    public static eint operator <<(eint x, int count) => Bits.ShiftLeft(x, count);
 
     /// <summary>Arithmetic right shift; the count is taken modulo 32.</summary>
-    public static eint operator >>(eint x, int count) => Store(x, x.Get() >> count);
+    public static eint operator >>(eint x, int count) => Bits.ShiftRight(x, count);
 
     /// <summary>The value in the current culture, never the encoded text.</summary>
     public override readonly string ToString() => Get().ToString();
@@ -243,30 +190,18 @@ public struct eint
     public readonly string ToString(string? format, IFormatProvider? provider) => Get().ToString(format, provider);
 
     /// <summary>Parses <paramref name="s"/> as an integer with <paramref name="provider"/>; missing or empty text gives 0.</summary>
-    public static eint Parse(string? s, IFormatProvider? provider) =>
-        string.IsNullOrEmpty(s) ? new(0) : Store(new(0), int.Parse(s, provider));
+    public static eint Parse(string? s, IFormatProvider? provider) => Store.Parse(s, provider);
 
     /// <summary>Parses <paramref name="s"/> in <paramref name="style"/> with <paramref name="provider"/>; missing or empty text gives 0.</summary>
-    public static eint Parse(string? s, NumberStyles style, IFormatProvider? provider) =>
-        string.IsNullOrEmpty(s) ? new(0) : Store(new(0), int.Parse(s, style, provider));
+    public static eint Parse(string? s, NumberStyles style, IFormatProvider? provider) => Number.Parse(s, style, provider);
 
     /// <summary>Parses <paramref name="s"/> in <paramref name="style"/> in the current culture; missing or empty text gives 0.</summary>
-    public static eint Parse(string? s, NumberStyles style) =>
-        string.IsNullOrEmpty(s) ? new(0) : Store(new(0), int.Parse(s, style));
+    public static eint Parse(string? s, NumberStyles style) => Number.Parse(s, style, null);
 
     /// <summary>Parses <paramref name="s"/>; on failure returns false and a result reading 0.</summary>
-    public static bool TryParse(string? s, NumberStyles style, IFormatProvider? provider, out eint result)
-    {
-        var parsed = int.TryParse(s, style, provider, out var value);
-        result = Store(new(0), value);
-        return parsed;
-    }
+    public static bool TryParse(string? s, NumberStyles style, IFormatProvider? provider, out eint result) =>
+        Number.TryParse(s, style, provider, out result);
 
     /// <summary>Parses <paramref name="s"/> in the current culture; on failure returns false and a result reading 0.</summary>
-    public static bool TryParse(string? s, out eint result)
-    {
-        var parsed = int.TryParse(s, out var value);
-        result = Store(new(0), value);
-        return parsed;
-    }
+    public static bool TryParse(string? s, out eint result) => Store.TryParse(s, null, out result);
 }

@@ -1,5 +1,8 @@
 using System.Globalization;
 using QuarnInt.Security;
+using Store = QuarnInt.SmartVariables.EncryptedStore<QuarnInt.SmartVariables.euint, uint>;
+using Number = QuarnInt.SmartVariables.EncryptedNumber<QuarnInt.SmartVariables.euint, uint>;
+using Bits = QuarnInt.SmartVariables.EncryptedBits<QuarnInt.SmartVariables.euint, uint>;
 
 // The encrypted family is named after its plain types in lower case (eint, ebool, ...).
 #pragma warning disable CS8981
@@ -10,7 +13,7 @@ namespace QuarnInt.SmartVariables;
 /// An unsigned 32-bit integer kept only as encoded text and decoded on every read. Arithmetic wraps around;
 /// compare values by converting them to uint.
 /// </summary>
-public struct euint
+public struct euint : IEncrypted<euint, uint>
 {
     internal string? a;
     internal string? b;
@@ -35,36 +38,19 @@ public struct euint
     /// <summary>Holds <paramref name="value"/>; with <paramref name="allowAutoEncrypt"/> every Set also refreshes the fixed-key text.</summary>
     public euint(uint value, bool allowAutoEncrypt)
     {
-        a = "";
-        b = "";
-        EncryptedValue = "";
         autoEncrypt = allowAutoEncrypt;
         serializeValue = value;
-        Set(value);
+        (a, b, EncryptedValue) = Store.Written(value, allowAutoEncrypt, "");
     }
 
     /// <summary>Holds the value of fixed-key encrypted <paramref name="value"/>, whatever the type; Encrypted also keeps the text.</summary>
-    public euint(string? value, TypeValue type)
-    {
-        autoEncrypt = false;
-        a = "";
-        b = "";
-        EncryptedValue = type == TypeValue.Encrypted ? value : "";
-        var plain = Cryptographer.Decrypt<uint>(value);
-        serializeValue = plain;
-        Set(plain);
-    }
+    public euint(string? value, TypeValue type) : this(Store.Decrypted(value), false) => EncryptedValue = Store.Kept(value, type);
 
     /// <summary>The current value, decoded afresh.</summary>
-    public readonly uint Get() => EncodedHalves.Read<uint>(a, b, EncryptedValue);
+    public readonly uint Get() => Store.Read(a, b, EncryptedValue);
 
     /// <summary>Stores a new value; the fixed-key text is refreshed only when auto-encrypt is on.</summary>
-    public void Set(uint value)
-    {
-        (a, b) = EncodedHalves.Split(value);
-        if (autoEncrypt)
-            EncryptedValue = Cryptographer.Encrypt(value);
-    }
+    public void Set(uint value) => (a, b, EncryptedValue) = Store.Written(value, autoEncrypt, EncryptedValue);
 
     /// <summary>Sets <see cref="EncryptedValue"/> to <paramref name="value"/> under the fixed key.</summary>
     public void Encrypt(uint value) => EncryptedValue = Cryptographer.Encrypt(value);
@@ -77,134 +63,103 @@ public struct euint
     {
     }
 
-    private static euint Store(euint x, uint value)
-    {
-        x.Set(value);
-        return x;
-    }
+    static euint IEncrypted<euint, uint>.Fresh(uint value) => new(value);
 
     /// <summary>The value as uint.</summary>
     public static implicit operator uint(euint x) => x.Get();
-
-    /// <summary>The value widened to long.</summary>
+    /// <summary>The value as long.</summary>
     public static implicit operator long(euint x) => x.Get();
-
-    /// <summary>The value widened to ulong.</summary>
+    /// <summary>The value as ulong.</summary>
     public static implicit operator ulong(euint x) => x.Get();
-
     /// <summary>The value as float.</summary>
     public static implicit operator float(euint x) => x.Get();
-
     /// <summary>The value as double.</summary>
     public static implicit operator double(euint x) => x.Get();
-
     /// <summary>The value as decimal.</summary>
     public static implicit operator decimal(euint x) => x.Get();
 
-    /// <summary>A value holding the character's code.</summary>
+    /// <summary>A value holding <paramref name="value"/>.</summary>
     public static implicit operator euint(char value) => new(value);
-
     /// <summary>A value holding <paramref name="value"/>.</summary>
     public static implicit operator euint(byte value) => new(value);
-
     /// <summary>A value holding <paramref name="value"/>.</summary>
     public static implicit operator euint(uint value) => new(value);
 
-    /// <summary>The low 16 bits of the value.</summary>
+    /// <summary>The value converted to char without overflow checks.</summary>
     public static explicit operator char(euint x) => unchecked((char)x.Get());
-
-    /// <summary>The low 8 bits of the value.</summary>
+    /// <summary>The value converted to byte without overflow checks.</summary>
     public static explicit operator byte(euint x) => unchecked((byte)x.Get());
-
-    /// <summary>The low 8 bits of the value, signed.</summary>
+    /// <summary>The value converted to sbyte without overflow checks.</summary>
     public static explicit operator sbyte(euint x) => unchecked((sbyte)x.Get());
-
-    /// <summary>The value's bits read as signed.</summary>
+    /// <summary>The value converted to int without overflow checks.</summary>
     public static explicit operator int(euint x) => unchecked((int)x.Get());
 
     /// <summary>Sum, wrapping on overflow.</summary>
-    public static euint operator +(euint x, char y) => Store(x, unchecked(x.Get() + y));
-
+    public static euint operator +(euint x, char y) => Number.Add(x, y);
     /// <summary>Sum, wrapping on overflow.</summary>
-    public static euint operator +(euint x, byte y) => Store(x, unchecked(x.Get() + y));
-
+    public static euint operator +(euint x, byte y) => Number.Add(x, y);
     /// <summary>Sum, wrapping on overflow.</summary>
-    public static euint operator +(euint x, uint y) => Store(x, unchecked(x.Get() + y));
+    public static euint operator +(euint x, uint y) => Number.Add(x, y);
 
     /// <summary>Difference, wrapping on overflow.</summary>
-    public static euint operator -(euint x, char y) => Store(x, unchecked(x.Get() - y));
-
+    public static euint operator -(euint x, char y) => Number.Subtract(x, y);
     /// <summary>Difference, wrapping on overflow.</summary>
-    public static euint operator -(euint x, byte y) => Store(x, unchecked(x.Get() - y));
-
+    public static euint operator -(euint x, byte y) => Number.Subtract(x, y);
     /// <summary>Difference, wrapping on overflow.</summary>
-    public static euint operator -(euint x, uint y) => Store(x, unchecked(x.Get() - y));
+    public static euint operator -(euint x, uint y) => Number.Subtract(x, y);
 
     /// <summary>Product, wrapping on overflow.</summary>
-    public static euint operator *(euint x, char y) => Store(x, unchecked(x.Get() * y));
-
+    public static euint operator *(euint x, char y) => Number.Multiply(x, y);
     /// <summary>Product, wrapping on overflow.</summary>
-    public static euint operator *(euint x, byte y) => Store(x, unchecked(x.Get() * y));
-
+    public static euint operator *(euint x, byte y) => Number.Multiply(x, y);
     /// <summary>Product, wrapping on overflow.</summary>
-    public static euint operator *(euint x, uint y) => Store(x, unchecked(x.Get() * y));
+    public static euint operator *(euint x, uint y) => Number.Multiply(x, y);
 
     /// <summary>Quotient truncated toward zero.</summary>
-    public static euint operator /(euint x, char y) => Store(x, x.Get() / y);
-
+    public static euint operator /(euint x, char y) => Number.Divide(x, y);
     /// <summary>Quotient truncated toward zero.</summary>
-    public static euint operator /(euint x, byte y) => Store(x, x.Get() / y);
-
+    public static euint operator /(euint x, byte y) => Number.Divide(x, y);
     /// <summary>Quotient truncated toward zero.</summary>
-    public static euint operator /(euint x, uint y) => Store(x, x.Get() / y);
+    public static euint operator /(euint x, uint y) => Number.Divide(x, y);
 
     /// <summary>Remainder with the sign of the dividend.</summary>
-    public static euint operator %(euint x, char y) => Store(x, x.Get() % y);
-
+    public static euint operator %(euint x, char y) => Number.Remainder(x, y);
     /// <summary>Remainder with the sign of the dividend.</summary>
-    public static euint operator %(euint x, byte y) => Store(x, x.Get() % y);
-
+    public static euint operator %(euint x, byte y) => Number.Remainder(x, y);
     /// <summary>Remainder with the sign of the dividend.</summary>
-    public static euint operator %(euint x, uint y) => Store(x, x.Get() % y);
+    public static euint operator %(euint x, uint y) => Number.Remainder(x, y);
 
     /// <summary>The value plus one, wrapping on overflow.</summary>
-    public static euint operator ++(euint x) => Store(x, unchecked(x.Get() + 1));
-
+    public static euint operator ++(euint x) => Number.Increment(x);
     /// <summary>The value minus one, wrapping on overflow.</summary>
-    public static euint operator --(euint x) => Store(x, unchecked(x.Get() - 1));
+    public static euint operator --(euint x) => Number.Decrement(x);
 
     /// <summary>Bitwise and.</summary>
-    public static euint operator &(euint x, char y) => Store(x, x.Get() & y);
-
+    public static euint operator &(euint x, char y) => Bits.And(x, y);
     /// <summary>Bitwise and.</summary>
-    public static euint operator &(euint x, byte y) => Store(x, x.Get() & y);
-
+    public static euint operator &(euint x, byte y) => Bits.And(x, y);
     /// <summary>Bitwise and.</summary>
-    public static euint operator &(euint x, uint y) => Store(x, x.Get() & y);
+    public static euint operator &(euint x, uint y) => Bits.And(x, y);
 
     /// <summary>Bitwise or.</summary>
-    public static euint operator |(euint x, char y) => Store(x, x.Get() | y);
-
+    public static euint operator |(euint x, char y) => Bits.Or(x, y);
     /// <summary>Bitwise or.</summary>
-    public static euint operator |(euint x, byte y) => Store(x, x.Get() | y);
-
+    public static euint operator |(euint x, byte y) => Bits.Or(x, y);
     /// <summary>Bitwise or.</summary>
-    public static euint operator |(euint x, uint y) => Store(x, x.Get() | y);
+    public static euint operator |(euint x, uint y) => Bits.Or(x, y);
 
     /// <summary>Bitwise exclusive or.</summary>
-    public static euint operator ^(euint x, char y) => Store(x, x.Get() ^ y);
-
+    public static euint operator ^(euint x, char y) => Bits.Xor(x, y);
     /// <summary>Bitwise exclusive or.</summary>
-    public static euint operator ^(euint x, byte y) => Store(x, x.Get() ^ y);
-
+    public static euint operator ^(euint x, byte y) => Bits.Xor(x, y);
     /// <summary>Bitwise exclusive or.</summary>
-    public static euint operator ^(euint x, uint y) => Store(x, x.Get() ^ y);
+    public static euint operator ^(euint x, uint y) => Bits.Xor(x, y);
 
     /// <summary>Left shift; the count is taken modulo 32.</summary>
-    public static euint operator <<(euint x, int count) => Store(x, x.Get() << count);
+    public static euint operator <<(euint x, int count) => Bits.ShiftLeft(x, count);
 
     /// <summary>Logical right shift; the count is taken modulo 32.</summary>
-    public static euint operator >>(euint x, int count) => Store(x, x.Get() >> count);
+    public static euint operator >>(euint x, int count) => Bits.ShiftRight(x, count);
 
     /// <summary>The value in the current culture, never the encoded text.</summary>
     public override readonly string ToString() => Get().ToString();
@@ -219,30 +174,18 @@ public struct euint
     public readonly string ToString(string? format, IFormatProvider? provider) => Get().ToString(format, provider);
 
     /// <summary>Parses <paramref name="s"/> as an integer with <paramref name="provider"/>; missing or empty text gives 0.</summary>
-    public static euint Parse(string? s, IFormatProvider? provider) =>
-        string.IsNullOrEmpty(s) ? new(0) : Store(new(0), uint.Parse(s, provider));
+    public static euint Parse(string? s, IFormatProvider? provider) => Store.Parse(s, provider);
 
     /// <summary>Parses <paramref name="s"/> in <paramref name="style"/> with <paramref name="provider"/>; missing or empty text gives 0.</summary>
-    public static euint Parse(string? s, NumberStyles style, IFormatProvider? provider) =>
-        string.IsNullOrEmpty(s) ? new(0) : Store(new(0), uint.Parse(s, style, provider));
+    public static euint Parse(string? s, NumberStyles style, IFormatProvider? provider) => Number.Parse(s, style, provider);
 
     /// <summary>Parses <paramref name="s"/> in <paramref name="style"/> in the current culture; missing or empty text gives 0.</summary>
-    public static euint Parse(string? s, NumberStyles style) =>
-        string.IsNullOrEmpty(s) ? new(0) : Store(new(0), uint.Parse(s, style));
+    public static euint Parse(string? s, NumberStyles style) => Number.Parse(s, style, null);
 
     /// <summary>Parses <paramref name="s"/>; on failure returns false and a result reading 0.</summary>
-    public static bool TryParse(string? s, NumberStyles style, IFormatProvider? provider, out euint result)
-    {
-        var parsed = uint.TryParse(s, style, provider, out var value);
-        result = Store(new(0), value);
-        return parsed;
-    }
+    public static bool TryParse(string? s, NumberStyles style, IFormatProvider? provider, out euint result) =>
+        Number.TryParse(s, style, provider, out result);
 
     /// <summary>Parses <paramref name="s"/> in the current culture; on failure returns false and a result reading 0.</summary>
-    public static bool TryParse(string? s, out euint result)
-    {
-        var parsed = uint.TryParse(s, out var value);
-        result = Store(new(0), value);
-        return parsed;
-    }
+    public static bool TryParse(string? s, out euint result) => Store.TryParse(s, null, out result);
 }

@@ -98,6 +98,8 @@ public static class GameScene
         var canvas = ui.GetComponentInParent<UiCanvas>()!;
         var screens = ScreensLayout.Build(canvas, channels, controller, player, stageNumber, autoStart: options.AutoStart);
         var settings = SettingsFormLayout.Build(canvas.Transform, channels, options, lobby: screens.LobbyContent);
+        var pause = PauseLayout.Build(canvas.Transform);
+        ServicesAssembly.Build(scene, channels, player, canvas);
         if (options.AutoPlay)
         {
             var pilot = new SceneObject(scene, "AutoPilot", null, active: false);
@@ -105,7 +107,7 @@ public static class GameScene
             pilot.SetActive(true);
         }
 
-        return new GameSceneParts(scene, channels, player.Camera.Main, controller, player, stageNumber, ui, screens, settings);
+        return new GameSceneParts(scene, channels, player.Camera.Main, controller, player, stageNumber, ui, screens, settings, pause);
     }
 
     private static void BuildPools(Scene scene, GameChannels channels)

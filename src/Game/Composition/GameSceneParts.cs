@@ -13,4 +13,5 @@ public sealed record GameSceneParts(
     PlayerStageNumber StageNumber,
     InputController Input,
     ScreensParts Screens,
-    SettingsForm Settings);
+    SettingsForm Settings,
+    PauseController Pause);

@@ -4,6 +4,7 @@ using Engine.Animation;
 using Engine.Physics;
 using Game.Content.Effects;
 using Game.Content.Models;
+using Game.Content.Sounds;
 using Game.VisualEffects;
 using QuarnInt.Gameplay;
 
@@ -37,10 +38,10 @@ internal static class PlayerAssembly
             ?? throw new InvalidOperationException($"The effect template '{name}' is not registered.");
         var trigger = model.AddComponent<VFXTrigger>(t => t.Effects = new List<VFXPreset>
         {
-            new() { _template = Effect(Effects.HitSparks), _offset = new Vector3(0f, 0.8f, 0f) },
-            new() { _template = Effect(Effects.BossHit), _offset = new Vector3(0f, 1.6f, 0f) },
-            new() { _template = Effect(Effects.LifeFlash), _offset = new Vector3(0f, 1f, 0f) },
-            new() { _template = Effect(Effects.ShieldSpark), _offset = new Vector3(0f, 1.5f, 0.8f) },
+            new() { _template = Effect(Effects.HitSparks), _offset = new Vector3(0f, 0.8f, 0f), _sound = GameSounds.CRASH },
+            new() { _template = Effect(Effects.BossHit), _offset = new Vector3(0f, 1.6f, 0f), _sound = GameSounds.BOSS_BLOW },
+            new() { _template = Effect(Effects.LifeFlash), _offset = new Vector3(0f, 1f, 0f), _sound = GameSounds.LIFE_LOST },
+            new() { _template = Effect(Effects.ShieldSpark), _offset = new Vector3(0f, 1.5f, 0.8f), _sound = GameSounds.BLOCK_CLANG },
         });
         var shield = Shield.Build(model.Transform);
 
@@ -133,6 +134,13 @@ internal static class PlayerAssembly
                 new CameraController.SettingsForForm { _form = PlayerForms.Car, _settings = CameraFramings.Car },
                 new CameraController.SettingsForForm { _form = PlayerForms.Robot, _settings = CameraFramings.Robot },
             };
+        });
+        // The stage controller announces the fight after the player's form change, so this framing wins.
+        rig.AddComponent<PhaseFraming>(f =>
+        {
+            f._onStagePhaseChange = channels.StagePhaseChange;
+            f._camera = camera;
+            f._framing = CameraFramings.Fight;
         });
 
         root.SetActive(true);

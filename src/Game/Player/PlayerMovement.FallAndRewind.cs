@@ -50,6 +50,16 @@ public sealed partial class PlayerMovement
         takeTwoRoutine = Running(StartRoutine(TakeTwo()));
     }
 
+    // A rewind left running past the stage's end would walk the next run's fresh trail.
+    private void EndTakeTwo()
+    {
+        if (takeTwoRoutine is null) return;
+        StopRoutine(takeTwoRoutine);
+        takeTwoRoutine = null;
+        pause = false;
+        OnTakeTwoFinish?.Invoke(this, EventArgs.Empty);
+    }
+
     private IEnumerator Fall()
     {
         timer = FALL_TIMER;

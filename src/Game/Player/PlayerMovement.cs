@@ -155,6 +155,7 @@ public sealed partial class PlayerMovement : GameComponent
     /// <summary>The stage finished: stop, drop the path and the run's input, slow toward the robot speed.</summary>
     public void HandleStageFinish(object? sender, object? stage)
     {
+        EndTakeTwo();
         Enabled = false;
         trackPath = null;
         _onInptuMove.Unsubscribe(HandleInputMove);

@@ -4,6 +4,7 @@ using Engine;
 using Engine.UI;
 using QuarnInt.EventSystem;
 using QuarnInt.Gameplay;
+using QuarnInt.UI;
 
 namespace Game.UI;
 
@@ -11,7 +12,9 @@ namespace Game.UI;
 /// Turns the one finger on the stage's input area into the game's input: a press in the lobby starts
 /// the stage; in the runner phase a drag steers (a unit direction every frame while held); in the boss
 /// fight a tap hits and a press held for a quarter of a second blocks until the finger lifts.
-/// It sits beside the area's pointer events and only announces.
+/// It sits beside the area's pointer events and only announces. Keys and a gamepad are a second finger:
+/// Space, Enter or the pad's bottom button press and tap, the arrows, A/D, the d-pad or the stick steer as
+/// a held drag would, and E, Shift or the pad's left button press the robot-form button.
 /// </summary>
 public class InputController : Component
 {
@@ -19,6 +22,14 @@ public class InputController : Component
     public const float OFFSET = 80.0f;
 
     internal const float BLOCK_DELAY = 0.25f;
+
+    /// <summary>How far the pad's stick must lean before it steers.</summary>
+    internal const float STICK_DEAD_ZONE = 0.4f;
+
+    private static readonly Key[] TapKeys = [Key.Space, Key.Enter, Key.PadSouth];
+    private static readonly Key[] LeftKeys = [Key.Left, Key.A, Key.PadLeft];
+    private static readonly Key[] RightKeys = [Key.Right, Key.D, Key.PadRight];
+    private static readonly Key[] RobotKeys = [Key.E, Key.LeftShift, Key.RightShift, Key.PadWest];
 
     public EmptyEvent _onInptuStart = null!;
     public Vector2Event _onInptuMove = null!;
@@ -33,6 +44,12 @@ public class InputController : Component
     internal Vector2 startInputPosition;
     internal Vector2 direction;
     internal RoutineHandle? blockRoutine;
+    internal LobbyScreen? lobby;
+    internal PressSource pressSource;
+    internal bool keyTap;
+    internal float keySteer;
+    internal ChangeRobotFormButton? robotButton;
+    private UIForm[]? forms;
 
     private Func<bool>? whilePressed;
 
@@ -60,12 +77,15 @@ public class InputController : Component
         stageController = Scene.FindFirst<StageController>();
 
         trigger.OnClick.Add(OnClick);
-        trigger.OnPress.Add(OnPress);
-        trigger.OnRelease.Add(OnRelease);
+        trigger.OnPress.Add(PointerPress);
+        trigger.OnRelease.Add(PointerRelease);
 
         StageController.OnStageFinish += HandleStageFinish;
         StageController.OnStagePhaseChange += HandleStagePhase;
     }
+
+    /// <summary>Where the current press came from.</summary>
+    internal enum PressSource { None, Pointer, Keys }
 
     /// <inheritdoc />
     protected override void OnDestroyed()
@@ -83,6 +103,9 @@ public class InputController : Component
         var machine = GameStateMachine.Instance;
         if (machine.Current == GameStates.Lobby)
         {
+            // The state turns to the lobby before the stage screen has closed: a press in between would
+            // begin a stage on the old track, under a lobby that has not rebuilt it yet.
+            if (!LobbyShown()) return;
             GameStateManager.ToSession();
             StageControllerInScene().Begin();
         }
@@ -106,6 +129,7 @@ public class InputController : Component
         if (!isPressed) return;
 
         isPressed = false;
+        pressSource = PressSource.None;
         Movement = Vector2.Zero;
         // The block routine sees the release at its next check.
         if (IsBossFight) return;
@@ -142,9 +166,11 @@ public class InputController : Component
     /// <inheritdoc />
     protected override void OnFrame()
     {
+        ReadKeys();
         if (!isPressed || IsBossFight) return;
 
-        var position = InputPosition;
+        // A key press steers as a finger held a full trail's length to one side of the anchor would.
+        var position = pressSource == PressSource.Keys ? startInputPosition + new Vector2(keySteer * OFFSET, 0f) : InputPosition;
         var d = position - startInputPosition;
         float length = d.Length();
         if (length > OFFSET) startInputPosition += d / length * (length - OFFSET);
@@ -154,6 +180,88 @@ public class InputController : Component
         Movement = direction;
         OnInputMove?.Invoke(Movement);
         _onInptuMove.Invoke(this, Movement);
+    }
+
+    private void PointerPress()
+    {
+        if (isPressed) return;
+        OnPress();
+        if (isPressed) pressSource = PressSource.Pointer;
+    }
+
+    // The keys hold their own press: the mouse letting go must not end it.
+    private void PointerRelease()
+    {
+        if (pressSource != PressSource.Keys) OnRelease();
+    }
+
+    private void ReadKeys()
+    {
+        var input = Scene.Input;
+        var state = GameStateMachine.Instance.Current;
+        if (state == GameStates.Pause) return;
+
+        keySteer = SteerAxis(input);
+        bool tapped = AnyPressed(input, TapKeys);
+        bool tapHeld = AnyHeld(input, TapKeys);
+        bool runner = state == GameStates.Session && StageController.Current is { Phase: StagePhases.Runner };
+
+        if (isPressed && pressSource == PressSource.Keys && !(keyTap ? tapHeld : keySteer != 0f))
+            ReleaseKeys();
+
+        if (!isPressed && !FormOpen())
+        {
+            if (tapped) PressKeys(tap: true);
+            else if (runner && keySteer != 0f) PressKeys(tap: false);
+            // Pressed and let go between two frames: a whole tap.
+            if (isPressed && pressSource == PressSource.Keys && keyTap && !tapHeld) ReleaseKeys();
+        }
+
+        if (runner && AnyPressed(input, RobotKeys)) RobotButton()?.PressFromKeys();
+    }
+
+    private void PressKeys(bool tap)
+    {
+        OnPress();
+        if (!isPressed) return;
+        pressSource = PressSource.Keys;
+        keyTap = tap;
+    }
+
+    private void ReleaseKeys()
+    {
+        bool tap = keyTap;
+        OnRelease();
+        if (tap) OnClick();
+    }
+
+    private static float SteerAxis(InputState input)
+    {
+        float axis = (AnyHeld(input, RightKeys) ? 1f : 0f) - (AnyHeld(input, LeftKeys) ? 1f : 0f);
+        if (axis == 0f && float.Abs(input.PadStick.X) >= STICK_DEAD_ZONE) axis = float.Sign(input.PadStick.X);
+        return axis;
+    }
+
+    private static bool AnyPressed(InputState input, Key[] keys)
+    {
+        foreach (var key in keys)
+            if (input.IsKeyPressed(key)) return true;
+        return false;
+    }
+
+    private static bool AnyHeld(InputState input, Key[] keys)
+    {
+        foreach (var key in keys)
+            if (input.IsKeyHeld(key)) return true;
+        return false;
+    }
+
+    private bool FormOpen() => OpenForms.Any(Scene, ref forms);
+
+    private ChangeRobotFormButton? RobotButton()
+    {
+        if (!Exists(robotButton)) robotButton = Scene.FindFirst<ChangeRobotFormButton>(includeInactive: true);
+        return robotButton;
     }
 
     private IEnumerator Block()
@@ -169,6 +277,12 @@ public class InputController : Component
         yield return Wait.While(whilePressed ??= () => isPressed);
         _onBlockFinish.Invoke(this);
         blockRoutine = null;
+    }
+
+    private bool LobbyShown()
+    {
+        if (!Exists(lobby)) lobby = Scene.FindFirst<LobbyScreen>(includeInactive: true);
+        return lobby is null || lobby.IsActive;
     }
 
     private StageController StageControllerInScene()

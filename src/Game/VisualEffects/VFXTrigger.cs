@@ -1,4 +1,5 @@
 using Engine;
+using Game.Audio;
 
 namespace Game.VisualEffects;
 
@@ -8,11 +9,25 @@ public sealed class VFXTrigger : Component
     /// <summary>The presets; other components address them by index.</summary>
     public List<VFXPreset> Effects = new();
 
-    /// <summary>Plays one preset at <paramref name="customPosition"/>, or at this object.</summary>
+    internal AudioManager? audioManager;
+    internal bool isCached;
+
+    /// <summary>
+    /// Plays one preset at <paramref name="customPosition"/>, or at this object, and its sound (if it names
+    /// one) following this object, whatever the position of the effect.
+    /// </summary>
     public void Call(VFXPreset preset, Transform? customPosition)
     {
         var target = customPosition ?? Transform;
         VFXController.Instance!.Add(preset.Template.Name, target, preset.Offset);
+        if (string.IsNullOrEmpty(preset.Sound)) return;
+        if (!isCached)
+        {
+            // Looked up once; a scene without a manager plays no sounds.
+            audioManager = Scene.FindFirst<AudioManager>();
+            isCached = true;
+        }
+        if (Exists(audioManager)) audioManager.PlaySound(preset.Sound, Transform);
     }
 
     /// <inheritdoc />
@@ -38,6 +53,15 @@ public sealed class VFXTrigger : Component
 
     /// <inheritdoc />
     protected override void OnTriggerEnd(Collider other) => Play(TriggerMethods.OnTriggerExit);
+
+    /// <inheritdoc />
+    protected override void OnCollisionBegin(Collider other) => Play(TriggerMethods.OnCollisionEnter);
+
+    /// <inheritdoc />
+    protected override void OnCollisionContinue(Collider other) => Play(TriggerMethods.OnCollisionStay);
+
+    /// <inheritdoc />
+    protected override void OnCollisionEnd(Collider other) => Play(TriggerMethods.OnCollisionExit);
 
     private void Play(TriggerMethods moment)
     {

@@ -164,6 +164,25 @@ public class TweenTests
         Assert.Equal(0.495f - 29f / 60f + 0.005f, tween.Factor, 1e-4f);
     }
 
+    [Fact]
+    public void A_forward_only_delay_holds_forward_plays_and_lets_a_reverse_start_at_once()
+    {
+        var tween = Make(init: t => { t.Delay = 0.5f; t.DelayForwardOnly = true; });
+
+        tween.PlayForward();
+        _host.Step(30);
+        Assert.Equal(0f, tween.Factor, 1e-4f);
+        _host.Step(30);
+        Assert.Equal(0.5f, tween.Factor, 1e-4f);
+
+        tween.PlayReverse();
+        _host.Step(15);
+        Assert.Equal(0.25f, tween.Factor, 1e-4f);
+        tween.PlayForward();
+        _host.Step(15);
+        Assert.Equal(0.25f, tween.Factor, 1e-4f);
+    }
+
     [Theory]
     [InlineData(false, 0f)]
     [InlineData(true, 0.5f)]

@@ -54,7 +54,43 @@ public class OperatorTests
         { "eulong * ulong wraps", () => (ulong)(new eulong(0x8000000000000001) * 2UL), 2UL },
         { "eulong % byte", () => (ulong)(new eulong(ulong.MaxValue) % (byte)10), 5UL },
         { "eulong & | ^", () => (ulong)(((new eulong(ulong.MaxValue) & 0xFFu) | 'A') ^ 0x1_0000_0000UL), 0x1_0000_00FFUL },
+        { "efloat 2.5 + 1", () => (float)(new efloat(2.5f) + 1), 3.5f },
+        { "efloat sums in single precision", () => (float)(new efloat(0.1f) + 0.2f), 0.1f + 0.2f },
+        { "efloat + ulong", () => (float)(new efloat(0.5f) + ulong.MaxValue), 1.8446744E+19f },
+        { "efloat max * 2 is infinite", () => (float)(new efloat(float.MaxValue) * 2), float.PositiveInfinity },
+        { "efloat / 0 is infinite", () => (float)(new efloat(-1f) / 0), float.NegativeInfinity },
+        { "efloat 0 / 0 is NaN", () => (float)(new efloat(0f) / 0L), float.NaN },
+        { "efloat -7.5 % 2 keeps dividend sign", () => (float)(new efloat(-7.5f) % 2), -1.5f },
+        { "efloat ++ and --", () => { var x = new efloat(0.25f); x++; x++; x--; return (float)x; }, 1.25f },
+        { "efloat - char", () => (float)(new efloat(100f) - 'A'), 35f },
+        { "edouble sums in double precision", () => (double)(new edouble(0.1) + 0.2f), 0.1 + (double)0.2f },
+        { "edouble * uint", () => (double)(new edouble(1.5) * uint.MaxValue), 1.5 * uint.MaxValue },
+        { "edouble % sbyte", () => (double)(new edouble(7.5) % (sbyte)-2), 1.5 },
+        { "edouble -- ", () => { var x = new edouble(0.5); x--; return (double)x; }, -0.5 },
+        { "edecimal 10 / 4", () => (decimal)(new edecimal(10) / 4), 2.5m },
+        { "edecimal 10 % 4", () => (decimal)(new edecimal(10) % 4), 2m },
+        { "edecimal -7 % 2 keeps dividend sign", () => (decimal)(new edecimal(-7) % (byte)2), -1m },
+        { "edecimal keeps decimal digits", () => (decimal)(new edecimal(0.1m) * 3 - (sbyte)0), 0.3m },
+        { "edecimal ++", () => { var x = new edecimal(1.5m); x++; return (decimal)x; }, 2.5m },
     };
+
+    public static TheoryData<string, Action, Type> Failing => new()
+    {
+        { "edecimal max + 1 overflows", () => _ = new edecimal(decimal.MaxValue) + 1, typeof(OverflowException) },
+        { "edecimal max ++ overflows", () => { var x = new edecimal(decimal.MaxValue); x++; }, typeof(OverflowException) },
+        { "edecimal / 0", () => _ = new edecimal(1) / 0, typeof(DivideByZeroException) },
+        { "edecimal % 0", () => _ = new edecimal(1) % 'A' % (byte)0, typeof(DivideByZeroException) },
+        { "edecimal too large for int", () => _ = (int)new edecimal(decimal.MaxValue), typeof(OverflowException) },
+        { "efloat NaN to decimal", () => _ = (decimal)new efloat(float.NaN), typeof(OverflowException) },
+        { "eint / 0", () => _ = new eint(1) / 0, typeof(DivideByZeroException) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Failing))]
+    public void OperatorsFailAsThePlainTypeDoes(string name, Action act, Type failure)
+    {
+        Assert.True(failure == Record.Exception(act)?.GetType(), name);
+    }
 
     [Theory]
     [MemberData(nameof(Arithmetic))]
@@ -97,7 +133,43 @@ public class OperatorTests
         { "echar to uint", () => (uint)new echar('\uFFFF'), 65535u },
         { "ebool from bool", () => { ebool x = true; return (bool)x; }, true },
         { "efloat from float", () => { efloat x = 2.5f; return (float)x; }, 2.5f },
+        { "efloat from ulong", () => { efloat x = ulong.MaxValue; return (float)x; }, (float)ulong.MaxValue },
+        { "efloat to double", () => (double)new efloat(0.1f), (double)0.1f },
+        { "efloat 3.9 to int truncates", () => (int)new efloat(3.9f), 3 },
+        { "efloat -3.9 to long truncates", () => (long)new efloat(-3.9f), -3L },
+        { "efloat 65.5 to char", () => (char)new efloat(65.5f), 'A' },
+        { "efloat to decimal", () => (decimal)new efloat(2.5f), 2.5m },
+        { "edouble from float", () => { edouble x = 0.1f; return (double)x; }, (double)0.1f },
+        { "edouble to float rounds", () => (float)new edouble(0.1), 0.1f },
+        { "edouble 200.7 to byte truncates", () => (byte)new edouble(200.7), (byte)200 },
+        { "edecimal from ulong", () => { edecimal x = ulong.MaxValue; return (decimal)x; }, 18446744073709551615m },
+        { "edecimal from sbyte", () => { edecimal x = (sbyte)-5; return (decimal)x; }, -5m },
+        { "edecimal -2.7 to int truncates", () => (int)new edecimal(-2.7m), -2 },
+        { "edecimal to double", () => (double)new edecimal(2.5m), 2.5 },
+        { "edecimal 65 to char", () => (char)new edecimal(65m), 'A' },
     };
+
+    public static TheoryData<string, Func<bool>, bool> FloatingTests => new()
+    {
+        { "efloat NaN", () => efloat.IsNaN(new efloat(float.NaN)), true },
+        { "efloat plain NaN", () => efloat.IsNaN(float.NaN), true },
+        { "efloat 2.5 is not NaN", () => efloat.IsNaN(new efloat(2.5f)), false },
+        { "efloat -inf", () => efloat.IsInfinity(new efloat(float.NegativeInfinity)), true },
+        { "efloat -inf is not +inf", () => efloat.IsPositiveInfinity(new efloat(float.NegativeInfinity)), false },
+        { "efloat plain -inf", () => efloat.IsNegativeInfinity(float.NegativeInfinity), true },
+        { "efloat max * 10 is +inf", () => efloat.IsPositiveInfinity(new efloat(efloat.MaxValue) * 10), true },
+        { "edouble NaN", () => edouble.IsNaN(new edouble(edouble.NaN)), true },
+        { "edouble plain +inf", () => edouble.IsPositiveInfinity(edouble.PositiveInfinity), true },
+        { "edouble max is finite", () => edouble.IsInfinity(new edouble(edouble.MaxValue)), false },
+        { "edouble -inf", () => edouble.IsNegativeInfinity(new edouble(double.NegativeInfinity)), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(FloatingTests))]
+    public void FloatingTestsReadTheValue(string name, Func<bool> test, bool expected)
+    {
+        Assert.True(expected == test(), name);
+    }
 
     [Theory]
     [MemberData(nameof(Conversions))]
@@ -131,6 +203,9 @@ public class OperatorTests
         { "elong <<", () => new elong(7, true) << 40, 7L << 40, true, 7L },
         { "eulong ^", () => new eulong(7, true) ^ 2UL, 5UL, true, 7UL },
         { "eint + on a parsed value", () => eint.Parse("6", null) + 1, 7, false, 0 },
+        { "efloat +", () => new efloat(2.5f, true) + 1, 3.5f, true, 2.5f },
+        { "edouble /", () => new edouble(1, true) / 4, 0.25, true, 1.0 },
+        { "edecimal -", () => new edecimal(10m, true) - 4, 6m, true, 10m },
     };
 
     [Theory]

@@ -27,6 +27,16 @@ public class ParseAndFormatTests
         { "ebool any letter case", () => ebool.Parse(" true "), true },
         { "echar empty", () => echar.Parse(""), '\0' },
         { "echar one character", () => echar.Parse("Ж"), 'Ж' },
+        { "efloat empty", () => efloat.Parse("", Invariant), 0f },
+        { "efloat in the provider's culture", () => efloat.Parse("1,5", German), 1.5f },
+        { "efloat parses in single precision", () => efloat.Parse("0.1", NumberStyles.Float, Invariant), 0.1f },
+        { "efloat infinity", () => efloat.Parse("-Infinity", Invariant), float.NegativeInfinity },
+        { "edouble nearest to 0.1", () => edouble.Parse("0.1", Invariant), 0.1 },
+        { "edouble missing", () => edouble.Parse(null, NumberStyles.Float), 0.0 },
+        { "edouble exponent", () => edouble.Parse("1e-3", NumberStyles.Float, Invariant), 0.001 },
+        { "edecimal exact", () => edecimal.Parse("0.1", Invariant), 0.1m },
+        { "edecimal exponent when allowed", () => edecimal.Parse("1e3", NumberStyles.Float, Invariant), 1000m },
+        { "edecimal thousands", () => edecimal.Parse("1.000,5", NumberStyles.Number, German), 1000.5m },
     };
 
     [Theory]
@@ -52,6 +62,10 @@ public class ParseAndFormatTests
         { "esbyte too small", () => esbyte.Parse("-129", Invariant), typeof(OverflowException) },
         { "ebool word", () => ebool.Parse("yes"), typeof(FormatException) },
         { "echar two characters", () => echar.Parse("ab"), typeof(FormatException) },
+        { "efloat letters", () => efloat.Parse("abc", Invariant), typeof(FormatException) },
+        { "edouble thousands not allowed", () => edouble.Parse("1,000", NumberStyles.None), typeof(FormatException) },
+        { "edecimal exponent not allowed", () => edecimal.Parse("1e3", Invariant), typeof(FormatException) },
+        { "edecimal too large", () => edecimal.Parse("79228162514264337593543950336", Invariant), typeof(OverflowException) },
     };
 
     [Theory]
@@ -76,6 +90,11 @@ public class ParseAndFormatTests
         { "ebool text", () => (ebool.TryParse("True", out var r), r), true, true },
         { "echar two characters", () => (echar.TryParse("ab", out var r), r), false, '\0' },
         { "echar one character", () => (echar.TryParse("z", out var r), r), true, 'z' },
+        { "efloat letters", () => (efloat.TryParse("abc", out var r), r), false, 0f },
+        { "efloat number", () => (efloat.TryParse("2,5", NumberStyles.Float, German, out var r), r), true, 2.5f },
+        { "edouble missing", () => (edouble.TryParse(null, out var r), r), false, 0.0 },
+        { "edecimal too large", () => (edecimal.TryParse("1e30", NumberStyles.Float, Invariant, out var r), r), false, 0m },
+        { "edecimal number", () => (edecimal.TryParse("-0.25", out var r), r), true, -0.25m },
     };
 
     [Theory]
@@ -106,6 +125,11 @@ public class ParseAndFormatTests
         { () => new echar('Ж').ToString(Invariant), "Ж" },
         { () => new efloat(2.5f).ToString(Invariant), "2.5" },
         { () => new efloat(2.5f).ToString("F2", German), "2,50" },
+        { () => new efloat(float.NaN).ToString(Invariant), "NaN" },
+        { () => new edouble(0.1).ToString(Invariant), "0.1" },
+        { () => new edouble(1e300).ToString("E2"), 1e300.ToString("E2") },
+        { () => new edecimal(2.50m).ToString(Invariant), "2.50" },
+        { () => new edecimal(1234.5m).ToString("N1", German), "1.234,5" },
     };
 
     [Theory]
@@ -120,5 +144,12 @@ public class ParseAndFormatTests
     {
         Assert.Equal(("False", "True"), (ebool.FalseString, ebool.TrueString));
         Assert.Equal((65535, 0), ((int)echar.MaxValue, (int)echar.MinValue));
+        Assert.Equal((1.401298464324817e-45, 3.4028234663852886e+38, -3.4028234663852886e+38),
+            ((double)efloat.Epsilon, (double)efloat.MaxValue, (double)efloat.MinValue));
+        Assert.True(float.IsNaN(efloat.NaN) && float.IsNegativeInfinity(efloat.NegativeInfinity) && float.IsPositiveInfinity(efloat.PositiveInfinity));
+        Assert.Equal((5e-324, 1.7976931348623157e+308, -1.7976931348623157e+308), (edouble.Epsilon, edouble.MaxValue, edouble.MinValue));
+        Assert.True(double.IsNaN(edouble.NaN) && double.IsNegativeInfinity(edouble.NegativeInfinity) && double.IsPositiveInfinity(edouble.PositiveInfinity));
+        Assert.Equal((79228162514264337593543950335m, -79228162514264337593543950335m), (edecimal.MaxValue, edecimal.MinValue));
+        Assert.Equal((1m, 0m, -1m), (edecimal.One, edecimal.Zero, edecimal.MinusOne));
     }
 }

@@ -9,7 +9,7 @@ public class StorageContractTests
     public static readonly Type[] Family =
     [
         typeof(ebool), typeof(echar), typeof(ebyte), typeof(esbyte), typeof(eint),
-        typeof(euint), typeof(elong), typeof(eulong), typeof(efloat),
+        typeof(euint), typeof(elong), typeof(eulong), typeof(efloat), typeof(edouble), typeof(edecimal),
     ];
 
     public static TheoryData<Type> Types => new(Family);
@@ -30,6 +30,11 @@ public class StorageContractTests
         { typeof(efloat), float.MinValue, float.MaxValue },
         { typeof(efloat), 0.1f, float.Epsilon },
         { typeof(efloat), float.NaN, float.PositiveInfinity },
+        { typeof(edouble), double.MinValue, double.MaxValue },
+        { typeof(edouble), 0.1, double.Epsilon },
+        { typeof(edouble), double.NegativeInfinity, double.NaN },
+        { typeof(edecimal), decimal.MinValue, decimal.MaxValue },
+        { typeof(edecimal), 0.1m, -1.000m },
     };
 
     [Theory]
@@ -145,6 +150,9 @@ public class StorageContractTests
         { typeof(ebool), Cryptographer.Encrypt("yes"), typeof(FormatException) },
         { typeof(echar), Cryptographer.Encrypt("ab"), typeof(FormatException) },
         { typeof(efloat), Cryptographer.Encrypt("abc"), typeof(FormatException) },
+        { typeof(edouble), "0.5", typeof(FormatException) },
+        { typeof(edecimal), Cryptographer.Encrypt("79228162514264337593543950336"), typeof(OverflowException) },
+        { typeof(edecimal), Cryptographer.Encrypt(double.NaN), typeof(FormatException) },
         { typeof(ebyte), Cryptographer.Encrypt(256), typeof(OverflowException) },
         { typeof(esbyte), Cryptographer.Encrypt(-129), typeof(OverflowException) },
         { typeof(eint), Cryptographer.Encrypt(2147483648L), typeof(OverflowException) },

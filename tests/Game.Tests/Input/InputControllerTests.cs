@@ -204,6 +204,119 @@ public sealed class InputControllerTests : IDisposable
         Assert.Equal(moves, _moves.Count);
     }
 
+    [Theory]
+    [InlineData(Key.Left, -1f)]
+    [InlineData(Key.A, -1f)]
+    [InlineData(Key.PadLeft, -1f)]
+    [InlineData(Key.Right, 1f)]
+    [InlineData(Key.D, 1f)]
+    [InlineData(Key.PadRight, 1f)]
+    public void A_held_steering_key_steers_as_a_held_drag_and_letting_go_straightens(Key key, float x)
+    {
+        _level.StartRun();
+        _journal.Clear();
+        _pressTime = Now + HeadlessHost.DefaultStep;
+
+        _level.Host.KeyDown(key);
+        Hold(10);
+        // The mouse going down and up meanwhile neither takes over nor ends the key's press.
+        _level.Host.Tap(Middle);
+        Hold(1);
+        Assert.Equal(new Vector2(x, 0f), InputController.Movement);
+        _level.Host.KeyUp(key);
+        Hold(1);
+
+        Assert.Equal(Vector2.Zero, InputController.Movement);
+        Assert.Equal(["input start@0.00", "input finish@0.20"], _journal);
+        Assert.Equal(12, _moves.Count);
+        Assert.All(_moves, m => Assert.Equal(new Vector2(x, 0f), m));
+    }
+
+    [Theory]
+    [InlineData(0.8f, 1f)]
+    [InlineData(-0.5f, -1f)]
+    [InlineData(0.2f, 0f)]
+    public void The_pad_stick_steers_once_it_leans_past_its_dead_zone(float lean, float x)
+    {
+        _level.StartRun();
+        _level.Host.Input.FeedPadStick(new Vector2(lean, 0.1f));
+        Hold(5);
+        Assert.Equal(new Vector2(x, 0f), InputController.Movement);
+
+        _level.Host.Input.FeedPadStick(Vector2.Zero);
+        Hold(1);
+        Assert.Equal(Vector2.Zero, InputController.Movement);
+        Assert.False(_input.isPressed);
+    }
+
+    [Theory]
+    [InlineData(Key.Space, 0, new[] { "hit@0.00" })]
+    [InlineData(Key.Enter, 5, new[] { "hit@0.08" })]
+    [InlineData(Key.PadSouth, 60, new[] { "block start@0.25", "hit@1.00", "block finish@1.00" })]
+    public void In_the_boss_fight_a_tap_key_hits_and_held_it_blocks_as_the_finger_does(Key key, int frames, string[] expected)
+    {
+        EnterBossFight();
+        _journal.Clear();
+        _pressTime = Now + HeadlessHost.DefaultStep;
+
+        _level.Host.KeyDown(key);
+        if (frames > 0) Hold(frames);
+        _level.Host.KeyUp(key);
+        Hold(30);
+
+        Assert.Equal(expected, _journal);
+        Assert.Empty(_moves);
+        Assert.False(_input.isPressed);
+    }
+
+    [Fact]
+    public void A_steering_key_held_into_the_boss_fight_becomes_a_block_that_its_release_ends_without_a_hit()
+    {
+        _level.StartRun();
+        _level.Host.KeyDown(Key.Right);
+        Hold(5);
+        _journal.Clear();
+        _pressTime = Now;
+        _level.Channels.PlayerPathFinish.Invoke(_level.Movement);
+
+        Hold(30);
+        _level.Host.KeyUp(Key.Right);
+        Hold(3);
+
+        Assert.Equal(["input finish@0.00", "block start@0.25", "block finish@0.52"], _journal);
+    }
+
+    [Fact]
+    public void A_tap_key_in_the_lobby_begins_the_stage_and_keys_are_ignored_while_paused()
+    {
+        _level.Lobby();
+        GameStateManager.ToLobby();
+        _pressTime = Now + HeadlessHost.DefaultStep;
+        _level.Host.KeyDown(Key.Space);
+        Hold(1);
+        _level.Host.KeyUp(Key.Space);
+        Hold(1);
+        Assert.Equal(GameStates.Session, GameStateMachine.Instance.Current);
+        Assert.Equal(["stage start@0.00", "input start@0.00", "input finish@0.02"], _journal);
+
+        _journal.Clear();
+        GameStateManager.Pause();
+        try
+        {
+            _level.Host.KeyDown(Key.Left);
+            Hold(3);
+            Assert.Empty(_journal);
+            Assert.False(_input.isPressed);
+        }
+        finally
+        {
+            GameStateManager.Unpause();
+        }
+        // Still held after the pause: it steers from here on.
+        Hold(1);
+        Assert.Equal(new Vector2(-1f, 0f), InputController.Movement);
+    }
+
     private double Now => _level.Scene.Clock.Time;
 
     private void Record(QuarnInt.EventSystem.CustomEvent channel, string what) =>

@@ -60,6 +60,50 @@ public class StageHudTests
     }
 
     [Fact]
+    public void At_either_switch_no_runner_widget_shows_where_a_fight_widget_shows()
+    {
+        using var game = new ScreensGame();
+        game.StartStage();
+        var runner = game.Scene.FindObject("Runner")!;
+        var fight = game.Scene.FindObject("BossFight")!;
+
+        game.RunToBossFight();
+        AssertApart(game, runner, fight, frames: 60);
+        Assert.NotEmpty(Shown(fight, game.Canvas));
+
+        // A fight won and the next stage begun: its runner panels come back where the bars were.
+        game.KillBoss();
+        game.Host.StepUntil(() => game.ResultForm.IsActive, maxFrames: 600);
+        game.Host.StepSeconds(StageResultForm.RETURN_DELAY + 0.5f);
+        game.Tap(game.ResultForm._returnCollider);
+        game.Host.StepUntil(() => game.Lobby.IsActive && !game.ResultForm.IsActive, maxFrames: 120);
+        game.Host.StepSeconds(1f);
+        game.Tap(game.Find<PlayButton>());
+        game.Host.StepUntil(() => game.StageScreen.IsActive, maxFrames: 120);
+        AssertApart(game, runner, fight, frames: 60);
+        Assert.NotEmpty(Shown(runner, game.Canvas));
+    }
+
+    private static void AssertApart(ScreensGame game, SceneObject runner, SceneObject fight, int frames)
+    {
+        for (int frame = 0; frame < frames; frame++)
+        {
+            foreach (var a in Shown(runner, game.Canvas))
+                foreach (var b in Shown(fight, game.Canvas))
+                    Assert.False(a.Rect.Intersection(b.Rect).Area > 0f, $"frame {frame}: {a.Name} {a.Rect} shows under {b.Name} {b.Rect}");
+            game.Host.Step();
+        }
+    }
+
+    // Drawn widgets below a group (not the groups filling the window) and their window rectangles.
+    private static List<(string Name, Framing.WindowBox Rect)> Shown(SceneObject group, UiCanvas canvas) =>
+        group.GetComponentsInChildren<Widget>()
+            .Where(w => w is Sprite or Label && w.FinalAlpha > 0.01f)
+            .Select(w => (w.SceneObject.Name, Framing.WindowBox.OfWidgets(w.SceneObject, canvas)))
+            .Where(s => !s.Item2.IsEmpty)
+            .ToList();
+
+    [Fact]
     public void A_break_in_the_boss_fight_opens_no_result_form_and_leaves_the_hint_as_it_was()
     {
         using var game = new ScreensGame();

@@ -1,4 +1,6 @@
 using Engine;
+using Game.Audio;
+using Game.Content.Sounds;
 using Game.VisualEffects;
 
 namespace Game.Content.Levels;
@@ -9,6 +11,9 @@ namespace Game.Content.Levels;
 /// <param name="BossHit">The boss's hit effect (its trigger's first preset).</param>
 public sealed record LevelContent(VFX HitSparks, VFX PickupSparkle, VFX BossHit)
 {
+    /// <summary>The sound a wall makes as it shatters: a template whose copy plays it once.</summary>
+    public Template WallSmashSound { get; init; } = new("WallSmashSound", root => root.AddComponent<OneShotSound>(s => s._sound = GameSounds.WALL_SMASH));
+
     /// <summary>The effects as registered by <see cref="Effects.Effects.Register"/> under <paramref name="folder"/>.</summary>
     public static LevelContent FromRegistry(ResourceRegistry registry, string folder)
     {

@@ -4,9 +4,11 @@ using Engine.Animation;
 using Engine.Paths;
 using Engine.Physics;
 using Engine.UI;
+using Game.Audio;
 using Game.Composition;
 using Game.Content.Models;
 using Game.Content.Shooters;
+using Game.Content.Sounds;
 using Game.VisualEffects;
 using QuarnInt.Gameplay;
 
@@ -149,7 +151,9 @@ public static class TrackTemplates
             case TunnelPlacement:
                 var tunnel = new SceneObject($"Tunnel {i}", zones);
                 Visual(tunnel, item.Model!, ZoneProps.TunnelMaterials);
-                Volume(tunnel.Transform, "Inside", item, 0).AddComponent<Tunnel>(z => z._onSpringboardTriggered = channels.SpringboardTriggered);
+                var inside = Volume(tunnel.Transform, "Inside", item, 0);
+                inside.AddComponent<Tunnel>(z => z._onSpringboardTriggered = channels.SpringboardTriggered);
+                inside.AddComponent<ContactSound>(s => s._sound = GameSounds.TUNNEL);
                 break;
             case CameraZonePlacement c:
                 Volume(zones, $"Camera {i}", item, 0).AddComponent<CameraZone>(z =>
@@ -209,11 +213,11 @@ public static class TrackTemplates
             ob._onStageStart = channels.StageStart;
             ob._isMovable = item.Swing is not null;
             ob._collisionVFXs = item.Kind == ObstacleKind.Beam
-                ? [Reaction(PlayerForms.Robot, content.HitSparks, item.EffectHeight, disable: true)]
+                ? [Reaction(PlayerForms.Robot, content.HitSparks, item.EffectHeight, disable: true, GameSounds.OBSTACLE_HIT)]
                 :
                 [
-                    Reaction(PlayerForms.Car, content.HitSparks, item.EffectHeight, disable: true),
-                    Reaction(PlayerForms.Robot, content.HitSparks, item.EffectHeight, disable: true),
+                    Reaction(PlayerForms.Car, content.HitSparks, item.EffectHeight, disable: true, GameSounds.OBSTACLE_HIT),
+                    Reaction(PlayerForms.Robot, content.HitSparks, item.EffectHeight, disable: true, GameSounds.OBSTACLE_HIT),
                 ];
         });
         if (item.Swing is { } swing)
@@ -241,7 +245,7 @@ public static class TrackTemplates
             ob._onStageStart = channels.StageStart;
             ob._collisionVFXs =
             [
-                Reaction(PlayerForms.Car, content.HitSparks, 1f, disable: false),
+                Reaction(PlayerForms.Car, content.HitSparks, 1f, disable: false, GameSounds.OBSTACLE_HIT),
                 Reaction(PlayerForms.Robot, content.HitSparks, 1.2f, disable: false),
             ];
         });
@@ -253,6 +257,7 @@ public static class TrackTemplates
             f.Force = 260f;
             f.Radius = 6f;
             f.DestroyParticlesAfterSeconds = 3f;
+            f.Audio = content.WallSmashSound;
         });
         o.AddComponent<FractureTrigger>();
     }
@@ -272,8 +277,9 @@ public static class TrackTemplates
         o.AddComponent<Obstacle>(ob =>
         {
             ob._onStageStart = channels.StageStart;
-            ob._collisionVFXs = [Reaction(PlayerForms.Robot, content.HitSparks, 0.5f, disable: false)];
+            ob._collisionVFXs = [Reaction(PlayerForms.Robot, content.HitSparks, 0.5f, disable: false, GameSounds.OBSTACLE_HIT)];
         });
+        o.AddComponent<ContactSound>(s => s._sound = GameSounds.SPRINGBOARD);
     }
 
     private static void AddPickup(Transform parent, PlacedPickup item, LevelContent content)
@@ -289,7 +295,7 @@ public static class TrackTemplates
         // Before the pickup, which deactivates the object in the same contact.
         o.AddComponent<VFXTrigger>(t => t.Effects =
         [
-            new VFXPreset { _template = content.PickupSparkle, _method = TriggerMethods.OnTriggerEnter, _offset = centre },
+            new VFXPreset { _template = content.PickupSparkle, _method = TriggerMethods.OnTriggerEnter, _offset = centre, _sound = GameSounds.PICKUP },
         ]);
         o.AddComponent<EnergyObject>(e => e._amount = item.Amount);
         var gem = new SceneObject("Gem", o.Transform);
@@ -317,7 +323,7 @@ public static class TrackTemplates
         });
         var trigger = o.AddComponent<VFXTrigger>(t => t.Effects =
         [
-            new VFXPreset { _template = content.BossHit, _method = TriggerMethods.Custom, _offset = new Vector3(0f, 1.6f, 0f) },
+            new VFXPreset { _template = content.BossHit, _method = TriggerMethods.Custom, _offset = new Vector3(0f, 1.6f, 0f), _sound = GameSounds.BOSS_HIT },
         ]);
         o.AddComponent<Boss>(b =>
         {
@@ -332,10 +338,10 @@ public static class TrackTemplates
         });
     }
 
-    private static Obstacle.FormCollisionVFX Reaction(PlayerForms form, VFX effect, float height, bool disable) => new()
+    private static Obstacle.FormCollisionVFX Reaction(PlayerForms form, VFX effect, float height, bool disable, string sound = "") => new()
     {
         _form = form,
-        _preset = new VFXPreset { _template = effect, _method = TriggerMethods.Custom, _offset = new Vector3(0f, height, 0f) },
+        _preset = new VFXPreset { _template = effect, _method = TriggerMethods.Custom, _offset = new Vector3(0f, height, 0f), _sound = sound },
         _disabelOnCollision = disable,
     };
 

@@ -10,7 +10,7 @@ namespace Game.Content.Levels;
 internal static class ZoneProps
 {
     /// <summary>Clear height inside a tunnel: room for the robot's camera.</summary>
-    public const float TUNNEL_HEIGHT = 5.6f;
+    public const float TUNNEL_HEIGHT = 6.2f;
 
     /// <summary>Metres from the road's edge to the inside of a tunnel's wall: past the kerb.</summary>
     public const float TUNNEL_CLEARANCE = 0.8f;

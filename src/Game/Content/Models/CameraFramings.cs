@@ -10,13 +10,20 @@ namespace Game.Content.Models;
 public static class CameraFramings
 {
     /// <summary>The car, low and quick: close behind and above, looking down the road.</summary>
-    public static readonly CameraSettings Car = new(new Vector3(0f, 3.6f, -7f), new Vector3(16f, 0f, 0f), 60f);
+    public static readonly CameraSettings Car = new(new Vector3(0f, 5f, -9.6f), new Vector3(21f, 0f, 0f), 64f);
 
     /// <summary>The taller, slower robot: a little higher and further back, so the road ahead stays in view.</summary>
-    public static readonly CameraSettings Robot = new(new Vector3(0f, 4.6f, -8.2f), new Vector3(17f, 0f, 0f), 60f);
+    public static readonly CameraSettings Robot = new(new Vector3(0f, 5.2f, -10.5f), new Vector3(19f, 0f, 0f), 66f);
+
+    /// <summary>
+    /// The fight: high behind the player's right shoulder, so the player stands low on the left and the
+    /// boss beyond it on the right, neither hiding the other. The yaw is kept within 0–360, where the
+    /// camera reads its angles, or it would never count as arrived.
+    /// </summary>
+    public static readonly CameraSettings Fight = new(new Vector3(2.8f, 6.6f, -6.5f), new Vector3(31f, 343f, 0f), 54f);
 
     /// <summary>The player's death: low from the front right, close on the robot lying on the ground.</summary>
-    public static readonly CameraSettings PlayerView = new(new Vector3(2.2f, 1.8f, 3.6f), new Vector3(11f, 211f, 0f), 45f);
+    public static readonly CameraSettings PlayerView = new(new Vector3(4.5f, 3.2f, -2.5f), new Vector3(24f, 309f, 0f), 50f);
 
     /// <summary>The boss's death: from behind the robot's left shoulder, past the robot onto the falling boss.</summary>
     public static readonly CameraSettings BossView = new(new Vector3(-3f, 3f, -4f), new Vector3(13f, 27f, 0f), 50f);

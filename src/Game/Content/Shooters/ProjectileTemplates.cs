@@ -37,6 +37,7 @@ public static class ProjectileTemplates
             b.UseGravity = false;
         });
         root.AddComponent<Projectile>();
+        root.AddComponent<Game.Audio.ContactSound>(s => s._sound = Sounds.GameSounds.PROJECTILE_HIT);
 
         var trail = new SceneObject(root.Scene, "Trail", root.Transform);
         trail.AddComponent<ParticleSystem>(p =>

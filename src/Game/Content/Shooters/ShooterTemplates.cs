@@ -36,6 +36,8 @@ public static class ShooterTemplates
             c.Size = COLLIDER_SIZE;
         });
         root.AddComponent<ShooterDeathEffect>();
+        // The attack clip's shot event reaches this too.
+        root.AddComponent<Game.Audio.ClipEventSound>(s => s._sound = Sounds.GameSounds.SHOOTER_FIRE);
         var animator = root.AddComponent<AnimationPlayer>(a => a.Controller = ShooterAnimations.Controller);
         var shooter = root.AddComponent<Shooter>(s =>
         {

@@ -44,6 +44,12 @@ internal static class ResultFormLayout
             f._closeDuration = closeDuration;
         });
         button.OnClick.Add(form.ReturnToLobby);
+        back.AddComponent<KeyButton>(k =>
+        {
+            k._button = button;
+            k._hitBox = returnBox;
+            k._keys = [Key.Space, Key.Enter, Key.PadSouth];
+        });
         return form;
     }
 

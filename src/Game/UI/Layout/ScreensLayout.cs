@@ -85,6 +85,8 @@ public static class ScreensLayout
             [
                 new GameStateScreen { _state = GameStates.Lobby, _screen = lobby },
                 new GameStateScreen { _state = GameStates.Session, _screen = stageScreen },
+                // A pause keeps the stage on show under its overlay.
+                new GameStateScreen { _state = GameStates.Pause, _screen = stageScreen },
             ];
         });
         controllerObject.SetActive(true);

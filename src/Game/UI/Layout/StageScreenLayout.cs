@@ -32,15 +32,17 @@ internal static class StageScreenLayout
         breakFace.SceneObject.AddComponent<HitBox>();
         UiKit.Tinted(breakFace.SceneObject, breakFace);
         var breakButton = breakFace.SceneObject.AddComponent<BreakSessionButton>();
-        kit.Shape(breakFace.Transform, "Icon", "break", UiPalette.Text, UiKit.Center, Vector2.Zero, new Vector2(70f, 70f));
+        kit.Shape(breakFace.Transform, "Icon", "leave", UiPalette.Text, UiKit.Center, Vector2.Zero, new Vector2(70f, 70f));
 
         var runner = kit.Fill(root.Transform, "Runner");
         var runnerFader = UiKit.Fader(runner, FADE_DURATION);
         var (lives, livesFader) = BuildRunner(kit, runner.Transform, channels, stageNumber, out var robot, out var robotVisual);
         BuildTutorialHint(kit, runner, channels, player);
 
+        // The fight's bars take the places of the level and lives panels: they come in once those are gone,
+        // and go at once, so that the next stage's panels never meet them.
         var fight = kit.Fill(root.Transform, "BossFight");
-        var fightFader = UiKit.Fader(fight, FADE_DURATION);
+        var fightFader = UiKit.Fader(fight, FADE_DURATION, delay: FADE_DURATION, delayShowOnly: true);
         var hint = BuildFight(kit, fight, player);
 
         var screen = root.AddComponent<StageScreen>(s =>

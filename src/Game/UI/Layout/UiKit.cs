@@ -98,7 +98,8 @@ internal sealed class UiKit(int depth)
     }
 
     /// <summary>Makes an object a show/hide switch fading its widget's alpha between 0 and <paramref name="shown"/>.</summary>
-    public static UITweenObject Fader(SceneObject o, float duration, float shown = 1f, float delay = 0f, bool disableColliders = false)
+    public static UITweenObject Fader(SceneObject o, float duration, float shown = 1f, float delay = 0f, bool disableColliders = false,
+        bool delayShowOnly = false)
     {
         o.AddComponent<AlphaTween>(t =>
         {
@@ -106,6 +107,7 @@ internal sealed class UiKit(int depth)
             t.To = shown;
             t.Duration = duration;
             t.Delay = delay;
+            t.DelayForwardOnly = delayShowOnly;
             t.Curve = TweenCurve.EaseOut;
             t.Enabled = false;
         });

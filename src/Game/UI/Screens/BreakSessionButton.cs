@@ -10,9 +10,10 @@ public sealed class BreakSessionButton : Component
     internal Button? button;
     internal StageController? stageController;
 
-    /// <summary>The click: the stage breaks, then the lobby.</summary>
+    /// <summary>The click: the stage breaks, then the lobby. With no stage running (a second tap while the button fades) nothing happens.</summary>
     public void Break()
     {
+        if (StageController.Current is null) return;
         stageController!.Break();
         GameStateManager.ToLobby();
     }

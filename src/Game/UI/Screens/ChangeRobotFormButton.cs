@@ -63,6 +63,17 @@ public sealed class ChangeRobotFormButton : Component
         formIsChanged = true;
     }
 
+    /// <summary>
+    /// A key's press of the button: it acts only when a tap would (shown, with a full meter), so the
+    /// button's rules and its tutorial arrow apply alike. Returns whether the button was pressed.
+    /// </summary>
+    public bool PressFromKeys()
+    {
+        if (!_button.SceneObject.ActiveInHierarchy || !Collider.Enabled || !Collider.SceneObject.ActiveInHierarchy) return false;
+        _button.OnClick.Invoke();
+        return true;
+    }
+
     /// <summary>Shows the button (tappable only with a full meter).</summary>
     public void Show()
     {

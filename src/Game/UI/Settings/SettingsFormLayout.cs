@@ -183,6 +183,11 @@ public static class SettingsFormLayout
         {
             if (form.IsActive) form.Close();
         });
+        close.SceneObject.AddComponent<KeyButton>(k =>
+        {
+            k._button = closeButton;
+            k._keys = [Key.Escape, Key.PadEast];
+        });
         return form;
     }
 

@@ -1,0 +1,98 @@
+using System.Diagnostics;
+using System.Globalization;
+using Raylib_cs;
+
+namespace Desktop;
+
+/// <summary>
+/// The statistics overlay (F3, or --stats from the start): frames a second, the frame's time split into
+/// logic, scene drawing and interface, the draws and triangles submitted, and the managed bytes allocated
+/// in a frame. Figures are averaged and the text rebuilt twice a second, so that the overlay itself
+/// allocates nothing in the frames between.
+/// </summary>
+internal sealed class FrameStats
+{
+    private const double RefreshSeconds = 0.5;
+    private const int FontSize = 18;
+    private const int Margin = 8;
+
+    private static readonly double TicksToMs = 1000.0 / Stopwatch.Frequency;
+
+    private readonly string[] _lines = ["", "", "", ""];
+    private long _frameStart;
+    private long _allocatedAtStart;
+    private long _periodStart = Stopwatch.GetTimestamp();
+    private int _frames;
+    private double _logicMs, _sceneMs, _uiMs, _frameMs;
+    private long _draws, _triangles, _allocated, _maxAllocated;
+
+    /// <summary>Whether the overlay is shown.</summary>
+    public bool Visible { get; set; }
+
+    /// <summary>Bytes the previous whole frame allocated on the managed heap.</summary>
+    public long LastFrameAllocated { get; private set; }
+
+    /// <summary>Toggles on F3.</summary>
+    public void ReadKey()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) Visible = !Visible;
+    }
+
+    /// <summary>Marks the start of a frame.</summary>
+    public void BeginFrame()
+    {
+        _frameStart = Stopwatch.GetTimestamp();
+        _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    /// <summary>
+    /// Marks the end of a frame whose drawing took <paramref name="sceneTicks"/> and <paramref name="uiTicks"/>
+    /// of its time, presenting <paramref name="presentTicks"/> (the frame-rate wait), and that submitted
+    /// <paramref name="draws"/> draws of <paramref name="triangles"/> triangles.
+    /// </summary>
+    public void EndFrame(long sceneTicks, long uiTicks, long presentTicks, int draws, int triangles)
+    {
+        long now = Stopwatch.GetTimestamp();
+        LastFrameAllocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart;
+        double frame = (now - _frameStart) * TicksToMs;
+        double scene = sceneTicks * TicksToMs, ui = uiTicks * TicksToMs;
+        _frameMs += frame;
+        _sceneMs += scene;
+        _uiMs += ui;
+        _logicMs += Math.Max(0.0, frame - scene - ui - presentTicks * TicksToMs);
+        _draws += draws;
+        _triangles += triangles;
+        _allocated += LastFrameAllocated;
+        _maxAllocated = Math.Max(_maxAllocated, LastFrameAllocated);
+        _frames++;
+
+        double elapsed = (now - _periodStart) / (double)Stopwatch.Frequency;
+        if (elapsed < RefreshSeconds || !Visible) return;
+        var c = CultureInfo.InvariantCulture;
+        double n = _frames;
+        _lines[0] = string.Format(c, "{0:0} fps  frame {1:0.00} ms", _frames / elapsed, _frameMs / n);
+        _lines[1] = string.Format(c, "logic {0:0.00}  scene {1:0.00}  ui {2:0.00} ms", _logicMs / n, _sceneMs / n, _uiMs / n);
+        _lines[2] = string.Format(c, "{0:0} draws  {1:0} triangles", _draws / n, _triangles / n);
+        _lines[3] = string.Format(c, "alloc {0:0} B/frame (max {1})", _allocated / n, _maxAllocated);
+        _periodStart = now;
+        _frames = 0;
+        _logicMs = _sceneMs = _uiMs = _frameMs = 0;
+        _draws = _triangles = _allocated = _maxAllocated = 0;
+    }
+
+    /// <summary>Draws the overlay in the top right corner of the current target.</summary>
+    public void Draw(int width)
+    {
+        if (!Visible || _lines[0].Length == 0) return;
+        int lineHeight = FontSize + 4;
+        int boxWidth = 0;
+        foreach (var line in _lines) boxWidth = Math.Max(boxWidth, Raylib.MeasureText(line, FontSize));
+        int x = width - boxWidth - 3 * Margin, y = Margin + 110;
+        Raylib.DrawRectangle(x - Margin, y - Margin, boxWidth + 2 * Margin, lineHeight * _lines.Length + Margin, new Raylib_cs.Color(0, 0, 0, 170));
+        foreach (var line in _lines)
+        {
+            Raylib.DrawText(line, x, y, FontSize, new Raylib_cs.Color(120, 255, 140, 255));
+            y += lineHeight;
+        }
+    }
+}

@@ -1,0 +1,126 @@
+namespace Engine.Audio;
+
+/// <summary>
+/// Plays one playlist at a time, clip after clip and round again, at a volume that fades. Changing the
+/// playlist starts the new one's first clip at once; the old sound is faded out over a few milliseconds
+/// so that the switch never clicks.
+/// </summary>
+public sealed class PlaylistController
+{
+    // About 12 ms: short enough to pass for a cut, long enough not to click.
+    private const int DECLICK_FRAMES = 512;
+
+    private VolumeFade _fade = new(1f);
+    private AudioClip? _outgoing;
+    private int _outgoingPosition;
+    private int _outgoingLeft;
+    private float _outgoingGain;
+
+    /// <summary>The playlist playing, or null before the first change.</summary>
+    public Playlist? Current { get; private set; }
+
+    /// <summary>Index of the clip playing within <see cref="Current"/>.</summary>
+    public int ClipIndex { get; private set; }
+
+    /// <summary>Frames played of the current clip.</summary>
+    public int Position { get; private set; }
+
+    /// <summary>The clip playing, or null.</summary>
+    public AudioClip? CurrentClip => Current?.Clips[ClipIndex];
+
+    /// <summary>The music volume now, 0 to 1.</summary>
+    public float Volume => _fade.Volume;
+
+    /// <summary>Where the running fade ends (the volume itself when none runs).</summary>
+    public float TargetVolume => _fade.Target;
+
+    /// <summary>Whether a fade is under way.</summary>
+    public bool IsFading => _fade.IsFading;
+
+    /// <summary>Fades to <paramref name="volume"/> over <paramref name="seconds"/>; a new fade replaces a running one.</summary>
+    public void FadeTo(float volume, float seconds) => _fade.FadeTo(volume, seconds);
+
+    /// <summary>Switches to <paramref name="playlist"/>, starting its first clip from the beginning.</summary>
+    public void Play(Playlist playlist)
+    {
+        ArgumentNullException.ThrowIfNull(playlist);
+        if (CurrentClip is { IsReady: true } clip && Position > 0)
+        {
+            _outgoing = clip;
+            _outgoingPosition = Position;
+            _outgoingLeft = DECLICK_FRAMES;
+            _outgoingGain = Volume;
+        }
+        Current = playlist;
+        ClipIndex = 0;
+        Position = 0;
+    }
+
+    /// <summary>Adds <paramref name="frames"/> frames of music to the stereo buffer and moves the fade on.</summary>
+    internal void Render(Span<float> stereo, int frames)
+    {
+        float start = _fade.Advance(frames);
+        float end = _fade.Volume;
+        RenderOutgoing(stereo, frames);
+        if (Current is null) return;
+        // Silent music still moves on, so that turning it up later does not restart the tune.
+        bool silent = start <= 0f && end <= 0f;
+
+        int done = 0;
+        // A clip that is still being rendered holds the music where it is: it starts from its beginning.
+        while (done < frames && CurrentClip is { Samples: { } samples } clip)
+        {
+            int n = Math.Min(frames - done, clip.Frames - Position);
+            if (n > 0)
+            {
+                float step = (end - start) / frames;
+                if (!silent) Mix(stereo, done, samples, clip.Channels, Position, n, start + step * done, step);
+                Position += n;
+                done += n;
+            }
+            if (Position >= clip.Frames)
+            {
+                ClipIndex = (ClipIndex + 1) % Current.Clips.Count;
+                Position = 0;
+                // A playlist of empty clips must not spin here.
+                if (clip.Frames == 0 && ClipIndex == 0) break;
+            }
+        }
+    }
+
+    private void RenderOutgoing(Span<float> stereo, int frames)
+    {
+        if (_outgoing is not { Samples: { } samples } clip) return;
+        int n = Math.Min(Math.Min(frames, _outgoingLeft), clip.Frames - _outgoingPosition);
+        float step = -_outgoingGain / DECLICK_FRAMES;
+        float gain = _outgoingGain * _outgoingLeft / DECLICK_FRAMES;
+        if (n > 0) Mix(stereo, 0, samples, clip.Channels, _outgoingPosition, n, gain, step);
+        _outgoingPosition += Math.Max(n, 0);
+        _outgoingLeft -= Math.Max(n, 0);
+        if (n <= 0 || _outgoingLeft <= 0) _outgoing = null;
+    }
+
+    private static void Mix(Span<float> stereo, int at, float[] samples, int channels, int from, int count, float gain, float step)
+    {
+        int o = at * 2;
+        if (channels == 2)
+        {
+            int s = from * 2;
+            for (int i = 0; i < count; i++, gain += step)
+            {
+                stereo[o++] += samples[s++] * gain;
+                stereo[o++] += samples[s++] * gain;
+            }
+        }
+        else
+        {
+            int s = from;
+            for (int i = 0; i < count; i++, gain += step)
+            {
+                float v = samples[s++] * gain;
+                stereo[o++] += v;
+                stereo[o++] += v;
+            }
+        }
+    }
+}

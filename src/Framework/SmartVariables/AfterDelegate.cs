@@ -1,0 +1,4 @@
+namespace QuarnInt.SmartVariables;
+
+/// <summary>Runs after an observable value changed, with the value now stored.</summary>
+public delegate void AfterDelegate<T>(T newValue);

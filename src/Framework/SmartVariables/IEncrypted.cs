@@ -1,0 +1,16 @@
+namespace QuarnInt.SmartVariables;
+
+/// <summary>What the shared core needs of an encrypted value: its plain read, its store and a fresh value.</summary>
+/// <typeparam name="TSelf">The encrypted value type itself.</typeparam>
+/// <typeparam name="TPlain">The plain type it holds.</typeparam>
+internal interface IEncrypted<TSelf, TPlain> where TSelf : struct, IEncrypted<TSelf, TPlain>
+{
+    /// <summary>The current value, decoded afresh.</summary>
+    TPlain Get();
+
+    /// <summary>Stores a new value.</summary>
+    void Set(TPlain value);
+
+    /// <summary>A value built as the plain constructor builds it (no auto-encrypt).</summary>
+    static abstract TSelf Fresh(TPlain value);
+}

@@ -1,0 +1,38 @@
+using Engine;
+using Engine.Audio;
+using Engine.UI;
+using Game.Audio;
+using Game.Content.Sounds;
+
+namespace Game.Composition;
+
+/// <summary>Builds the device services of the game: sound and music.</summary>
+internal static class ServicesAssembly
+{
+    public static void Build(Scene scene, GameChannels channels, PlayerParts player, UiCanvas canvas)
+    {
+        GameSounds.Install(AudioSystem.For(scene));
+        var audio = new SceneObject(scene, "Audio", null, active: false);
+        audio.AddComponent<AudioManager>(a =>
+        {
+            a._onChangeSound = channels.SoundSetting;
+            a._onChangeMusic = channels.MusicSetting;
+        });
+        audio.AddComponent<StageSounds>(s =>
+        {
+            s._onPlayerAttack = channels.PlayerAttack;
+            s._onBossDead = channels.BossDead;
+        });
+        audio.SetActive(true);
+
+        var model = player.Collision.SceneObject;
+        var engine = new SceneObject("EngineSound", model.Transform);
+        model.AddComponent<PlayerSounds>(s =>
+        {
+            s._behaviour = player.Behaviour;
+            s._onInptuMove = channels.InputMove;
+            s._engine = engine;
+        });
+        canvas.SceneObject.AddComponent<InterfaceSounds>();
+    }
+}

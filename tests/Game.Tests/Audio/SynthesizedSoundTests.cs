@@ -1,0 +1,77 @@
+using Engine.Audio;
+using Game.Audio;
+using Game.Content.Sounds;
+
+namespace Game.Tests.Audio;
+
+public class SynthesizedSoundTests
+{
+    private static readonly string[] Playlists = [AudioManager.MAIN_MENU_PLAYLIST, AudioManager.RUNNER_PLAYLIST, AudioManager.BOSS_FIGHT_PLAYLIST];
+
+    private static float[] Samples(AudioClip clip)
+    {
+        clip.Render();
+        return clip.Samples!;
+    }
+
+    private static float Rms(float[] samples, int from, int count)
+    {
+        double sum = 0;
+        for (int i = from; i < from + count; i++) sum += samples[i] * (double)samples[i];
+        return (float)Math.Sqrt(sum / count);
+    }
+
+    [Fact]
+    public void Each_music_loop_lasts_thirty_seconds_and_is_heard_all_through()
+    {
+        foreach (var name in Playlists)
+        {
+            var clip = Assert.Single(GameSounds.PlaylistClips(name));
+            Assert.True(clip.Length >= 30f, $"{name}: {clip.Length} s");
+            Assert.Equal(2, clip.Channels);
+            var samples = Samples(clip);
+            // Every second of the loop carries sound, none of it clipped.
+            for (int second = 0; second < 30; second++)
+                Assert.True(Rms(samples, second * 2 * AudioMixer.OUTPUT_RATE, 2 * AudioMixer.OUTPUT_RATE) > 0.02f, $"{name} at {second} s");
+            Assert.All(samples, s => Assert.InRange(s, -1f, 1f));
+        }
+    }
+
+    [Fact]
+    public void The_three_loops_differ_in_pace_and_brightness()
+    {
+        // Zero crossings per second and the loudness of quick changes tell a calm tune from an intense one.
+        var measures = Playlists.Select(name =>
+        {
+            var s = Samples(GameSounds.PlaylistClips(name)[0]);
+            int crossings = 0;
+            double change = 0;
+            for (int i = 2; i < s.Length; i += 2)
+            {
+                if ((s[i] >= 0f) != (s[i - 2] >= 0f)) crossings++;
+                change += Math.Abs(s[i] - s[i - 2]);
+            }
+            return (Crossings: crossings / (s.Length / 2.0), Change: change / (s.Length / 2.0));
+        }).ToArray();
+
+        Assert.True(measures[0].Change < measures[1].Change, $"lobby {measures[0]} is calmer than runner {measures[1]}");
+        Assert.True(measures[1].Change < measures[2].Change, $"runner {measures[1]} is calmer than fight {measures[2]}");
+        Assert.Equal(3, measures.Distinct().Count());
+    }
+
+    [Fact]
+    public void Every_sound_group_has_audible_clips_on_a_bus_of_the_manager()
+    {
+        foreach (var name in GameSounds.Names)
+        {
+            var group = GameSounds.Group(name);
+            Assert.Contains(group.Bus, new[] { AudioManager.SOUND_UI_BUS, AudioManager.SOUND_FX_BUS });
+            foreach (var clip in group.Variations)
+            {
+                var samples = Samples(clip);
+                Assert.True(samples.Max(Math.Abs) > 0.1f, $"{clip} is silent");
+                Assert.All(samples, s => Assert.InRange(s, -1f, 1f));
+            }
+        }
+    }
+}
