@@ -7,11 +7,13 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length > 0 && args[0] == "soak")
+        int Count(int fallback) => args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : fallback;
+        switch (args.Length > 0 ? args[0] : "")
         {
-            int stages = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 500;
-            int every = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 50;
-            return SoakRun.Run(stages, every, Console.Out);
+            case "stages": return StageThroughput.Run(Count(30), Console.Out);
+            case "allocations": return PhaseAllocations.Run(Count(6), Console.Out);
+            case "window": return WindowBenchmarks.Run(args, Console.Out);
+            case "soak": return SoakRun.Run(Count(500), args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 50, Console.Out);
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

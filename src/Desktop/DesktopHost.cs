@@ -1,5 +1,6 @@
 using Engine;
 using Game.Composition;
+using Game.Content.Levels;
 
 namespace Desktop;
 
@@ -10,12 +11,26 @@ namespace Desktop;
 internal static class DesktopHost
 {
     private const int DefaultFrameRate = 60;
+    private const float FixedStep = 1f / DefaultFrameRate;
 
     /// <summary>Runs the game with <paramref name="options"/>; problems go to <paramref name="errors"/> as one line each.</summary>
     public static int Run(Options options, TextWriter errors)
     {
         var log = new EngineLog();
         log.Written += entry => errors.WriteLine(LogLines.Format(entry));
+
+        if (options.Level is not null)
+        {
+            try
+            {
+                LevelLoader.Load(options.Level);
+            }
+            catch (LevelFormatException e)
+            {
+                errors.WriteLine(e.Message);
+                return 1;
+            }
+        }
 
         if (DisplayProbe.Problem(Environment.GetEnvironmentVariable) is { } noWindow)
             return Fail(errors, noWindow);
@@ -37,16 +52,26 @@ internal static class DesktopHost
         // The store never fails for what it finds: a damaged file is salvaged or kept aside, and a folder
         // that cannot be written is reported here and leaves the game playing with what it holds in memory.
         var dataDir = options.DataDir ?? JsonFileStore.DefaultDataDirectory();
-        JsonFileStore store;
-        try
+        IKeyValueStore store;
+        if (options.Level is not null)
         {
-            store = new JsonFileStore(JsonFileStore.DefaultPath(dataDir), log);
+            // A level being tried must not touch the player's progress.
+            store = new MemoryStore();
         }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        else
         {
-            return Fail(errors, $"cannot use the data folder '{dataDir}': {e.Message}");
+            JsonFileStore file;
+            try
+            {
+                file = new JsonFileStore(JsonFileStore.DefaultPath(dataDir), log);
+            }
+            catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+            {
+                return Fail(errors, $"cannot use the data folder '{dataDir}': {e.Message}");
+            }
+            file.CheckWritable();
+            store = file;
         }
-        store.CheckWritable();
 
         // Reading the key here (not at the first encrypted value) lets a bad setting be reported at start-up.
         _ = QuarnInt.Security.Cryptographer.EncryptKeyFromSetting;
@@ -54,6 +79,7 @@ internal static class DesktopHost
             log.Warning($"{QuarnInt.Security.Cryptographer.ENCRYPT_KEY_VARIABLE} is not Base64 of a non-empty key; the built-in key is used.");
 
         var scene = new Scene(store, log) { ContainFailures = true };
+        scene.Capture.Folder = Path.Combine(dataDir, "screenshots");
         try
         {
             GameScene.Compose(scene, options.ForGame());
@@ -80,10 +106,19 @@ internal static class DesktopHost
         if (fontProblem is not null) log.Warning(fontProblem);
         renderer.Ui = ui;
 
+        using var services = DesktopServices.Start(scene, options, dataDir, Environment.GetEnvironmentVariable, errors, out var servicesProblem);
+        if (services is null) return Fail(errors, servicesProblem!);
+
         // A run that plays itself or counts its frames must not stop at a pause it did not ask for.
-        renderer.Stats = new FrameStats { Visible = options.Stats };
+        var frameLog = options.FrameLog is null ? null : new FrameLog(options.Frames ?? 0);
+        renderer.Stats = new FrameStats { Visible = options.Stats, Log = frameLog };
+        renderer.Cull = !options.NoCull;
         RunFrames(scene, renderer, options.Frames, feedPointer: !options.AutoPlay,
-            pauseOnFocusLoss: !options.AutoPlay && options.Frames is null);
+            pauseOnFocusLoss: !options.AutoPlay && options.Frames is null, services.AfterFrame, options.FixedStep);
+
+        if (frameLog is not null && !WriteFrameLog(frameLog, options.FrameLog!, errors)) return 1;
+        if (options.Capture is not null && !renderer.SaveCapture(scene, options.Capture))
+            return Fail(errors, $"could not write the capture '{options.Capture}'");
 
         if (screenshot is not null && !renderer.SaveScreenshot(scene, screenshot))
             return Fail(errors, $"could not write the screenshot '{screenshot}'");
@@ -91,30 +126,50 @@ internal static class DesktopHost
     }
 
     // While the game plays itself the real mouse stays out, so that the two do not fight over the pointer.
-    private static void RunFrames(Scene scene, Renderer renderer, int? frameBudget, bool feedPointer, bool pauseOnFocusLoss)
+    private static void RunFrames(Scene scene, Renderer renderer, int? frameBudget, bool feedPointer, bool pauseOnFocusLoss,
+        Action afterFrame, bool fixedStep)
     {
         var input = new InputBridge();
+        var screenshots = new ScreenshotRequests();
         var window = new WindowMode();
         var stats = renderer.Stats;
         Action draw = () => renderer.DrawFrame(scene);
         int frames = 0;
         while (!renderer.CloseRequested)
         {
-            renderer.SetFrameRate(FrameRate(scene.Clock));
+            // Uncapped (0) when measuring: each frame then shows its whole cost.
+            renderer.SetFrameRate(fixedStep ? 0 : FrameRate(scene.Clock));
             int width = renderer.Width, height = renderer.Height;
             scene.Viewport.Width = width;
             scene.Viewport.Height = height;
             stats?.BeginFrame();
             input.Feed(scene.Input, height, feedPointer, pauseOnFocusLoss);
             NativeLog.Flush();
-            window.Update();
-            stats?.ReadKey();
+            window.Update(input);
+            stats?.ReadKey(input);
+            renderer.CountInView = stats is { Visible: true } or { Log: not null };
 
-            float dt = Math.Clamp(renderer.FrameTime, 0f, scene.Clock.MaxRealDeltaTime);
+            float dt = fixedStep ? FixedStep : Math.Clamp(renderer.FrameTime, 0f, scene.Clock.MaxRealDeltaTime);
             scene.RunFrame(dt, draw);
-            stats?.EndFrame(renderer.DrawTicks.Scene, renderer.DrawTicks.Ui, renderer.DrawTicks.Present, renderer.Draws, renderer.Triangles);
+            stats?.EndFrame(renderer, Game.StageController.Current is { } stage ? (int)stage.Phase : -1);
+            screenshots.Fulfil(scene, renderer);
+            afterFrame();
 
             if (++frames == frameBudget) break;
+        }
+    }
+
+    private static bool WriteFrameLog(FrameLog log, string path, TextWriter errors)
+    {
+        try
+        {
+            File.WriteAllText(path, log.ToCsv());
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Fail(errors, $"could not write the frame log '{path}': {FileProblems.Describe(path, e)}");
+            return false;
         }
     }
 

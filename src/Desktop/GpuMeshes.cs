@@ -1,32 +1,91 @@
+using System.Numerics;
 using Raylib_cs;
 
 namespace Desktop;
 
-/// <summary>The GPU copies of engine meshes: each sub-mesh as pieces that 16-bit indices can address.</summary>
+/// <summary>
+/// The GPU copies of engine meshes, uploaded once per mesh and again when its version changes. A large
+/// sub-mesh is cut into ground cells (<see cref="MeshCells"/>), each piece with its own bounds, so that
+/// what the camera cannot see is left out. Copies that no renderer has drawn for a while are freed; a copy
+/// made ahead of its first draw is kept until it is drawn, or for as long as a stage can last.
+/// </summary>
 internal sealed class GpuMeshes : IDisposable
 {
-    private readonly MeshCache<Raylib_cs.Mesh[][]> _cache = new(Upload, Unload);
+    private const int UnusedFramesBeforeFree = 600;
+    private const int PreparedFramesBeforeFree = 200 * 60;
 
-    /// <summary>How many meshes have a GPU copy.</summary>
-    public int Count => _cache.Count;
+    private readonly Dictionary<Engine.Mesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Engine.Mesh> _freed = new();
+    private int _frame;
 
-    /// <summary>Counts a drawn frame; now and then frees the copies no longer needed.</summary>
-    public void EndFrame() => _cache.EndFrame();
+    /// <summary>Counts a drawn frame; now and then frees the copies left unused.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % UnusedFramesBeforeFree != 0) return;
+        foreach (var (mesh, entry) in _entries)
+            if (_frame - entry.LastUsed > (entry.Prepared ? PreparedFramesBeforeFree : UnusedFramesBeforeFree))
+            {
+                entry.Unload();
+                _freed.Add(mesh);
+            }
+        foreach (var mesh in _freed) _entries.Remove(mesh);
+        _freed.Clear();
+    }
 
     /// <summary>The GPU pieces of each sub-mesh of <paramref name="mesh"/>, uploading them when needed.</summary>
-    public Raylib_cs.Mesh[][] Get(Engine.Mesh mesh) => _cache.Get(mesh);
+    public Piece[][] Get(Engine.Mesh mesh)
+    {
+        var entry = Fresh(mesh);
+        entry.LastUsed = _frame;
+        entry.Prepared = false;
+        return entry.SubMeshes!;
+    }
+
+    /// <summary>Uploads <paramref name="mesh"/> ahead of its first draw, unless it is already there.</summary>
+    public void Prepare(Engine.Mesh mesh)
+    {
+        bool known = _entries.ContainsKey(mesh);
+        var entry = Fresh(mesh);
+        if (known) return;
+        entry.LastUsed = _frame;
+        entry.Prepared = true;
+    }
 
     /// <summary>Frees every GPU copy.</summary>
-    public void Dispose() => _cache.Dispose();
-
-    private static Raylib_cs.Mesh[][] Upload(Engine.Mesh mesh)
+    public void Dispose()
     {
-        var subMeshes = new Raylib_cs.Mesh[mesh.SubMeshCount][];
+        foreach (var entry in _entries.Values) entry.Unload();
+        _entries.Clear();
+    }
+
+    private Entry Fresh(Engine.Mesh mesh)
+    {
+        if (!_entries.TryGetValue(mesh, out var entry))
+        {
+            entry = new Entry();
+            _entries.Add(mesh, entry);
+        }
+        if (entry.Version != mesh.Version || entry.SubMeshes is null)
+        {
+            entry.Unload();
+            entry.SubMeshes = Upload(mesh);
+            entry.Version = mesh.Version;
+        }
+        return entry;
+    }
+
+    private static Piece[][] Upload(Engine.Mesh mesh)
+    {
+        var subMeshes = new Piece[mesh.SubMeshCount][];
+        var pieces = new List<Piece>();
         for (int s = 0; s < subMeshes.Length; s++)
         {
-            var chunks = MeshChunks.Split(mesh.Vertices, mesh.GetTriangles(s));
-            subMeshes[s] = new Raylib_cs.Mesh[chunks.Count];
-            for (int c = 0; c < chunks.Count; c++) subMeshes[s][c] = Upload(chunks[c]);
+            foreach (var cell in MeshCells.Split(mesh.Vertices, mesh.GetTriangles(s)))
+                foreach (var chunk in MeshChunks.Split(mesh.Vertices, cell))
+                    pieces.Add(new Piece(Upload(chunk), chunk));
+            subMeshes[s] = pieces.ToArray();
+            pieces.Clear();
         }
         return subMeshes;
     }
@@ -37,16 +96,29 @@ internal sealed class GpuMeshes : IDisposable
         var gpu = new Raylib_cs.Mesh(chunk.Positions.Length, chunk.Indices.Length / 3);
         gpu.AllocVertices();
         gpu.AllocIndices();
-        chunk.Positions.CopyTo(gpu.VerticesAs<System.Numerics.Vector3>());
+        chunk.Positions.CopyTo(gpu.VerticesAs<Vector3>());
         chunk.Indices.CopyTo(gpu.IndicesAs<ushort>());
         Raylib.UploadMesh(ref gpu, false);
         return gpu;
     }
 
-    private static void Unload(Raylib_cs.Mesh[][] subMeshes)
+    /// <summary>One GPU mesh and the geometry it was made from (its bounds, and for counting what is in view).</summary>
+    internal sealed record Piece(Raylib_cs.Mesh Gpu, MeshChunks.Chunk Source);
+
+    private sealed class Entry
     {
-        foreach (var pieces in subMeshes)
-            foreach (var piece in pieces)
-                Raylib.UnloadMesh(piece);
+        public int Version;
+        public int LastUsed;
+        public bool Prepared;
+        public Piece[][]? SubMeshes;
+
+        public void Unload()
+        {
+            if (SubMeshes is null) return;
+            foreach (var pieces in SubMeshes)
+                foreach (var piece in pieces)
+                    Raylib.UnloadMesh(piece.Gpu);
+            SubMeshes = null;
+        }
     }
 }

@@ -25,6 +25,7 @@ internal sealed class InputBridge
     };
 
     private readonly bool[] _keyHeld = new bool[Keys.Length];
+    private readonly bool[] _pressedNow = new bool[512];
     private readonly bool[] _padHeld = new bool[PadButtons.Length];
     private bool _pointerHeld;
     private Vector2 _pointer = new(float.NaN);
@@ -66,17 +67,36 @@ internal sealed class InputBridge
         }
     }
 
+    /// <summary>Whether <paramref name="key"/> went down since the previous feed (a tap shorter than a frame included).</summary>
+    public bool Pressed(KeyboardKey key) => (int)key < _pressedNow.Length && _pressedNow[(int)key];
+
+    /// <summary>Whether an Alt key is down.</summary>
+    public static bool AltHeld => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+
     private void FeedKeys(InputState input)
     {
+        Array.Clear(_pressedNow);
+        // Keys that went down since the last poll, even those already up again: a quick tap shows only here.
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            if (code > 0 && code < _pressedNow.Length) _pressedNow[code] = true;
+
         // Alt+Enter belongs to the window (full screen), not to the game.
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        bool alt = AltHeld;
         for (int i = 0; i < Keys.Length; i++)
         {
-            bool held = Raylib.IsKeyDown(Keys[i].Native) && !(alt && Keys[i].Key == Key.Enter && !_keyHeld[i]);
-            if (held == _keyHeld[i]) continue;
-            if (held) input.FeedKeyDown(Keys[i].Key);
-            else input.FeedKeyUp(Keys[i].Key);
-            _keyHeld[i] = held;
+            var (key, native) = Keys[i];
+            bool down = Raylib.IsKeyDown(native);
+            if (alt && key == Key.Enter && !_keyHeld[i]) continue;
+            if (!down && !_keyHeld[i] && _pressedNow[(int)native])
+            {
+                input.FeedKeyDown(key);
+                input.FeedKeyUp(key);
+                continue;
+            }
+            if (down == _keyHeld[i]) continue;
+            if (down) input.FeedKeyDown(key);
+            else input.FeedKeyUp(key);
+            _keyHeld[i] = down;
         }
     }
 

@@ -29,8 +29,31 @@ internal sealed class Options
     /// <summary>Font file (.ttf or .otf) for the interface text; null looks for DejaVu Sans.</summary>
     public string? Font { get; set; }
 
+    /// <summary>One level file to play as the stage; null plays the shipped levels.</summary>
+    public string? Level { get; set; }
+
+    /// <summary>Check the level files of a folder ("" for the shipped ones) and quit; null starts the game.</summary>
+    public string? CheckLevels { get; set; }
+
+    /// <summary>WAV file the mixed sound of the whole run is written to; null records nothing.</summary>
+    public string? AudioOut { get; set; }
+
+    /// <summary>Send no analytics anywhere this run.</summary>
+    public bool NoAnalytics { get; set; }
     /// <summary>Show the statistics overlay from the start (F3 toggles it).</summary>
     public bool Stats { get; set; }
+
+    /// <summary>Write each frame's figures to this CSV file at the end.</summary>
+    public string? FrameLog { get; set; }
+
+    /// <summary>Advance the game a fixed 1/60 s a frame and leave the frame rate uncapped.</summary>
+    public bool FixedStep { get; set; }
+
+    /// <summary>Record the last frame as the calls that drew it to this file.</summary>
+    public string? Capture { get; set; }
+
+    /// <summary>Draw everything, seen or not.</summary>
+    public bool NoCull { get; set; }
 
     /// <summary>Print the options and quit.</summary>
     public bool Help { get; set; }
@@ -39,5 +62,8 @@ internal sealed class Options
     public bool Version { get; set; }
 
     /// <summary>The part of the options that the game itself reads.</summary>
-    public GameOptions ForGame() => new() { AutoStart = AutoStart, AutoPlay = AutoPlay, Stage = Stage, Language = Language };
+    public GameOptions ForGame() => new()
+    {
+        AutoStart = AutoStart, AutoPlay = AutoPlay, Stage = Level is null ? Stage : 1, Language = Language, LevelFile = Level,
+    };
 }

@@ -27,7 +27,20 @@ internal static class OptionsParser
             "RU or EN", (o, v) => o.Language = Game.LocalizationHelper.HasKey(v) ? v : throw new FormatException()),
         new("--font", "FILE", "draw the interface text with the font in FILE (its bold is looked for beside it)",
             "an existing .ttf or .otf file", (o, v) => o.Font = FontFinder.CheckFile(v)),
+        new("--level", "FILE", "play the level file FILE as the stage (progress is not saved); a bad file is refused",
+            "a level file", (o, v) => o.Level = v),
+        new("--check-levels", "[DIR]", "check every level file in DIR (the shipped ones by default), print one line each, and quit",
+            "a folder path", (o, v) => o.CheckLevels = v, OptionalValue: true),
+        new("--audio-out", "FILE", "write the mixed sound of the whole run to FILE, a 16-bit WAV (with or without a sound device)",
+            "a file name ending in .wav", (o, v) => o.AudioOut = Ending(v, ".wav")),
+        new("--no-analytics", null, "report no stage starts and finishes this run (neither to the file nor to a collector)", null, (o, _) => o.NoAnalytics = true),
         new("--stats", null, "show the statistics overlay (frame times, draws, allocations); F3 toggles it", null, (o, _) => o.Stats = true),
+        new("--frame-log", "FILE", "write each frame's figures (times, draws and triangles submitted and in view, managed bytes) to FILE as CSV at the end",
+            "a file name ending in .csv", (o, v) => o.FrameLog = Ending(v, ".csv")),
+        new("--fixed-step", null, "advance the game 1/60 s each frame, however long drawing takes, and draw as fast as the machine can (for measuring)", null, (o, _) => o.FixedStep = true),
+        new("--capture", "FILE", "record the last frame as the calls that drew it to FILE, for the bare replay of bench/BareReplay",
+            "a file name", (o, v) => o.Capture = v),
+        new("--no-cull", null, "draw everything, seen by the camera or not (for comparing)", null, (o, _) => o.NoCull = true),
         new("--help", null, "show the options and quit", null, (o, _) => o.Help = true),
         new("--version", null, "show the version and quit", null, (o, _) => o.Version = true),
     };
@@ -78,6 +91,11 @@ internal static class OptionsParser
             {
                 // A following option is never taken as a value: "--frames --help" lacks its number.
                 if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) value = args[++i];
+                else if (option.OptionalValue)
+                {
+                    option.Apply(options, "");
+                    continue;
+                }
                 else return Fail($"{name} needs {option.Expects}", out error);
             }
 
@@ -129,6 +147,14 @@ internal static class OptionsParser
             ? n
             : throw new FormatException();
 
-    /// <summary>One option: its name, the name its value goes by in help (null for a flag), help, what a good value is.</summary>
-    private sealed record Option(string Name, string? ValueName, string Help, string? Expects, Action<Options, string> Apply);
+    private static string Ending(string text, string extension) =>
+        text.EndsWith(extension, StringComparison.OrdinalIgnoreCase) && text.Length > extension.Length
+            ? text
+            : throw new FormatException();
+
+    /// <summary>
+    /// One option: its name, the name its value goes by in help (null for a flag), help, what a good value is,
+    /// and whether the value may be left out (it is then applied as "").
+    /// </summary>
+    private sealed record Option(string Name, string? ValueName, string Help, string? Expects, Action<Options, string> Apply, bool OptionalValue = false);
 }

@@ -25,6 +25,7 @@ internal static class Program
             output.WriteLine("shiftbot " + InformationalVersion);
             return 0;
         }
+        if (options.CheckLevels is not null) return LevelCheck.Run(options.CheckLevels, output, errors);
         return DesktopHost.Run(options, errors);
     }
 

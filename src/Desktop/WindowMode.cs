@@ -17,11 +17,10 @@ internal sealed class WindowMode
     /// <summary>Whether the window fills the monitor now.</summary>
     public bool FullScreen => _full;
 
-    /// <summary>Toggles when this frame's keys ask for it.</summary>
-    public void Update()
+    /// <summary>Toggles when this frame's keys, as <paramref name="input"/> read them, ask for it.</summary>
+    public void Update(InputBridge input)
     {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter))) Toggle();
+        if (input.Pressed(KeyboardKey.F11) || (InputBridge.AltHeld && input.Pressed(KeyboardKey.Enter))) Toggle();
     }
 
     /// <summary>Fills the monitor, or goes back to the window as it was.</summary>

@@ -42,6 +42,28 @@ public sealed class ExecutableTests : IDisposable
         Assert.Equal(2, saved.RootElement.GetProperty("Ints").GetProperty(Game.Composition.GameScene.STAGE_NUMBER_KEY).GetInt32());
     }
 
+    [Fact]
+    public void A_run_records_its_sound_and_reports_the_stage_unless_analytics_are_off()
+    {
+        var wav = Path.Combine(_tmp.FullName, "run.wav");
+        var run = ShiftbotProcess.RunWithDisplay(new[] { "--autostart", "--frames", "240", "--audio-out", wav, "--data-dir", _tmp.FullName });
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; stderr:\n{run.Errors}");
+        var bytes = File.ReadAllBytes(wav);
+        int frames = (bytes.Length - 44) / 4;
+        Assert.InRange(frames, 44100 * 3, 44100 * 5);
+        // The last second holds the runner's music and the engine.
+        int loud = 0;
+        for (int i = bytes.Length - 44100 * 4; i < bytes.Length; i += 2)
+            if (Math.Abs(System.Buffers.Binary.BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(i))) > 1000) loud++;
+        Assert.True(loud > 10_000, $"only {loud} loud samples in the last second");
+        Assert.Contains("\"event\":\"level_start\"", File.ReadAllText(Path.Combine(_tmp.FullName, "analytics.jsonl")));
+
+        var quiet = Path.Combine(_tmp.FullName, "quiet");
+        ShiftbotProcess.RunWithDisplay(new[] { "--autostart", "--frames", "30", "--no-analytics", "--data-dir", quiet });
+        Assert.False(File.Exists(Path.Combine(quiet, "analytics.jsonl")));
+    }
+
     [Theory]
     [InlineData("bad frame count", 2, "shiftbot: --frames needs a whole number ≥ 1, not 'abc' (see --help)")]
     [InlineData("no display", 1, "shiftbot: no display found — set DISPLAY or run under xvfb-run")]

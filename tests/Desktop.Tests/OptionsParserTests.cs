@@ -45,6 +45,17 @@ public class OptionsParserTests
     }
 
     [Theory]
+    [InlineData(new[] { "--audio-out", "out/run.wav" }, "out/run.wav", false)]
+    [InlineData(new[] { "--no-analytics", "--audio-out=RUN.WAV" }, "RUN.WAV", true)]
+    [InlineData(new string[0], null, false)]
+    public void Sound_recording_and_analytics_options_are_read(string[] args, string? audioOut, bool noAnalytics)
+    {
+        Assert.True(OptionsParser.TryParse(args, out var options, out var error), error);
+        Assert.Equal(audioOut, options.AudioOut);
+        Assert.Equal(noAnalytics, options.NoAnalytics);
+    }
+
+    [Theory]
     [MemberData(nameof(GameLines))]
     public void Autostart_and_stage_reach_the_game_options(string[] args, bool autoStart, int? stage)
     {
@@ -67,6 +78,9 @@ public class OptionsParserTests
     [InlineData("shiftbot: --lang needs RU or EN, not 'ru' (see --help)", "--lang", "ru")]
     [InlineData("shiftbot: --lang needs RU or EN, not 'DE' (see --help)", "--lang=DE")]
     [InlineData("shiftbot: --lang needs RU or EN (see --help)", "--lang")]
+    [InlineData("shiftbot: --audio-out needs a file name ending in .wav, not 'run.mp3' (see --help)", "--audio-out", "run.mp3")]
+    [InlineData("shiftbot: --audio-out needs a file name ending in .wav (see --help)", "--audio-out")]
+    [InlineData("shiftbot: --no-analytics takes no value (see --help)", "--no-analytics=1")]
     [InlineData("shiftbot: unexpected argument '2' (see --help)", "--autostart", "2")]
     [InlineData("shiftbot: unknown option '--auto-start' (see --help)", "--auto-start")]
     [InlineData("shiftbot: --frames needs a whole number ≥ 1, not 'abc' (see --help)", "--frames", "abc")]

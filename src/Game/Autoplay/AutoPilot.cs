@@ -14,12 +14,18 @@ namespace Game.Autoplay;
 /// the result form's return and the lobby's play button; in the runner it holds the finger on the input
 /// area and steers along the line the planner picks, and buys the robot form with its button (or the 1
 /// key while the button cannot be had) when the meter is full and the car cannot get past what lies
-/// ahead; in the boss fight it taps quickly and holds the finger through each of the boss's swings.
+/// ahead; in the boss fight it taps quickly and holds the finger through each of the boss's swings, and at
+/// a fight lesson, where the boss stands still, it does what the hint asks. Given <see cref="Limits"/> it
+/// plays as a person would: late by a reaction, a little astray, tapping at a finger's pace, holding the
+/// block from a reaction after the wind-up begins until it has seen the boss's last blow land.
 /// </summary>
 public sealed class AutoPilot : Component
 {
     /// <summary>Seconds a control must have been on screen before the bot taps it.</summary>
     public const float TAP_WAIT = 0.75f;
+
+    /// <summary>Seconds the bot stays in the lobby before it plays, so that the lobby is seen and its music heard.</summary>
+    public const float LOBBY_WAIT = 2.5f;
 
     /// <summary>How far ahead, in metres, a harm the car cannot steer round makes the bot buy the robot.</summary>
     public const float BUY_AHEAD = 110f;
@@ -44,6 +50,10 @@ public sealed class AutoPilot : Component
 
     private const float BUY_RETRY = 1f;
 
+    // Seconds between fresh draws of the reaction and of the steering error.
+    private const float REACTION_CHANGE = 0.5f;
+    private const float ERROR_CHANGE = 0.3f;
+
     private readonly LanePlanner _planner = new();
     private readonly TrackSurvey _survey = new();
     private Hands? _hands;
@@ -67,16 +77,49 @@ public sealed class AutoPilot : Component
     private float _lastDistance;
     private double _movedAt;
     private int _lastTapFrame;
+    private EventHandler? _onBlocked;
+    private EventHandler<QuarnInt.Gameplay.HealthComponent.HealthData>? _onHurt;
+    private QuarnInt.Gameplay.HealthComponent? _playerHealth;
+    private int _swingBlows;
+    private int _blowsSeen;
+    private double _swingAt = double.NaN;
+    private double _lastBlowAt = double.NaN;
+    private Random? _random;
+    private readonly float[] _steerHistory = new float[64];
+    private float _reaction;
+    private double _reactionUntil;
+    private float _errorFrom;
+    private float _errorTo;
+    private double _errorAt;
+
+    /// <summary>A person's limits to play within; null plays as well as the bot can.</summary>
+    public BotLimits? Limits
+    {
+        get => _limits;
+        set
+        {
+            _limits = value;
+            _random = value is null ? null : new Random(value.Seed);
+        }
+    }
+
+    private BotLimits? _limits;
 
     /// <inheritdoc />
     protected override void OnCreated()
     {
         _hands = new Hands(Scene.Input);
         _onBossAttack = HandleBossAttack;
+        _onBlocked = (_, _) => HandleBossBlow();
+        _onHurt = (_, _) => HandleBossBlow();
     }
 
     /// <inheritdoc />
-    protected override void OnDestroyed() => Watch(null);
+    protected override void OnDestroyed()
+    {
+        Watch(null);
+        Feel(null);
+    }
 
     /// <inheritdoc />
     protected override void OnAfterFrame()
@@ -107,6 +150,7 @@ public sealed class AutoPilot : Component
         double now = Clock.Time;
 
         HitBox? control = null;
+        float wait = TAP_WAIT;
         if (Exists(_result) && _result.IsActiveAndEnabled) control = _result._returnCollider;
         else if (GameStateMachine.Instance.Current == GameStates.Lobby)
         {
@@ -117,6 +161,7 @@ public sealed class AutoPilot : Component
                 return;
             }
             control = _play.GetComponent<HitBox>();
+            wait = LOBBY_WAIT;
         }
 
         if (control is null || !Taps.TryControl(_pointer!, control, out var at))
@@ -124,7 +169,7 @@ public sealed class AutoPilot : Component
             _shownSince = -1;
             return;
         }
-        if (!Waited(now)) return;
+        if (!Waited(now, wait)) return;
         hands.Tap(at);
         _movedAt = now;
     }
@@ -136,10 +181,10 @@ public sealed class AutoPilot : Component
     }
 
     // True once something has been on screen for the tap wait; the wait then starts over.
-    private bool Waited(double now)
+    private bool Waited(double now, float wait = TAP_WAIT)
     {
         if (_shownSince < 0) _shownSince = now;
-        if (now - _shownSince < TAP_WAIT) return false;
+        if (now - _shownSince < wait) return false;
         _shownSince = -1;
         return true;
     }
@@ -204,7 +249,7 @@ public sealed class AutoPilot : Component
 
         _survey.Mark(_planner, outlook, wantEnergy: form == PlayerForms.Robot || !fullEnergy, Scene, bounds, movement._bounds, sign);
         var plan = _planner.Solve();
-        hands.Steer(plan.Steer * sign);
+        hands.Steer(AsAPerson(plan.Steer, now) * sign);
 
         if (form == PlayerForms.Car && fullEnergy && plan.HitAhead <= BUY_AHEAD) Buy(hands, plan.HitAhead, now);
     }
@@ -223,8 +268,17 @@ public sealed class AutoPilot : Component
     private void Fight(Hands hands)
     {
         if (!Taps.TryFree(_pointer!, _area!.SceneObject, Scene.Viewport, out var at)) return;
+        double now = Clock.Time;
+        bool hold = _bossSwinging;
+        if (_boss?.GetComponent<BossLesson>() is { IsWaiting: true } lesson)
+        {
+            // The boss stands still for a lesson: do what the hint asks.
+            hold = lesson._lesson == FightLesson.Block;
+        }
+        else if (_limits is not null) hold = PersonHolds(now);
+
         // Held from the wind-up until the swing is over: the stage input turns the hold into a block.
-        if (_bossSwinging)
+        if (hold)
         {
             if (!hands.Held) hands.Press(at);
             return;
@@ -236,11 +290,50 @@ public sealed class AutoPilot : Component
             hands.Release();
             _lastTapFrame = frame;
         }
-        else if (frame - _lastTapFrame >= TAP_FRAMES)
+        else if (frame - _lastTapFrame >= (_limits?.TapFrames ?? TAP_FRAMES))
         {
             hands.Tap(at);
             _lastTapFrame = frame;
         }
+    }
+
+    // A person holds from a reaction after the wind-up shows until a reaction after the swing's last blow.
+    private bool PersonHolds(double now)
+    {
+        if (double.IsNaN(_swingAt)) return false;
+        if (_blowsSeen >= _swingBlows) return now - _lastBlowAt < _limits!.ReactionMin;
+        return now - _swingAt >= Reaction(now);
+    }
+
+    // The planned steering as a person gives it: what the plan was a reaction ago, a little astray.
+    private float AsAPerson(float steer, double now)
+    {
+        var limits = _limits;
+        int frame = Clock.FrameCount;
+        _steerHistory[frame % _steerHistory.Length] = steer;
+        if (limits is null) return steer;
+
+        int late = Math.Min((int)float.Round(Reaction(now) * 60f), _steerHistory.Length - 1);
+        float seen = _steerHistory[(frame - late + _steerHistory.Length) % _steerHistory.Length];
+        if (now - _errorAt >= ERROR_CHANGE)
+        {
+            _errorAt = now;
+            _errorFrom = _errorTo;
+            _errorTo = limits.SteerError * (2f * (float)_random!.NextDouble() - 1f);
+        }
+        float error = _errorFrom + (_errorTo - _errorFrom) * (float)((now - _errorAt) / ERROR_CHANGE);
+        return Math.Clamp(seen + error, -1f, 1f);
+    }
+
+    private float Reaction(double now)
+    {
+        var limits = _limits!;
+        if (now >= _reactionUntil)
+        {
+            _reactionUntil = now + REACTION_CHANGE;
+            _reaction = limits.ReactionMin + (limits.ReactionMax - limits.ReactionMin) * (float)_random!.NextDouble();
+        }
+        return _reaction;
     }
 
     // The player, the stage input and the screens' controls; looked up again when gone.
@@ -248,7 +341,9 @@ public sealed class AutoPilot : Component
     {
         if (!Exists(_player) || !Exists(_movement) || !Exists(_collision))
         {
-            _player = Scene.FindFirst<PlayerBehaviour>();
+            var player = Scene.FindFirst<PlayerBehaviour>();
+            Feel(player);
+            _player = player;
             _movement = _player?.GetComponent<PlayerMovement>();
             _collision = _player?.SceneObject.GetComponentInChildren<PlayerCollision>();
             if (!Exists(_player) || !Exists(_movement) || !Exists(_collision)) return false;
@@ -269,8 +364,34 @@ public sealed class AutoPilot : Component
         if (_boss is not null) _boss.OnAttack -= _onBossAttack;
         _boss = boss;
         _bossSwinging = false;
-        if (boss is not null) boss.OnAttack += _onBossAttack;
+        _swingAt = double.NaN;
+        if (boss is null) return;
+        boss.OnAttack += _onBossAttack;
+        // A person learns how many blows each boss throws.
+        _swingBlows = Game.Content.Models.BossModels.BlowTimes.TryGetValue(boss.SceneObject.Name, out var blows) ? blows.Count : 1;
     }
 
-    private void HandleBossAttack(object? sender, bool swinging) => _bossSwinging = swinging;
+    // A blow shows on the player: on the shield, or in the health.
+    private void Feel(PlayerBehaviour? player)
+    {
+        if (_player is not null) _player.OnBlockSuccess -= _onBlocked;
+        if (_playerHealth is not null) _playerHealth.OnSubtract -= _onHurt;
+        _playerHealth = player?.GetComponent<QuarnInt.Gameplay.HealthComponent>();
+        if (player is not null) player.OnBlockSuccess += _onBlocked;
+        if (_playerHealth is not null) _playerHealth.OnSubtract += _onHurt;
+    }
+
+    private void HandleBossAttack(object? sender, bool swinging)
+    {
+        _bossSwinging = swinging;
+        if (!swinging) return;
+        _swingAt = Clock.Time;
+        _blowsSeen = 0;
+    }
+
+    private void HandleBossBlow()
+    {
+        _blowsSeen++;
+        _lastBlowAt = Clock.Time;
+    }
 }

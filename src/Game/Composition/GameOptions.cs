@@ -12,6 +12,9 @@ public sealed record GameOptions
     /// <summary>Where the level files are; null for the ones shipped beside the game.</summary>
     public string? LevelDirectory { get; init; }
 
+    /// <summary>One level file to play as the stage (both tracks are it), instead of a folder of levels.</summary>
+    public string? LevelFile { get; init; }
+
     /// <summary>Let the game play itself through the pointer and keyboard, as a person would (a demo, a test).</summary>
     public bool AutoPlay { get; init; }
 

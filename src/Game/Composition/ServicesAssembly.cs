@@ -3,10 +3,11 @@ using Engine.Audio;
 using Engine.UI;
 using Game.Audio;
 using Game.Content.Sounds;
+using QuarnInt.Extensions;
 
 namespace Game.Composition;
 
-/// <summary>Builds the device services of the game: sound and music.</summary>
+/// <summary>Builds the device services of the game: sound and music, the stage reports and the vibration.</summary>
 internal static class ServicesAssembly
 {
     public static void Build(Scene scene, GameChannels channels, PlayerParts player, UiCanvas canvas)
@@ -25,6 +26,10 @@ internal static class ServicesAssembly
         });
         audio.SetActive(true);
 
+        var analytics = new SceneObject(scene, "Analytics", null, active: false);
+        analytics.AddComponent<Analytics.AnalyticsEventer>();
+        analytics.SetActive(true);
+
         var model = player.Collision.SceneObject;
         var engine = new SceneObject("EngineSound", model.Transform);
         model.AddComponent<PlayerSounds>(s =>
@@ -34,5 +39,11 @@ internal static class ServicesAssembly
             s._engine = engine;
         });
         canvas.SceneObject.AddComponent<InterfaceSounds>();
+
+        // A hit that costs a spare life buzzes; the desktop feels it as a rumble and sees it as a shake.
+        var vibration = new SceneObject(scene, "Vibration", null, active: false);
+        vibration.AddComponent<VibrationHandler>(v => v._onPlayerCollision = channels.TakeTwo);
+        vibration.SetActive(true);
+        player.Camera.Main.SceneObject.AddComponent<CameraShake>();
     }
 }

@@ -33,7 +33,9 @@ public sealed class TrackSurveyTests
         Assert.Equal(robotHazards, survey.Hazards.Count(h => h.Harm == Harm.Robot));
         foreach (var crate in level.Obstacles.Where(o => o.Kind == ObstacleKind.Crate && o.Move is null))
         {
-            var box = survey.Hazards.Select(h => h.Reach).Single(b => float.Abs((b.S0 + b.S1) / 2f - crate.At) < 1f);
+            // A pair of crates may stand side by side: each is found at its own offset.
+            var box = survey.Hazards.Select(h => h.Reach)
+                .Single(b => float.Abs((b.S0 + b.S1) / 2f - crate.At) < 1f && float.Abs((b.X0 + b.X1) / 2f - crate.Offset) < 0.5f);
             Assert.Equal(crate.Offset, (box.X0 + box.X1) / 2f, 0.05f);
             Assert.Equal(1.3f, box.X1 - box.X0, 0.05f);
         }

@@ -93,7 +93,7 @@ public sealed class FightScenarioTests : IDisposable
         _game.Player.Behaviour.OnBlockSuccess += (_, _) => blocked++;
         _host.PointerDown(Centre);
         _host.StepUntil(() => blocked > 0, 60 * 5);
-        Assert.Equal(100, (int)_game.Player.Health.Current);
+        Assert.Equal(GameScene.PLAYER_FIGHT_HEALTH, (int)_game.Player.Health.Current);
         Assert.Contains(Game.VisualEffects.VFXController.Instance!.Current, v => v.Name.StartsWith(Game.Content.Effects.Effects.ShieldSpark));
         _host.PointerUp(Centre);
         _host.Step();

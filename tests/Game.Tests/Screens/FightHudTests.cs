@@ -15,7 +15,7 @@ public class FightHudTests
         var bossBar = game.Find<BossHealthSlider>();
         var bossHealth = game.Boss.GetComponent<HealthComponent>()!;
 
-        Assert.Equal("[b]100[/b]", playerBar._value.Text);
+        Assert.Equal("[b]50[/b]", playerBar._value.Text);
         Assert.Equal(1f, playerBar._slider.Value);
         Assert.Same(bossHealth, bossBar.healthComponent);
         Assert.Equal($"[b]{bossHealth.Current}[/b]", bossBar._value.Text);
@@ -23,8 +23,8 @@ public class FightHudTests
         game.Parts.Player.Health.Subtract(game.Boss, 10);
         bossHealth.Subtract(game.Player, 40);
 
-        Assert.Equal("[b]90[/b]", playerBar._value.Text);
-        Assert.Equal(0.9f, playerBar._slider.Value, 4);
+        Assert.Equal("[b]40[/b]", playerBar._value.Text);
+        Assert.Equal(0.8f, playerBar._slider.Value, 4);
         Assert.Equal($"[b]{bossHealth.Current}[/b]", bossBar._value.Text);
         Assert.Equal(bossHealth.Percent, bossBar._slider.Value, 4);
         Assert.True(bossBar._foregroundTweener.Enabled);
@@ -47,7 +47,7 @@ public class FightHudTests
         Assert.Equal("[b]Block![/b]", Shown(log._blockLabel));
         Assert.Equal("[b]-40[/b]", Shown(log._playerDamageLabel));
         Assert.Equal("[b]-10[/b]", Shown(log._bossDamageLabel));
-        Assert.Equal(90, (int)game.Parts.Player.Health.Current);
+        Assert.Equal(Game.Composition.GameScene.PLAYER_FIGHT_HEALTH - 10, (int)game.Parts.Player.Health.Current);
 
         game.Host.StepSeconds(1f);
         Assert.False(log._blockLabel.SceneObject.ActiveSelf);

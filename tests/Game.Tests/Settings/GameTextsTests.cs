@@ -27,6 +27,9 @@ public sealed partial class GameTextsTests
             Assert.False(string.IsNullOrWhiteSpace(en), $"{key} has no English text");
             Assert.Equal(Places(en), Places(ru));
             Assert.DoesNotContain("[b]", ru + en);
+            // The interface font carries printable ASCII and Cyrillic only: anything else shows as '?'.
+            Assert.All(ru + en, c => Assert.True(c is >= ' ' and <= '~' or >= '\u0400' and <= '\u04FF',
+                $"{key} holds '{c}' (U+{(int)c:X4}), which the interface font does not draw"));
         }
 
         var texts = new Localization();

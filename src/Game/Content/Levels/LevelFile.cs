@@ -17,7 +17,7 @@ namespace Game.Content.Levels;
 ///   "name": "Green Start", "environment": "Meadow",
 ///   "carSpeed": 22, "robotSpeed": 10, "roadWidth": 6.5,
 ///   "path": [[0, 0], [0, 120], [30, 240]],
-///   "boss": { "kind": "Brute", "health": 101 },
+///   "boss": { "kind": "Brute", "health": 101, "tutorial": "Attack" },
 ///   "obstacles": [{ "kind": "Crate", "at": 80, "offset": -1.5,
 ///                   "move": { "axis": "Side", "amplitude": 1, "period": 3 } }],
 ///   "walls": [{ "at": 200 }],
@@ -83,7 +83,7 @@ public static partial class LevelFile
 
     private static readonly string[] RootFields =
         ["name", "environment", "carSpeed", "robotSpeed", "roadWidth", "path", "boss", "obstacles", "walls", "pickups", "springboards", "shooters", "zones"];
-    private static readonly string[] BossFields = ["kind", "health"];
+    private static readonly string[] BossFields = ["kind", "health", "tutorial"];
     private static readonly string[] ObstacleFields = ["kind", "at", "offset", "move"];
     private static readonly string[] MoveFields = ["axis", "amplitude", "period"];
     private static readonly string[] WallFields = ["at"];
@@ -149,7 +149,8 @@ public static partial class LevelFile
             throw root.Fail("path", $"bends too sharply at {F1(bendAt)} m (radius {F1(radius)} m, less than the road width of {F(roadWidth)} m)");
 
         var boss = new Fields(file, root.Required("boss"), "boss", BossFields);
-        var bossPlacement = new BossPlacement(boss.Choice("kind", BossKinds), boss.Whole("health", MIN_BOSS_HEALTH, MAX_BOSS_HEALTH));
+        var bossPlacement = new BossPlacement(boss.Choice("kind", BossKinds), boss.Whole("health", MIN_BOSS_HEALTH, MAX_BOSS_HEALTH),
+            boss.Has("tutorial") ? boss.Choice<FightLesson>("tutorial") : FightLesson.None);
 
         var place = new Placement(length, roadWidth / 2f);
         var shooters = root.List("shooters", ShooterFields, e => ReadShooter(e, place));

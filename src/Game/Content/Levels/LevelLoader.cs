@@ -40,15 +40,11 @@ public static class LevelLoader
         string folder = Path.GetFileName(Path.TrimEndingDirectorySeparator(directory));
         if (!Directory.Exists(directory))
             throw new LevelFormatException(folder, null, $"the level folder '{directory}' does not exist");
-        // Folders are listed too, so that one named like a level fails instead of being passed over.
-        var files = Directory.GetFileSystemEntries(directory, FILE_PATTERN)
-            .OrderBy(NumberIn)
-            .ThenBy(f => Path.GetFileName(f), StringComparer.Ordinal)
-            .ToArray();
-        if (files.Length == 0)
+        var files = Files(directory);
+        if (files.Count == 0)
             throw new LevelFormatException(folder, null, $"the level folder '{directory}' holds no {FILE_PATTERN} file");
 
-        var levels = new List<LevelData>(files.Length);
+        var levels = new List<LevelData>(files.Count);
         foreach (var file in files)
         {
             var level = Load(file);
@@ -59,6 +55,16 @@ public static class LevelLoader
         }
         return levels;
     }
+
+    /// <summary>
+    /// The level files of a folder, ordered by the number in the name (level2 before level10). Folders named
+    /// like a level file are listed too, so that loading refuses them instead of passing them over.
+    /// </summary>
+    public static IReadOnlyList<string> Files(string directory) =>
+        Directory.GetFileSystemEntries(directory, FILE_PATTERN)
+            .OrderBy(NumberIn)
+            .ThenBy(f => Path.GetFileName(f), StringComparer.Ordinal)
+            .ToArray();
 
     private static long NumberIn(string path)
     {

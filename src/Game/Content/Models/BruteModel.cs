@@ -17,6 +17,10 @@ internal static class BruteModel
     internal const string ARM_R = TORSO + "/ArmR";
     internal const string FOREARM_L = ARM_L + "/ForearmL";
     internal const string FOREARM_R = ARM_R + "/ForearmR";
+    internal const string GLOW = FOREARM_R + "/Glow";
+
+    /// <summary>A long, plain wind-up with the right fist, one blow, a breather after it.</summary>
+    internal static readonly BossRhythm Rhythm = new(Length: 1.35f, Tell: 0.1f, Rest: 0.35f, 0.85f);
 
     private static readonly Material Hide = new(Color.FromHex("8E44AD"), "BruteHide");
     private static readonly Material Belly = new(Color.FromHex("C39BD3"), "BruteBelly");
@@ -73,6 +77,7 @@ internal static class BruteModel
             var forearm = ModelParts.Pivot(arm, "Forearm" + side);
             ModelParts.Solid(forearm, "Wrist" + side, Primitives.Box(new Vector3(0.75f, 0.7f, 0.75f)), Dark, new(0f, -0.35f, 0f));
             ModelParts.Solid(forearm, "Fist" + side, Primitives.Box(new Vector3(1f, 0.9f, 1f)), Knuckles, new(0f, -1.1f, 0.05f));
+            if (side == "R") BossModels.Glow(forearm, Primitives.Sphere(0.95f, 14, 9), new(0f, -1.1f, 0.05f));
         }
         ModelParts.Apply(facing.Parent!, Stand);
     }
@@ -91,7 +96,7 @@ internal static class BruteModel
         var windUp = Stand.Copy()
             .Rot(TORSO, new(-6f, 24f, 0f))
             .Rot(HEAD, new(-6f, -20f, 0f))
-            .Rot(ARM_R, new(150f, 0f, 20f))
+            .Rot(ARM_R, new(150f, 0f, 8f))
             .Rot(FOREARM_R, new(-70f, 0f, 0f))
             .Rot(ARM_L, new(-50f, 0f, -20f))
             .Rot(FOREARM_L, new(-50f, 0f, 0f))
@@ -99,15 +104,18 @@ internal static class BruteModel
         var strike = Stand.Copy()
             .Rot(TORSO, new(28f, -18f, 0f))
             .Rot(HEAD, new(-26f, 10f, 0f))
-            .Rot(ARM_R, new(-95f, 0f, 4f))
+            // Over the top: from behind the head, past straight up, to straight ahead.
+            .Rot(ARM_R, new(265f, 0f, 4f))
             .Rot(FOREARM_R, new(-8f, 0f, 0f))
             .Rot(ARM_L, new(10f, 0f, -20f))
             .Pos(PELVIS, new(0f, 1.08f, 0f))
             .Pos(TORSO, new(0f, 1.2f, 0f))
             .Pos(RIG, new(0f, 0f, 0.25f));
-        var attack = new ClipMaker("BruteAttack", BossGraph.ATTACK_LENGTH)
-            .Key(0f, Stand).Key(0.55f, windUp).Key(0.68f, windUp.Copy().Rot(ARM_R, new(160f, 0f, 20f)))
-            .Key(BossGraph.ATTACK_DAMAGE, strike).Key(0.85f, strike).Key(BossGraph.ATTACK_LENGTH, Stand);
+        float blow = Rhythm.WindUp;
+        var attack = new ClipMaker("BruteAttack", Rhythm.Length)
+            .Key(0f, Stand).Key(0.6f, windUp).Key(blow - 0.08f, windUp.Copy().Rot(ARM_R, new(160f, 0f, 8f)))
+            .Key(blow, strike).Key(blow + 0.14f, strike).Key(Rhythm.Length, Stand.Copy().Rot(ARM_R, new(348f, 0f, 10f)));
+        var rest = new ClipMaker("BruteRest", Rhythm.Rest).Key(0f, Stand).Key(Rhythm.Rest / 2f, breathe).Key(Rhythm.Rest, Stand);
 
         var flinch = Stand.Copy()
             .Rot(TORSO, new(4f, 0f, 3f))
@@ -140,6 +148,6 @@ internal static class BruteModel
             .Key(0f, Stand).Key(0.3f, dazed).Key(0.65f, sway).Key(0.95f, dazed)
             .Key(BossGraph.DEATH_DEAD, fallen).Key(BossGraph.DEATH_LENGTH, fallen.Copy().Pos(RIG, new(0f, 0.5f, -0.3f)));
 
-        return BossGraph.Build("Brute", idle, attack, hit, death);
+        return BossGraph.Build("Brute", Rhythm, new BossClips(idle, attack, rest, hit, death), (GLOW, -1));
     }
 }

@@ -18,6 +18,13 @@ internal static class SpikerModel
     internal const string ARM_R = BODY + "/ArmR";
     internal const string BLADE_L = ARM_L + "/BladeL";
     internal const string BLADE_R = ARM_R + "/BladeR";
+    internal const string GLOW_L = BLADE_L + "/Glow";
+    internal const string GLOW_R = BLADE_R + "/Glow";
+
+    /// <summary>A short wind-up with both blades and hardly a pause: quick to read, quick to come again.</summary>
+    internal static readonly BossRhythm Rhythm = new(Length: 0.95f, Tell: 0.05f, Rest: 0.15f, 0.56f);
+
+    private static readonly Mesh BladeGlow = Primitives.Box(new Vector3(0.34f, 1.55f, 0.62f));
 
     private static readonly Material Shell = new(Color.FromHex("17A589"), "SpikerShell");
     private static readonly Material Dark = new(Color.FromHex("0E4D44"), "SpikerDark");
@@ -83,6 +90,7 @@ internal static class SpikerModel
             var blade = ModelParts.Pivot(arm, "Blade" + side);
             ModelParts.Solid(blade, "Hilt" + side, Primitives.Box(new Vector3(0.26f, 0.22f, 0.26f)), Dark, Zero);
             ModelParts.Solid(blade, "Edge" + side, Primitives.Box(new Vector3(0.1f, 1.3f, 0.38f)), Steel, new(0f, -0.75f, 0f));
+            BossModels.Glow(blade, BladeGlow, new(0f, -0.75f, 0f));
         }
         ModelParts.Apply(facing.Parent!, Stand);
     }
@@ -112,10 +120,12 @@ internal static class SpikerModel
             .Rot(BLADE_R, new(-5f, 0f, -10f))
             .Rot(LEG_L, new(-30f, 0f, -12f))
             .Rot(SHIN_L, new(30f, 0f, 12f))
-            .Pos(RIG, new(0f, 0f, 0.8f));
-        var attack = new ClipMaker("SpikerAttack", BossGraph.ATTACK_LENGTH)
-            .Key(0f, Stand).Key(0.5f, windUp).Key(0.66f, windUp.Copy().Rot(BODY, new(-20f, 0f, 0f)))
-            .Key(BossGraph.ATTACK_DAMAGE, thrust).Key(0.86f, thrust).Key(BossGraph.ATTACK_LENGTH, Stand);
+            .Pos(RIG, new(0f, 0f, 0.2f));
+        float blow = Rhythm.WindUp;
+        var attack = new ClipMaker("SpikerAttack", Rhythm.Length)
+            .Key(0f, Stand).Key(0.34f, windUp).Key(blow - 0.07f, windUp.Copy().Rot(BODY, new(-20f, 0f, 0f)))
+            .Key(blow, thrust).Key(blow + 0.1f, thrust).Key(Rhythm.Length, Stand);
+        var rest = new ClipMaker("SpikerRest", Rhythm.Rest).Key(0f, Stand).Key(Rhythm.Rest, Stand);
 
         var recoil = Stand.Copy()
             .Rot(BODY, new(-22f, 0f, 10f))
@@ -167,6 +177,6 @@ internal static class SpikerModel
             .Key(BossGraph.DEATH_DEAD, shrivelled).Key(BossGraph.DEATH_LENGTH, shrivelled)
             .Scale(BODY, (0f, 1f), (0.9f, 0.95f), (BossGraph.DEATH_DEAD, 0.55f));
 
-        return BossGraph.Build("Spiker", idle, attack, hit, death);
+        return BossGraph.Build("Spiker", Rhythm, new BossClips(idle, attack, rest, hit, death), (GLOW_L, -1), (GLOW_R, -1));
     }
 }

@@ -71,6 +71,18 @@ public static class GameSounds
     public static SoundGroup Group(string name) => Shared.Value.Groups.First(g => g.Name == name);
 
     /// <summary>
+    /// Synthesizes every clip anew, as start-up does (effects on one worker, each loop on its own), and
+    /// waits for it; returns the samples made. For measuring the synthesis.
+    /// </summary>
+    public static long SynthesizeAll()
+    {
+        var library = new Library();
+        library.Rendering.GetAwaiter().GetResult();
+        return library.Groups.SelectMany(g => g.Variations).Concat(library.Playlists.SelectMany(p => p.Clips))
+            .Sum(c => (long)c.Frames * c.Channels);
+    }
+
+    /// <summary>
     /// Puts the game's groups, buses and playlists into <paramref name="audio"/> and starts the lobby
     /// music. Music and both buses start silent: the audio manager fades them to the player's settings.
     /// </summary>

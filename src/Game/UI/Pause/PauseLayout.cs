@@ -60,7 +60,7 @@ public static class PauseLayout
         face.SceneObject.AddComponent<HitBox>();
         var button = UiKit.Tinted(face.SceneObject, face);
         kit.Shape(face.Transform, "Icon", icon, UiPalette.Text, UiKit.Left, new Vector2(60f, 0f), new Vector2(90f, 90f));
-        kit.Text(face.Transform, "Label", key, 64f, UiPalette.Text, UiKit.Center, new Vector2(40f, 0f), new Vector2(480f, 150f), outline: true);
+        kit.Text(face.Transform, "Label", key, 58f, UiPalette.Text, UiKit.Center, new Vector2(45f, 0f), new Vector2(540f, 150f), outline: true);
         return button;
     }
 }

@@ -67,7 +67,7 @@ public class LevelFileTests
             "level.json: obstacles[3].move.speed: is not a known field (known: axis, amplitude, period)" },
         { "field given twice", Base.Replace("\"carSpeed\": 22,", "\"carSpeed\": 22, \"carSpeed\": 25,"), "level.json: carSpeed: is given twice" },
         { "unknown environment", Edit(r => r["environment"] = "Moon"), "level.json: environment: must be one of \"Meadow\", \"Canyon\", \"City\"" },
-        { "unknown boss", Edit(r => r["boss"]!["kind"] = "Dragon"), "level.json: boss.kind: must be one of \"Brute\", \"Spiker\"" },
+        { "unknown boss", Edit(r => r["boss"]!["kind"] = "Dragon"), "level.json: boss.kind: must be one of \"Brute\", \"Spiker\", \"Warden\"" },
         { "unknown obstacle", Edit(r => Entry(r, "obstacles", 2)["kind"] = "Cone"),
             "level.json: obstacles[2].kind: must be one of \"Barrier\", \"Crate\", \"Beam\"" },
         { "empty name", Edit(r => r["name"] = "  "), "level.json: name: must be a text that is not empty" },

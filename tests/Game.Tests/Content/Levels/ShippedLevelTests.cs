@@ -43,9 +43,10 @@ public class ShippedLevelTests
         world.Host.Step();
 
         var path = track.Path!;
-        Assert.InRange(path.Length, 500f, 900f);
+        // Between 40 and 90 seconds of driving at the car's speed.
+        Assert.InRange(path.Length / level.CarSpeed, 40f, 90f);
         Assert.Equal(level.PathLength, path.Length, 0.01f);
-        Assert.Equal((22f, 10f), (track.CarSpeed, track.RobotSpeed));
+        Assert.Equal((level.CarSpeed, level.RobotSpeed), (track.CarSpeed, track.RobotSpeed));
         var boss = track.Boss!;
         var toEnd = path.LastPoint - boss.Transform.Position;
         Assert.InRange(toEnd.Length(), 3f, 5f);

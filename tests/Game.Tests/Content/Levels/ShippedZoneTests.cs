@@ -48,23 +48,52 @@ public class ShippedZoneTests
         Assert.All(stretches, z => Assert.Contains(level.Springboards, s => z.From <= s.At && s.At <= z.To));
     }
 
+    // What a level can ask of the player, each brought in at a later level than the basics of the first.
+    private static readonly (string What, Func<LevelData, bool> Has)[] Elements =
+    [
+        ("moving obstacles", l => l.Obstacles.Any(o => o.Move is not null)),
+        ("a narrowed stretch", l => Zones<BoundsZonePlacement>(l).Any(b => b.Rails && b.MinX > PlayerAssembly.DefaultBounds.MinX && b.MaxX < PlayerAssembly.DefaultBounds.MaxX)),
+        ("shooters", l => l.Shooters.Count > 0),
+        ("a tunnel", l => Zones<TunnelPlacement>(l).Any()),
+        ("obstacles that move up or along", l => l.Obstacles.Any(o => o.Move is { Axis: not MoveAxis.Side })),
+    ];
+
     [Fact]
-    public void The_later_levels_bring_a_tunnel_a_narrowed_stretch_and_shooters_woken_in_time()
+    public void The_levels_bring_in_one_new_thing_at_a_time_keep_it_and_get_faster_and_fuller()
     {
-        Assert.Contains(Levels.Skip(1), l => Zones<TunnelPlacement>(l).Any());
-        var bounds = PlayerAssembly.DefaultBounds;
-        Assert.Contains(Levels, l => Zones<BoundsZonePlacement>(l).Any(b => b.Rails && b.MinX > bounds.MinX && b.MaxX < bounds.MaxX));
-        Assert.Empty(Levels[0].Shooters);
-        foreach (var level in Levels.Skip(1))
+        Assert.True(Levels.Count >= 12);
+        var firsts = Elements.Select(e => (e.What, First: Levels.ToList().FindIndex(l => e.Has(l)))).ToArray();
+        Assert.All(firsts, f => Assert.True(f.First >= 1, $"{f.What} is not brought in after the first level"));
+        Assert.Equal(firsts.Length, firsts.Select(f => f.First).Distinct().Count());
+        foreach (var (what, has) in Elements)
         {
-            Assert.NotEmpty(level.Shooters);
-            var woken = Zones<EnemyZonePlacement>(level).ToArray();
-            for (int i = 0; i < level.Shooters.Count; i++)
-            {
-                var zone = Assert.Single(woken, z => z.Shooters.Contains(i));
-                // Over two seconds of car travel between waking and passing.
-                Assert.True(zone.At <= level.Shooters[i].At - 2f * level.CarSpeed, $"{level.FileName}: shooter {i} is woken too late");
-            }
+            int first = Levels.ToList().FindIndex(l => has(l));
+            // Once brought in, it stays (tunnels need a straight, so every other level may do without one).
+            var later = Levels.Skip(first + 1).Count(l => !has(l));
+            Assert.True(later <= Levels.Count / 4, $"{what} is missing from {later} levels after level {first + 1}");
+        }
+        for (int i = 1; i < Levels.Count; i++)
+        {
+            Assert.True(Levels[i].CarSpeed >= Levels[i - 1].CarSpeed, $"{Levels[i].FileName} is slower than the level before");
+            Assert.True(Density(Levels[i]) >= 0.8f * Density(Levels[i - 1]), $"{Levels[i].FileName} is much emptier than the level before");
+        }
+        Assert.True(Density(Levels[^1]) > 1.5f * Density(Levels[0]));
+    }
+
+    // Obstacles, walls and ramps met per second of driving.
+    private static float Density(LevelData l) => (l.Obstacles.Count + l.Walls.Count + l.Springboards.Count) * l.CarSpeed / l.PathLength;
+
+    [Theory]
+    [MemberData(nameof(Files))]
+    public void Every_shooter_is_woken_once_and_in_time(string file)
+    {
+        var level = Level(file);
+        var woken = Zones<EnemyZonePlacement>(level).ToArray();
+        for (int i = 0; i < level.Shooters.Count; i++)
+        {
+            var zone = Assert.Single(woken, z => z.Shooters.Contains(i));
+            // Over two seconds of car travel between waking and passing.
+            Assert.True(zone.At <= level.Shooters[i].At - 2f * level.CarSpeed, $"{level.FileName}: shooter {i} is woken too late");
         }
     }
 

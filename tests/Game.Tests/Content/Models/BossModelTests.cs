@@ -41,6 +41,10 @@ public class BossModelTests
 
     public static TheoryData<string> Kinds => new(BossModels.Kinds);
 
+    // The events of one attack: a start, each of the kind's blows, a finish.
+    private static string[] Attack(string kind) =>
+        ["OnAttackStart", .. BossModels.BlowTimes[kind].Select(_ => "DealDamage"), "OnAttackFinish"];
+
     [Theory]
     [MemberData(nameof(Kinds))]
     public void An_attack_winds_up_strikes_toward_minus_z_late_enough_to_block_and_finishes(string kind)
@@ -51,7 +55,7 @@ public class BossModelTests
         player.SetBool("IsAttack", true);
         _host.StepSeconds(3f);
 
-        Assert.Equal(new[] { "OnAttackStart", "DealDamage", "OnAttackFinish" }, calls.Names);
+        Assert.Equal(Attack(kind), calls.Names);
         Assert.True(calls.Calls[1].Time - calls.Calls[0].Time >= 0.4, $"the blow lands {calls.Calls[1].Time - calls.Calls[0].Time} s after the wind-up starts");
         Assert.True(calls.StrikeReach < restReach - 0.4f, $"the blow reaches z {calls.StrikeReach}, the boss at rest {restReach}");
         Assert.Equal("Idle", player.CurrentState.Name);
@@ -63,16 +67,17 @@ public class BossModelTests
     {
         var (_, player, calls) = Boss(kind);
 
-        for (int frame = 0; frame < 300; frame++)
+        for (int frame = 0; frame < 480; frame++)
         {
             if (frame % 7 == 0) player.SetBool("IsAttack", true);
             _host.Step();
         }
 
         var names = calls.Names;
-        Assert.True(names.Length >= 9, $"only {names.Length} events in five seconds");
-        for (int i = 0; i + 2 < names.Length; i += 3)
-            Assert.Equal(new[] { "OnAttackStart", "DealDamage", "OnAttackFinish" }, names[i..(i + 3)]);
+        var attack = Attack(kind);
+        Assert.True(names.Length >= 3 * attack.Length, $"only {names.Length} events in eight seconds");
+        for (int i = 0; i + attack.Length <= names.Length; i += attack.Length)
+            Assert.Equal(attack, names[i..(i + attack.Length)]);
     }
 
     [Theory]
@@ -80,6 +85,8 @@ public class BossModelTests
     [InlineData(BossModels.BRUTE, true)]
     [InlineData(BossModels.SPIKER, false)]
     [InlineData(BossModels.SPIKER, true)]
+    [InlineData(BossModels.WARDEN, false)]
+    [InlineData(BossModels.WARDEN, true)]
     public void The_death_ends_any_attack_and_calls_OnDead_once(string kind, bool duringAttack)
     {
         var (_, player, calls) = Boss(kind);

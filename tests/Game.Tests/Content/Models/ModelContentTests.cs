@@ -9,7 +9,7 @@ public class ModelContentTests
 {
     private readonly HeadlessHost _host = new();
 
-    public static TheoryData<string> Models => new("Player", BossModels.BRUTE, BossModels.SPIKER);
+    public static TheoryData<string> Models => new("Player", BossModels.BRUTE, BossModels.SPIKER, BossModels.WARDEN);
 
     private static SceneObject Build(string model, Transform parent) =>
         model == "Player" ? PlayerModel.Build(parent) : BossModels.Build(model, parent);
@@ -47,6 +47,9 @@ public class ModelContentTests
     [InlineData(BossModels.SPIKER, "IsAttack", true)]
     [InlineData(BossModels.SPIKER, "GetHit", false)]
     [InlineData(BossModels.SPIKER, "Death", false)]
+    [InlineData(BossModels.WARDEN, "IsAttack", true)]
+    [InlineData(BossModels.WARDEN, "GetHit", false)]
+    [InlineData(BossModels.WARDEN, "Death", false)]
     public void The_parameters_the_game_sets_exist_with_their_kind(string model, string name, bool isBool)
     {
         var player = Build(model, new SceneObject("Parent").Transform).GetComponent<AnimationPlayer>()!;

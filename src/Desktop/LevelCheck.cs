@@ -1,0 +1,48 @@
+using Game.Content.Levels;
+
+namespace Desktop;
+
+/// <summary>
+/// The --check-levels command: reads every level file of a folder on its own, so that each bad file is
+/// named, and prints one line per good level; 0 when every file is good, else 1.
+/// </summary>
+internal static class LevelCheck
+{
+    /// <summary>Checks the level files in <paramref name="directory"/> (the shipped ones when null or empty).</summary>
+    public static int Run(string? directory, TextWriter output, TextWriter errors)
+    {
+        var folder = string.IsNullOrEmpty(directory) ? LevelLoader.DefaultDirectory : directory;
+        if (!Directory.Exists(folder))
+            return Fail(errors, $"the level folder '{folder}' does not exist");
+        var files = LevelLoader.Files(folder);
+        if (files.Count == 0)
+            return Fail(errors, $"the level folder '{folder}' holds no {LevelLoader.FILE_PATTERN} file");
+
+        int bad = 0;
+        var names = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var file in files)
+        {
+            try
+            {
+                var level = LevelLoader.Load(file);
+                if (names.TryGetValue(level.Name, out var same))
+                    throw new LevelFormatException(level.FileName, "name", $"\"{level.Name}\" is already the name of {same}");
+                names.Add(level.Name, level.FileName);
+                output.WriteLine(LevelSummary.Line(level));
+            }
+            catch (LevelFormatException e)
+            {
+                errors.WriteLine(e.Message);
+                bad++;
+            }
+        }
+        output.WriteLine($"{files.Count - bad} of {files.Count} level files are good.");
+        return bad == 0 ? 0 : 1;
+    }
+
+    private static int Fail(TextWriter errors, string message)
+    {
+        errors.WriteLine("shiftbot: " + message);
+        return 1;
+    }
+}

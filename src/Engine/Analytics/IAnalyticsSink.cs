@@ -1,0 +1,11 @@
+namespace Engine.Analytics;
+
+/// <summary>Somewhere reported events go. <see cref="Write"/> is called on the frame thread and must never block it.</summary>
+public interface IAnalyticsSink : IDisposable
+{
+    /// <summary>Takes one event (its JSON line is <see cref="AnalyticsEvent.ToJson"/>).</summary>
+    void Write(AnalyticsEvent analyticsEvent);
+
+    /// <summary>Hands over problems met since the last call (an unwritable file, an unreachable collector), one line each.</summary>
+    bool TryTakeProblem(out string problem);
+}

@@ -1,0 +1,89 @@
+using Game.Content.Levels;
+
+namespace Desktop.Tests;
+
+/// <summary>The level maker's options: --check-levels on good and bad folders, --level on a bad file.</summary>
+public sealed class LevelOptionsTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("shiftbot-check-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private static (int Code, string[] Output, string[] Errors) Run(params string[] args)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        int code = Program.Run(args, output, errors);
+        static string[] Lines(StringWriter w) => w.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        return (code, Lines(output), Lines(errors));
+    }
+
+    private string Shipped(int number) => Path.Combine(LevelLoader.DefaultDirectory, $"level{number}.json");
+
+    [Fact]
+    public void Checking_the_shipped_levels_lists_each_with_its_length_counts_and_boss_and_exits_0()
+    {
+        var levels = LevelLoader.LoadAll(LevelLoader.DefaultDirectory);
+
+        var (code, output, errors) = Run("--check-levels");
+
+        Assert.Equal(0, code);
+        Assert.Empty(errors);
+        Assert.Equal(levels.Count + 1, output.Length);
+        for (int i = 0; i < levels.Count; i++)
+        {
+            Assert.StartsWith($"{levels[i].FileName}: \"{levels[i].Name}\"", output[i]);
+            Assert.Contains($"{levels[i].PathLength:0} m", output[i]);
+            Assert.Contains($"{levels[i].Obstacles.Count} obstacles", output[i]);
+            Assert.Contains($"boss {levels[i].Boss.Kind} with {levels[i].Boss.Health} health", output[i]);
+        }
+        Assert.Equal($"{levels.Count} of {levels.Count} level files are good.", output[^1]);
+    }
+
+    [Fact]
+    public void Checking_a_folder_names_every_bad_file_with_the_loaders_error_and_exits_1()
+    {
+        File.Copy(Shipped(1), Path.Combine(_folder, "level1.json"));
+        File.WriteAllText(Path.Combine(_folder, "level2.json"), "{ \"name\": \"Half\" }");
+        File.WriteAllText(Path.Combine(_folder, "level3.json"), "{ not json");
+        File.Copy(Shipped(1), Path.Combine(_folder, "level4.json"));
+
+        var (code, output, errors) = Run("--check-levels", _folder);
+
+        Assert.Equal(1, code);
+        Assert.Equal(2, output.Length);
+        Assert.StartsWith("level1.json: ", output[0]);
+        Assert.Equal("1 of 4 level files are good.", output[1]);
+        Assert.Equal(3, errors.Length);
+        Assert.StartsWith("level2.json: environment: is missing", errors[0]);
+        Assert.StartsWith("level3.json: line 1: not valid JSON", errors[1]);
+        Assert.StartsWith("level4.json: name: ", errors[2]);
+    }
+
+    [Theory]
+    [InlineData("missing")]
+    [InlineData("empty")]
+    public void Checking_a_folder_that_holds_no_level_fails_with_one_line(string which)
+    {
+        var folder = which == "missing" ? Path.Combine(_folder, "nowhere") : _folder;
+
+        var (code, output, errors) = Run("--check-levels", folder);
+
+        Assert.Equal(1, code);
+        Assert.Empty(output);
+        Assert.Contains(folder, Assert.Single(errors));
+    }
+
+    [Fact]
+    public void A_bad_level_file_is_refused_with_the_loaders_line_and_exit_code_1_before_any_window()
+    {
+        var file = Path.Combine(_folder, "mine.json");
+        File.WriteAllText(file, "{ \"name\": \"Mine\", \"environment\": \"Moon\" }");
+
+        var (code, _, errors) = Run("--level", file, "--data-dir", Path.Combine(_folder, "data"));
+
+        Assert.Equal(1, code);
+        Assert.Equal("mine.json: environment: must be one of \"Meadow\", \"Canyon\", \"City\"", Assert.Single(errors));
+        Assert.False(Directory.Exists(Path.Combine(_folder, "data")));
+    }
+}
