@@ -64,8 +64,8 @@ public static partial class LevelFile
     /// <summary>The least health a boss may have: one plain blow takes it.</summary>
     public const int MIN_BOSS_HEALTH = 10;
 
-    /// <summary>The most health a boss may have: about half a minute of quick tapping.</summary>
-    public const int MAX_BOSS_HEALTH = 2000;
+    /// <summary>The most health a boss may have: a few hundred blows, a couple of minutes of fighting.</summary>
+    public const int MAX_BOSS_HEALTH = 5000;
 
     /// <summary>The slowest cruising speed of the car, in metres a second.</summary>
     public const float MIN_CAR_SPEED = 5f;

@@ -130,8 +130,8 @@ public class LevelFileTests
     {
         { "a slow car", Edit(r => r["carSpeed"] = 4.9), "level.json: carSpeed: must be a number between 5 and 40" },
         { "a fast robot", Edit(r => r["robotSpeed"] = 40.5), "level.json: robotSpeed: must be a number between 3 and 40" },
-        { "a weak boss", Edit(r => r["boss"]!["health"] = 9), "level.json: boss.health: must be a whole number between 10 and 2000" },
-        { "an endless boss", Edit(r => r["boss"]!["health"] = 2001), "level.json: boss.health: must be a whole number between 10 and 2000" },
+        { "a weak boss", Edit(r => r["boss"]!["health"] = 9), "level.json: boss.health: must be a whole number between 10 and 5000" },
+        { "an endless boss", Edit(r => r["boss"]!["health"] = 5001), "level.json: boss.health: must be a whole number between 10 and 5000" },
         { "a road over 10 km", Edit(r => r["path"] = new JsonArray(new JsonArray(0, -5000), new JsonArray(0, 5001))),
             "level.json: path: must be at most 10000 m long (it is 10001.0 m)" },
         { "too many pickups", Edit(r => r["pickups"] = Many(1996, Pickup)),
@@ -161,7 +161,7 @@ public class LevelFileTests
         {
             r["carSpeed"] = 40;
             r["robotSpeed"] = 3;
-            r["boss"]!["health"] = 2000;
+            r["boss"]!["health"] = 5000;
             r["pickups"] = Many(1994, Pickup);
         });
         var padding = LevelFile.MAX_FILE_BYTES - System.Text.Encoding.UTF8.GetByteCount(text) - 1;
@@ -170,7 +170,7 @@ public class LevelFileTests
 
         var level = LevelFile.Parse("level.json", text);
 
-        Assert.Equal((40f, 3f, 2000, 1994), (level.CarSpeed, level.RobotSpeed, level.Boss.Health, level.Pickups.Count));
+        Assert.Equal((40f, 3f, 5000, 1994), (level.CarSpeed, level.RobotSpeed, level.Boss.Health, level.Pickups.Count));
     }
 
     public static TheoryData<string, Action<JsonObject, double>> Bounded => new()
