@@ -1,3 +1,4 @@
+using System.Globalization;
 using BenchmarkDotNet.Running;
 
 namespace Shiftbot.Bench;
@@ -6,7 +7,15 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length > 0 && args[0].StartsWith(DifficultyReport.Option, StringComparison.Ordinal)) return DifficultyReport.Run(args);
+        int Count(int fallback) => args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : fallback;
+        switch (args.Length > 0 ? args[0] : "")
+        {
+            case "stages": return StageThroughput.Run(Count(30), Console.Out);
+            case "allocations": return PhaseAllocations.Run(Count(6), Console.Out);
+            case "window": return WindowBenchmarks.Run(args, Console.Out);
+            case DifficultyReport.Command or DifficultyReport.PlayCommand: return DifficultyReport.Run(args);
+            case "soak": return SoakRun.Run(Count(500), args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 50, Console.Out);
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -11,6 +11,7 @@ namespace Desktop;
 internal static class DesktopHost
 {
     private const int DefaultFrameRate = 60;
+    private const float FixedStep = 1f / DefaultFrameRate;
 
     /// <summary>Runs the game with <paramref name="options"/>; problems go to <paramref name="errors"/> as one line each.</summary>
     public static int Run(Options options, TextWriter errors)
@@ -78,6 +79,7 @@ internal static class DesktopHost
             log.Warning($"{QuarnInt.Security.Cryptographer.ENCRYPT_KEY_VARIABLE} is not Base64 of a non-empty key; the built-in key is used.");
 
         var scene = new Scene(store, log) { ContainFailures = true };
+        scene.Capture.Folder = Path.Combine(dataDir, "screenshots");
         try
         {
             GameScene.Compose(scene, options.ForGame());
@@ -108,9 +110,15 @@ internal static class DesktopHost
         if (services is null) return Fail(errors, servicesProblem!);
 
         // A run that plays itself or counts its frames must not stop at a pause it did not ask for.
-        renderer.Stats = new FrameStats { Visible = options.Stats };
+        var frameLog = options.FrameLog is null ? null : new FrameLog(options.Frames ?? 0);
+        renderer.Stats = new FrameStats { Visible = options.Stats, Log = frameLog };
+        renderer.Cull = !options.NoCull;
         RunFrames(scene, renderer, options.Frames, feedPointer: !options.AutoPlay,
-            pauseOnFocusLoss: !options.AutoPlay && options.Frames is null, services.AfterFrame);
+            pauseOnFocusLoss: !options.AutoPlay && options.Frames is null, services.AfterFrame, options.FixedStep);
+
+        if (frameLog is not null && !WriteFrameLog(frameLog, options.FrameLog!, errors)) return 1;
+        if (options.Capture is not null && !renderer.SaveCapture(scene, options.Capture))
+            return Fail(errors, $"could not write the capture '{options.Capture}'");
 
         if (screenshot is not null && !renderer.SaveScreenshot(scene, screenshot))
             return Fail(errors, $"could not write the screenshot '{screenshot}'");
@@ -118,16 +126,19 @@ internal static class DesktopHost
     }
 
     // While the game plays itself the real mouse stays out, so that the two do not fight over the pointer.
-    private static void RunFrames(Scene scene, Renderer renderer, int? frameBudget, bool feedPointer, bool pauseOnFocusLoss, Action afterFrame)
+    private static void RunFrames(Scene scene, Renderer renderer, int? frameBudget, bool feedPointer, bool pauseOnFocusLoss,
+        Action afterFrame, bool fixedStep)
     {
         var input = new InputBridge();
+        var screenshots = new ScreenshotRequests();
         var window = new WindowMode();
         var stats = renderer.Stats;
         Action draw = () => renderer.DrawFrame(scene);
         int frames = 0;
         while (!renderer.CloseRequested)
         {
-            renderer.SetFrameRate(FrameRate(scene.Clock));
+            // Uncapped (0) when measuring: each frame then shows its whole cost.
+            renderer.SetFrameRate(fixedStep ? 0 : FrameRate(scene.Clock));
             int width = renderer.Width, height = renderer.Height;
             scene.Viewport.Width = width;
             scene.Viewport.Height = height;
@@ -136,13 +147,29 @@ internal static class DesktopHost
             NativeLog.Flush();
             window.Update(input);
             stats?.ReadKey(input);
+            renderer.CountInView = stats is { Visible: true } or { Log: not null };
 
-            float dt = Math.Clamp(renderer.FrameTime, 0f, scene.Clock.MaxRealDeltaTime);
+            float dt = fixedStep ? FixedStep : Math.Clamp(renderer.FrameTime, 0f, scene.Clock.MaxRealDeltaTime);
             scene.RunFrame(dt, draw);
-            stats?.EndFrame(renderer.DrawTicks.Scene, renderer.DrawTicks.Ui, renderer.DrawTicks.Present, renderer.Draws, renderer.Triangles);
+            stats?.EndFrame(renderer, Game.StageController.Current is { } stage ? (int)stage.Phase : -1);
+            screenshots.Fulfil(scene, renderer);
             afterFrame();
 
             if (++frames == frameBudget) break;
+        }
+    }
+
+    private static bool WriteFrameLog(FrameLog log, string path, TextWriter errors)
+    {
+        try
+        {
+            File.WriteAllText(path, log.ToCsv());
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Fail(errors, $"could not write the frame log '{path}': {FileProblems.Describe(path, e)}");
+            return false;
         }
     }
 

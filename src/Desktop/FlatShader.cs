@@ -9,7 +9,7 @@ namespace Desktop;
 /// </summary>
 internal sealed class FlatShader : IDisposable
 {
-    private const string VertexSource = """
+    internal const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
         uniform mat4 mvp;
@@ -22,7 +22,7 @@ internal sealed class FlatShader : IDisposable
         }
         """;
 
-    private const string FragmentSource = """
+    internal const string FragmentSource = """
         #version 330
         in vec3 worldPosition;
         uniform vec4 baseColor;
@@ -70,6 +70,9 @@ internal sealed class FlatShader : IDisposable
         _fogRange = Raylib.GetShaderLocation(shader, "fogRange");
     }
 
+    /// <summary>Where the uniforms set are recorded too; null records nothing.</summary>
+    public FrameCapture? Capture { get; set; }
+
     /// <summary>The material that carries the shader into mesh draws.</summary>
     public Material Material { get; }
 
@@ -94,6 +97,15 @@ internal sealed class FlatShader : IDisposable
         Raylib.SetShaderValue(shader, _cameraPosition, cameraPosition, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, _fogRange, fogRange, ShaderUniformDataType.Vec2);
+        if (Capture is { } c)
+        {
+            c.FrameUniform("lightTravel", lightTravel.X, lightTravel.Y, lightTravel.Z);
+            c.FrameUniform("lightColor", lightColor.X, lightColor.Y, lightColor.Z);
+            c.FrameUniform("ambient", ambient);
+            c.FrameUniform("cameraPosition", cameraPosition.X, cameraPosition.Y, cameraPosition.Z);
+            c.FrameUniform("fogColor", fogColor.X, fogColor.Y, fogColor.Z);
+            c.FrameUniform("fogRange", fogRange.X, fogRange.Y);
+        }
     }
 
     /// <summary>Sets one surface's colour, alpha and emissive light.</summary>
@@ -102,6 +114,8 @@ internal sealed class FlatShader : IDisposable
         var shader = Material.Shader;
         Raylib.SetShaderValue(shader, _baseColor, baseColor, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(shader, _emissive, emissive, ShaderUniformDataType.Vec3);
+        Capture?.SurfaceUniform("baseColor", baseColor.X, baseColor.Y, baseColor.Z, baseColor.W);
+        Capture?.SurfaceUniform("emissive", emissive.X, emissive.Y, emissive.Z);
     }
 
     /// <summary>Frees the shader and its material.</summary>

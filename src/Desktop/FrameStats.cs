@@ -6,7 +6,7 @@ namespace Desktop;
 
 /// <summary>
 /// The statistics overlay (F3, or --stats from the start): frames a second, the frame's time split into
-/// logic, scene drawing and interface, the draws and triangles submitted, and the managed bytes allocated
+/// logic, scene drawing and interface, the draws and triangles submitted and those of them in view, and the managed bytes allocated
 /// in a frame. Figures are averaged and the text rebuilt twice a second, so that the overlay itself
 /// allocates nothing in the frames between.
 /// </summary>
@@ -18,13 +18,17 @@ internal sealed class FrameStats
 
     private static readonly double TicksToMs = 1000.0 / Stopwatch.Frequency;
 
-    private readonly string[] _lines = ["", "", "", ""];
+    // The process's start on the stopwatch's clock, so that a frame's end can be told from it.
+    private static readonly long ProcessStart = Stopwatch.GetTimestamp()
+        - (long)((DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalSeconds * Stopwatch.Frequency);
+
+    private readonly string[] _lines = ["", "", "", "", ""];
     private long _frameStart;
     private long _allocatedAtStart;
     private long _periodStart = Stopwatch.GetTimestamp();
     private int _frames;
     private double _logicMs, _sceneMs, _uiMs, _frameMs;
-    private long _draws, _triangles, _allocated, _maxAllocated;
+    private long _draws, _triangles, _drawsInView, _trianglesInView, _allocated, _maxAllocated;
 
     /// <summary>Whether the overlay is shown.</summary>
     public bool Visible { get; set; }
@@ -45,23 +49,33 @@ internal sealed class FrameStats
         _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
     }
 
+    /// <summary>Every frame's figures, when they are to be written at the end; null keeps none.</summary>
+    public FrameLog? Log { get; set; }
+
     /// <summary>
-    /// Marks the end of a frame whose drawing took <paramref name="sceneTicks"/> and <paramref name="uiTicks"/>
-    /// of its time, presenting <paramref name="presentTicks"/> (the frame-rate wait), and that submitted
-    /// <paramref name="draws"/> draws of <paramref name="triangles"/> triangles.
+    /// Marks the end of a frame drawn by <paramref name="renderer"/> (its draw times, presenting with the
+    /// frame-rate wait, what it submitted and saw) during <paramref name="phase"/> (−1 outside a stage).
     /// </summary>
-    public void EndFrame(long sceneTicks, long uiTicks, long presentTicks, int draws, int triangles)
+    public void EndFrame(Renderer renderer, int phase)
     {
         long now = Stopwatch.GetTimestamp();
         LastFrameAllocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart;
-        double frame = (now - _frameStart) * TicksToMs;
-        double scene = sceneTicks * TicksToMs, ui = uiTicks * TicksToMs;
+        var (sceneTicks, uiTicks, presentTicks) = renderer.DrawTicks;
+        // Counting what is in view is the statistics' own cost, not the game's.
+        double frame = (now - _frameStart - renderer.CountTicks) * TicksToMs;
+        double scene = sceneTicks * TicksToMs, ui = uiTicks * TicksToMs, present = presentTicks * TicksToMs;
+        double logic = Math.Max(0.0, frame - scene - ui - present);
+        int draws = renderer.Draws, triangles = renderer.Triangles;
+        Log?.Add(new FrameSample((now - ProcessStart) * TicksToMs, phase, (float)frame, (float)logic, (float)scene, (float)ui, (float)present,
+            draws, triangles, renderer.DrawsInView, renderer.TrianglesInView, LastFrameAllocated));
         _frameMs += frame;
         _sceneMs += scene;
         _uiMs += ui;
-        _logicMs += Math.Max(0.0, frame - scene - ui - presentTicks * TicksToMs);
+        _logicMs += logic;
         _draws += draws;
         _triangles += triangles;
+        _drawsInView += renderer.DrawsInView;
+        _trianglesInView += renderer.TrianglesInView;
         _allocated += LastFrameAllocated;
         _maxAllocated = Math.Max(_maxAllocated, LastFrameAllocated);
         _frames++;
@@ -73,11 +87,12 @@ internal sealed class FrameStats
         _lines[0] = string.Format(c, "{0:0} fps  frame {1:0.00} ms", _frames / elapsed, _frameMs / n);
         _lines[1] = string.Format(c, "logic {0:0.00}  scene {1:0.00}  ui {2:0.00} ms", _logicMs / n, _sceneMs / n, _uiMs / n);
         _lines[2] = string.Format(c, "{0:0} draws  {1:0} triangles", _draws / n, _triangles / n);
-        _lines[3] = string.Format(c, "alloc {0:0} B/frame (max {1})", _allocated / n, _maxAllocated);
+        _lines[3] = string.Format(c, "in view {0:0} draws  {1:0} triangles", _drawsInView / n, _trianglesInView / n);
+        _lines[4] = string.Format(c, "alloc {0:0} B/frame (max {1})", _allocated / n, _maxAllocated);
         _periodStart = now;
         _frames = 0;
         _logicMs = _sceneMs = _uiMs = _frameMs = 0;
-        _draws = _triangles = _allocated = _maxAllocated = 0;
+        _draws = _triangles = _drawsInView = _trianglesInView = _allocated = _maxAllocated = 0;
     }
 
     /// <summary>Draws the overlay in the top right corner of the current target.</summary>

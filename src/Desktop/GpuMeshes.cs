@@ -1,16 +1,21 @@
+using System.Numerics;
 using Raylib_cs;
 
 namespace Desktop;
 
 /// <summary>
-/// The GPU copies of engine meshes, uploaded once per mesh and again when its version changes. Copies
-/// that no renderer has drawn for a while are freed.
+/// The GPU copies of engine meshes, uploaded once per mesh and again when its version changes. A large
+/// sub-mesh is cut into ground cells (<see cref="MeshCells"/>), each piece with its own bounds, so that
+/// what the camera cannot see is left out. Copies that no renderer has drawn for a while are freed; a copy
+/// made ahead of its first draw is kept until it is drawn, or for as long as a stage can last.
 /// </summary>
 internal sealed class GpuMeshes : IDisposable
 {
     private const int UnusedFramesBeforeFree = 600;
+    private const int PreparedFramesBeforeFree = 200 * 60;
 
     private readonly Dictionary<Engine.Mesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Engine.Mesh> _freed = new();
     private int _frame;
 
     /// <summary>Counts a drawn frame; now and then frees the copies left unused.</summary>
@@ -19,15 +24,42 @@ internal sealed class GpuMeshes : IDisposable
         _frame++;
         if (_frame % UnusedFramesBeforeFree != 0) return;
         foreach (var (mesh, entry) in _entries)
-            if (_frame - entry.LastUsed > UnusedFramesBeforeFree)
+            if (_frame - entry.LastUsed > (entry.Prepared ? PreparedFramesBeforeFree : UnusedFramesBeforeFree))
             {
                 entry.Unload();
-                _entries.Remove(mesh);
+                _freed.Add(mesh);
             }
+        foreach (var mesh in _freed) _entries.Remove(mesh);
+        _freed.Clear();
     }
 
     /// <summary>The GPU pieces of each sub-mesh of <paramref name="mesh"/>, uploading them when needed.</summary>
-    public Raylib_cs.Mesh[][] Get(Engine.Mesh mesh)
+    public Piece[][] Get(Engine.Mesh mesh)
+    {
+        var entry = Fresh(mesh);
+        entry.LastUsed = _frame;
+        entry.Prepared = false;
+        return entry.SubMeshes!;
+    }
+
+    /// <summary>Uploads <paramref name="mesh"/> ahead of its first draw, unless it is already there.</summary>
+    public void Prepare(Engine.Mesh mesh)
+    {
+        bool known = _entries.ContainsKey(mesh);
+        var entry = Fresh(mesh);
+        if (known) return;
+        entry.LastUsed = _frame;
+        entry.Prepared = true;
+    }
+
+    /// <summary>Frees every GPU copy.</summary>
+    public void Dispose()
+    {
+        foreach (var entry in _entries.Values) entry.Unload();
+        _entries.Clear();
+    }
+
+    private Entry Fresh(Engine.Mesh mesh)
     {
         if (!_entries.TryGetValue(mesh, out var entry))
         {
@@ -40,25 +72,20 @@ internal sealed class GpuMeshes : IDisposable
             entry.SubMeshes = Upload(mesh);
             entry.Version = mesh.Version;
         }
-        entry.LastUsed = _frame;
-        return entry.SubMeshes;
+        return entry;
     }
 
-    /// <summary>Frees every GPU copy.</summary>
-    public void Dispose()
+    private static Piece[][] Upload(Engine.Mesh mesh)
     {
-        foreach (var entry in _entries.Values) entry.Unload();
-        _entries.Clear();
-    }
-
-    private static Raylib_cs.Mesh[][] Upload(Engine.Mesh mesh)
-    {
-        var subMeshes = new Raylib_cs.Mesh[mesh.SubMeshCount][];
+        var subMeshes = new Piece[mesh.SubMeshCount][];
+        var pieces = new List<Piece>();
         for (int s = 0; s < subMeshes.Length; s++)
         {
-            var chunks = MeshChunks.Split(mesh.Vertices, mesh.GetTriangles(s));
-            subMeshes[s] = new Raylib_cs.Mesh[chunks.Count];
-            for (int c = 0; c < chunks.Count; c++) subMeshes[s][c] = Upload(chunks[c]);
+            foreach (var cell in MeshCells.Split(mesh.Vertices, mesh.GetTriangles(s)))
+                foreach (var chunk in MeshChunks.Split(mesh.Vertices, cell))
+                    pieces.Add(new Piece(Upload(chunk), chunk));
+            subMeshes[s] = pieces.ToArray();
+            pieces.Clear();
         }
         return subMeshes;
     }
@@ -69,24 +96,28 @@ internal sealed class GpuMeshes : IDisposable
         var gpu = new Raylib_cs.Mesh(chunk.Positions.Length, chunk.Indices.Length / 3);
         gpu.AllocVertices();
         gpu.AllocIndices();
-        chunk.Positions.CopyTo(gpu.VerticesAs<System.Numerics.Vector3>());
+        chunk.Positions.CopyTo(gpu.VerticesAs<Vector3>());
         chunk.Indices.CopyTo(gpu.IndicesAs<ushort>());
         Raylib.UploadMesh(ref gpu, false);
         return gpu;
     }
 
+    /// <summary>One GPU mesh and the geometry it was made from (its bounds, and for counting what is in view).</summary>
+    internal sealed record Piece(Raylib_cs.Mesh Gpu, MeshChunks.Chunk Source);
+
     private sealed class Entry
     {
         public int Version;
         public int LastUsed;
-        public Raylib_cs.Mesh[][]? SubMeshes;
+        public bool Prepared;
+        public Piece[][]? SubMeshes;
 
         public void Unload()
         {
             if (SubMeshes is null) return;
             foreach (var pieces in SubMeshes)
                 foreach (var piece in pieces)
-                    Raylib.UnloadMesh(piece);
+                    Raylib.UnloadMesh(piece.Gpu);
             SubMeshes = null;
         }
     }

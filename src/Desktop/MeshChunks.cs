@@ -63,6 +63,21 @@ internal static class MeshChunks
         return false;
     }
 
-    /// <summary>One GPU-sized piece: its own vertex positions and 16-bit triangle indices.</summary>
-    internal sealed record Chunk(Vector3[] Positions, ushort[] Indices);
+    /// <summary>One GPU-sized piece: its own vertex positions and 16-bit triangle indices, and the box around them.</summary>
+    internal sealed record Chunk(Vector3[] Positions, ushort[] Indices)
+    {
+        /// <summary>The smallest corner of the box around the positions.</summary>
+        public Vector3 Min { get; } = Bound(Positions, Vector3.Min);
+
+        /// <summary>The largest corner of the box around the positions.</summary>
+        public Vector3 Max { get; } = Bound(Positions, Vector3.Max);
+
+        private static Vector3 Bound(Vector3[] positions, Func<Vector3, Vector3, Vector3> pick)
+        {
+            if (positions.Length == 0) return Vector3.Zero;
+            var b = positions[0];
+            foreach (var p in positions) b = pick(b, p);
+            return b;
+        }
+    }
 }

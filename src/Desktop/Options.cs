@@ -43,6 +43,18 @@ internal sealed class Options
     /// <summary>Show the statistics overlay from the start (F3 toggles it).</summary>
     public bool Stats { get; set; }
 
+    /// <summary>Write each frame's figures to this CSV file at the end.</summary>
+    public string? FrameLog { get; set; }
+
+    /// <summary>Advance the game a fixed 1/60 s a frame and leave the frame rate uncapped.</summary>
+    public bool FixedStep { get; set; }
+
+    /// <summary>Record the last frame as the calls that drew it to this file.</summary>
+    public string? Capture { get; set; }
+
+    /// <summary>Draw everything, seen or not.</summary>
+    public bool NoCull { get; set; }
+
     /// <summary>Print the options and quit.</summary>
     public bool Help { get; set; }
 

@@ -35,6 +35,12 @@ internal static class OptionsParser
             "a file name ending in .wav", (o, v) => o.AudioOut = Ending(v, ".wav")),
         new("--no-analytics", null, "report no stage starts and finishes this run (neither to the file nor to a collector)", null, (o, _) => o.NoAnalytics = true),
         new("--stats", null, "show the statistics overlay (frame times, draws, allocations); F3 toggles it", null, (o, _) => o.Stats = true),
+        new("--frame-log", "FILE", "write each frame's figures (times, draws and triangles submitted and in view, managed bytes) to FILE as CSV at the end",
+            "a file name ending in .csv", (o, v) => o.FrameLog = Ending(v, ".csv")),
+        new("--fixed-step", null, "advance the game 1/60 s each frame, however long drawing takes, and draw as fast as the machine can (for measuring)", null, (o, _) => o.FixedStep = true),
+        new("--capture", "FILE", "record the last frame as the calls that drew it to FILE, for the bare replay of bench/BareReplay",
+            "a file name", (o, v) => o.Capture = v),
+        new("--no-cull", null, "draw everything, seen by the camera or not (for comparing)", null, (o, _) => o.NoCull = true),
         new("--help", null, "show the options and quit", null, (o, _) => o.Help = true),
         new("--version", null, "show the version and quit", null, (o, _) => o.Version = true),
     };

@@ -14,6 +14,9 @@ internal sealed class Renderer : IDisposable
     // Well below the native batch's room (8192 quads), so one chunk always fits after a flush.
     private const int ParticleCornersPerBatch = 4 * 1024;
 
+    // Meshes asked for ahead of their first draw that are uploaded in one frame: few enough to cost no hitch.
+    private const int PreparedPerFrame = 12;
+
     private static readonly Comparison<TransparentDraw> FarthestFirst = (a, b) => b.Distance.CompareTo(a.Distance);
 
     private readonly FlatShader _shader;
@@ -24,6 +27,8 @@ internal sealed class Renderer : IDisposable
     private readonly List<TransparentDraw> _transparent = new(64);
     private readonly ParticleQuads _particles = new();
     private int _frameRate;
+    private Matrix4x4 _viewProjection;
+    private FrameCapture? _capture;
 
     private Renderer(FlatShader shader, int frameRate)
     {
@@ -92,6 +97,21 @@ internal sealed class Renderer : IDisposable
     /// <summary>Triangles submitted in the last drawn frame.</summary>
     public int Triangles { get; private set; }
 
+    /// <summary>Of the draws submitted in the last frame, those with a triangle in view (counted only while <see cref="CountInView"/>).</summary>
+    public int DrawsInView { get; private set; }
+
+    /// <summary>Of the triangles submitted in the last frame, those in view (counted only while <see cref="CountInView"/>).</summary>
+    public int TrianglesInView { get; private set; }
+
+    /// <summary>Stopwatch ticks the last frame spent counting what is in view (not part of drawing).</summary>
+    public long CountTicks { get; private set; }
+
+    /// <summary>Whether each frame counts the submitted triangles that are in view (for the statistics).</summary>
+    public bool CountInView { get; set; }
+
+    /// <summary>Whether objects and pieces out of the camera's view are left out (off only to compare).</summary>
+    public bool Cull { get; set; } = true;
+
     /// <summary>Stopwatch ticks the last frame spent drawing the scene, the interface, and presenting (the frame-rate wait included).</summary>
     public (long Scene, long Ui, long Present) DrawTicks { get; private set; }
 
@@ -99,8 +119,10 @@ internal sealed class Renderer : IDisposable
     public void DrawFrame(Scene scene)
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        PrepareAhead(scene);
         Raylib.BeginDrawing();
-        Draws = Triangles = 0;
+        Draws = Triangles = DrawsInView = TrianglesInView = 0;
+        CountTicks = 0;
         DrawScene(scene, Width, Height);
         // The batch is flushed so that the scene's GPU work is counted where it was asked for.
         Rlgl.DrawRenderBatchActive();
@@ -111,7 +133,7 @@ internal sealed class Renderer : IDisposable
         long uiDone = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
         _meshes.EndFrame();
-        DrawTicks = (sceneDone - start, uiDone - sceneDone, System.Diagnostics.Stopwatch.GetTimestamp() - uiDone);
+        DrawTicks = (sceneDone - start - CountTicks, uiDone - sceneDone, System.Diagnostics.Stopwatch.GetTimestamp() - uiDone);
     }
 
     /// <summary>
@@ -142,6 +164,40 @@ internal sealed class Renderer : IDisposable
         finally
         {
             Raylib.UnloadRenderTexture(target);
+        }
+    }
+
+    /// <summary>
+    /// Draws the scene as it is now once more, to the window, recording the calls as a <see cref="FrameCapture"/>
+    /// written to <paramref name="path"/>; false when it could not be written.
+    /// </summary>
+    public bool SaveCapture(Scene scene, string path)
+    {
+        using var capture = new FrameCapture();
+        _capture = capture;
+        _shader.Capture = capture;
+        try
+        {
+            Raylib.BeginDrawing();
+            DrawScene(scene, Width, Height);
+            Rlgl.DrawRenderBatchActive();
+            capture.BeginInterface();
+            Ui?.Draw(scene, Width, Height, capture);
+            Stats?.Draw(Width);
+            capture.EndInterface();
+            Raylib.EndDrawing();
+            capture.Write(path, Width, Height, FlatShader.VertexSource, FlatShader.FragmentSource,
+                Ui?.Font.Atlases ?? [], UiFont.AtlasCodepoints);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+        finally
+        {
+            _capture = null;
+            _shader.Capture = null;
         }
     }
 
@@ -177,6 +233,7 @@ internal sealed class Renderer : IDisposable
         var camera = MainCamera(scene);
         // The gradient ends at the horizon line, so the fogged ground meets the sky in the same colour.
         int horizon = camera is null ? height : HorizonRow(camera, height);
+        if (_capture is not null) _capture.Sky = (ToNative(look.SkyHorizon), horizon, ToNative(look.SkyTop), ToNative(look.SkyHorizon));
         if (horizon > 0)
             Raylib.DrawRectangleGradientV(0, 0, width, horizon, ToNative(look.SkyTop), ToNative(look.SkyHorizon));
         if (camera is null || width <= 0 || height <= 0) return;
@@ -186,13 +243,15 @@ internal sealed class Renderer : IDisposable
         var screenView = Rlgl.GetMatrixModelview();
         // A shake moves only the view, never the camera's transform.
         var eye = camera.ViewPosition;
-        Rlgl.SetMatrixProjection(GlSpace.ForNative(
-            GlSpace.Projection(camera.FieldOfView, (float)width / height, camera.NearClip, camera.FarClip)));
-        Rlgl.SetMatrixModelView(GlSpace.ForNative(GlSpace.View(eye, camera.Transform.Rotation)));
+        var projection = GlSpace.Projection(camera.FieldOfView, (float)width / height, camera.NearClip, camera.FarClip);
+        var view = GlSpace.View(eye, camera.Transform.Rotation);
+        Rlgl.SetMatrixProjection(GlSpace.ForNative(projection));
+        Rlgl.SetMatrixModelView(GlSpace.ForNative(view));
+        if (_capture is not null) _capture.Camera = (GlSpace.ForNative(projection), GlSpace.ForNative(view));
         SetLighting(scene, look, eye);
 
         Rlgl.EnableDepthTest();
-        DrawMeshes(scene, eye);
+        DrawMeshes(scene, eye, view * projection);
         DrawParticles(scene, camera.Transform);
         Rlgl.DisableDepthTest();
 
@@ -225,8 +284,10 @@ internal sealed class Renderer : IDisposable
             new Vector2(look.FogStart, look.FogEnd));
     }
 
-    private void DrawMeshes(Scene scene, Vector3 eye)
+    private void DrawMeshes(Scene scene, Vector3 eye, Matrix4x4 viewProjection)
     {
+        var volume = new ViewVolume(viewProjection);
+        _viewProjection = viewProjection;
         scene.CollectAll(_renderers);
         foreach (var renderer in _renderers)
         {
@@ -236,14 +297,14 @@ internal sealed class Renderer : IDisposable
 
             var subMeshes = _meshes.Get(mesh);
             var world = renderer.Transform.LocalToWorld;
-            var nativeWorld = GlSpace.ForNative(world);
             float distance = Vector3.DistanceSquared(world.Translation, eye);
             for (int s = 0; s < subMeshes.Length; s++)
             {
                 var material = renderer.MaterialFor(s);
                 if (material is null || material.Color.A <= 0f) continue;
-                if (material.Color.A < 1f) _transparent.Add(new TransparentDraw(subMeshes[s], material, nativeWorld, distance));
-                else Draw(subMeshes[s], material, nativeWorld);
+                if (!AnySeen(subMeshes[s], volume, world)) continue;
+                if (material.Color.A < 1f) _transparent.Add(new TransparentDraw(subMeshes[s], material, world, distance));
+                else Draw(subMeshes[s], material, world, volume);
             }
         }
 
@@ -251,19 +312,41 @@ internal sealed class Renderer : IDisposable
         _transparent.Sort(FarthestFirst);
         // See-through surfaces test depth against the solid ones but do not hide each other.
         Rlgl.DisableDepthMask();
-        foreach (var t in _transparent) Draw(t.Pieces, t.Material, t.NativeWorld);
+        if (_capture is not null) _capture.NoDepthWrite = true;
+        foreach (var t in _transparent) Draw(t.Pieces, t.Material, t.World, volume);
+        if (_capture is not null) _capture.NoDepthWrite = false;
         Rlgl.EnableDepthMask();
         _transparent.Clear();
+    }
+
+    // Whether any piece of a sub-mesh may be seen: a sub-mesh wholly out of view sets no surface at all.
+    private bool AnySeen(GpuMeshes.Piece[] pieces, in ViewVolume volume, in Matrix4x4 world)
+    {
+        if (!Cull) return true;
+        foreach (var piece in pieces)
+            if (volume.Sees(piece.Source.Min, piece.Source.Max, world)) return true;
+        return false;
     }
 
     private void DrawParticles(Scene scene, Engine.Transform camera)
     {
         _particles.Gather(scene, camera);
-        var corners = _particles.Corners;
-        if (corners.IsEmpty) return;
+        if (_particles.Corners.IsEmpty && _particles.GlowCorners.IsEmpty) return;
         // Unlit quads through the native batch (its default shader, our matrices); like see-through
         // surfaces they test depth against the solid ones but do not hide each other.
         Rlgl.DisableDepthMask();
+        DrawQuads(_particles.Corners, additive: false);
+        if (!_particles.GlowCorners.IsEmpty)
+        {
+            Raylib.BeginBlendMode(BlendMode.Additive);
+            DrawQuads(_particles.GlowCorners, additive: true);
+            Raylib.EndBlendMode();
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawQuads(ReadOnlySpan<ParticleQuads.Corner> corners, bool additive)
+    {
         for (int start = 0; start < corners.Length; start += ParticleCornersPerBatch)
         {
             var chunk = corners.Slice(start, Math.Min(ParticleCornersPerBatch, corners.Length - start));
@@ -273,25 +356,46 @@ internal sealed class Renderer : IDisposable
             {
                 Rlgl.Color4ub(c.Color.R, c.Color.G, c.Color.B, c.Color.A);
                 Rlgl.Vertex3f(c.Position.X, c.Position.Y, c.Position.Z);
+                _capture?.Particle(c.Position, new Raylib_cs.Color(c.Color.R, c.Color.G, c.Color.B, c.Color.A), additive);
             }
             Rlgl.End();
         }
-        // The batch must reach the screen while the depth mask is off and our matrices are set.
+        // The batch must reach the screen while the depth mask is off, our matrices and the blend set.
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
     }
 
-    private void Draw(Raylib_cs.Mesh[] pieces, Engine.Material material, Matrix4x4 nativeWorld)
+    private void Draw(GpuMeshes.Piece[] pieces, Engine.Material material, in Matrix4x4 world, in ViewVolume volume)
     {
         var c = material.Color;
         _shader.SetSurface(new Vector4(c.R, c.G, c.B, c.A), Rgb(material.Emissive));
+        var nativeWorld = GlSpace.ForNative(world);
         foreach (var piece in pieces)
         {
-            Raylib.DrawMesh(piece, _shader.Material, nativeWorld);
+            if (Cull && !volume.Sees(piece.Source.Min, piece.Source.Max, world)) continue;
+            Raylib.DrawMesh(piece.Gpu, _shader.Material, nativeWorld);
+            _capture?.Draw(piece, nativeWorld);
             Draws++;
-            Triangles += piece.TriangleCount;
+            Triangles += piece.Gpu.TriangleCount;
+            if (CountInView) Count(piece, world);
         }
     }
 
-    private readonly record struct TransparentDraw(Raylib_cs.Mesh[] Pieces, Engine.Material Material, Matrix4x4 NativeWorld, float Distance);
+    private void Count(GpuMeshes.Piece piece, in Matrix4x4 world)
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        int seen = ViewVolume.CountInView(piece.Source.Positions, piece.Source.Indices, world * _viewProjection);
+        if (seen > 0) DrawsInView++;
+        TrianglesInView += seen;
+        CountTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
+    }
+
+    // Uploads a few of the meshes the scene asked to have ready, so that the frame that first shows them does not.
+    private void PrepareAhead(Scene scene)
+    {
+        var look = scene.Render;
+        look.PreparesMeshes = true;
+        for (int i = 0; i < PreparedPerFrame && look.TryTakePrepared(out var mesh); i++) _meshes.Prepare(mesh);
+    }
+
+    private readonly record struct TransparentDraw(GpuMeshes.Piece[] Pieces, Engine.Material Material, Matrix4x4 World, float Distance);
 }

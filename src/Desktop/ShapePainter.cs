@@ -73,6 +73,10 @@ internal static class ShapePainter
             case SpriteShape.Check: Check(box, color); break;
             case SpriteShape.Leave: Leave(box, color); break;
             case SpriteShape.Play: Triangle(box.P(0.22f, 0.1f), box.P(0.22f, 0.9f), box.P(0.88f, 0.5f), color); break;
+            case SpriteShape.Rewind:
+                Triangle(box.P(0.5f, 0.18f), box.P(0.5f, 0.82f), box.P(0.06f, 0.5f), color);
+                Triangle(box.P(0.94f, 0.18f), box.P(0.94f, 0.82f), box.P(0.5f, 0.5f), color);
+                break;
         }
     }
 

@@ -34,6 +34,13 @@ internal sealed class UiFont : ITextMeasurer, IDisposable
     /// <summary>Drawing with the built-in font: Cyrillic shows as '?'.</summary>
     public bool IsBuiltIn { get; }
 
+    /// <summary>The characters every atlas holds.</summary>
+    public static IReadOnlyList<int> AtlasCodepoints => Codepoints;
+
+    /// <summary>Every atlas loaded from a file: the file, the size it was made at, and its texture.</summary>
+    public IReadOnlyList<(string Path, int Size, uint TextureId)> Atlases =>
+        HasBoldFace ? [.. _regular.Atlases, .. _bold.Atlases] : _regular.Atlases;
+
     /// <summary>Whether bold is a real bold face (not the regular one drawn thicker).</summary>
     public bool HasBoldFace => !ReferenceEquals(_regular, _bold);
 
@@ -136,9 +143,11 @@ internal sealed class UiFont : ITextMeasurer, IDisposable
         private readonly Font _large;
         private readonly float[] _advance;
         private readonly bool _owned;
+        private readonly string? _path;
 
-        private Face(Font small, Font large, float spacing, bool owned)
+        private Face(Font small, Font large, float spacing, bool owned, string? path = null)
         {
+            _path = path;
             _small = small;
             _large = large;
             _owned = owned;
@@ -157,7 +166,7 @@ internal sealed class UiFont : ITextMeasurer, IDisposable
                 Raylib.UnloadFont(small.Value);
                 return null;
             }
-            return new Face(small.Value, large.Value, 0f, owned: true);
+            return new Face(small.Value, large.Value, 0f, owned: true, path);
         }
 
         // The built-in font is drawn with a tenth of its size between letters, as the library itself does.
@@ -168,6 +177,9 @@ internal sealed class UiFont : ITextMeasurer, IDisposable
         }
 
         public float Advance(char c) => _advance[Slot(c)];
+
+        public IReadOnlyList<(string Path, int Size, uint TextureId)> Atlases =>
+            _path is null ? [] : [(_path, SmallSize, _small.Texture.Id), (_path, LargeSize, _large.Texture.Id)];
 
         public Font For(float size) => size <= SmallSize * 1.25f ? _small : _large;
 

@@ -22,6 +22,7 @@ internal sealed class UiRenderer : IDisposable
     private readonly List<Widget> _widgets = new(256);
     private Rectangle? _scissor;
     private int _height;
+    private FrameCapture? _capture;
 
     private UiRenderer(UiFont font)
     {
@@ -42,9 +43,13 @@ internal sealed class UiRenderer : IDisposable
         return new UiRenderer(font);
     }
 
-    /// <summary>Draws the interface of <paramref name="scene"/> into the current target of the given size.</summary>
-    public void Draw(Scene scene, int width, int height)
+    /// <summary>
+    /// Draws the interface of <paramref name="scene"/> into the current target of the given size; clip
+    /// changes are recorded in <paramref name="capture"/> when one is given.
+    /// </summary>
+    public void Draw(Scene scene, int width, int height, FrameCapture? capture = null)
     {
+        _capture = capture;
         if (width <= 0 || height <= 0) return;
         _height = height;
         scene.CollectAll(_canvases);
@@ -60,6 +65,7 @@ internal sealed class UiRenderer : IDisposable
             _widgets.Clear();
         }
         SetScissor(null);
+        _capture = null;
     }
 
     /// <summary>Frees the font and gives labels back their estimate.</summary>
@@ -161,13 +167,17 @@ internal sealed class UiRenderer : IDisposable
     private void SetScissor(Rectangle? clip)
     {
         if (Same(clip, _scissor)) return;
+        _capture?.TakeBatch();
         if (_scissor is not null) Raylib.EndScissorMode();
         _scissor = clip;
         if (clip is { } r)
         {
             int x = (int)float.Floor(r.X), y = (int)float.Floor(r.Y);
-            Raylib.BeginScissorMode(x, y, (int)float.Ceiling(r.X + r.Width) - x, (int)float.Ceiling(r.Y + r.Height) - y);
+            int w = (int)float.Ceiling(r.X + r.Width) - x, h = (int)float.Ceiling(r.Y + r.Height) - y;
+            Raylib.BeginScissorMode(x, y, w, h);
+            _capture?.Scissor(x, y, w, h, on: true);
         }
+        else _capture?.Scissor(0, 0, 0, 0, on: false);
     }
 
     private static bool Same(Rectangle? a, Rectangle? b) =>

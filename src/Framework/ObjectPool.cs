@@ -60,7 +60,7 @@ public class ObjectPool<T> : Component, IObjectPool<T> where T : Component
         var key = GetKey(name);
         if (!Map.ContainsKey(key)) throw Unsupported(key);
 
-        int index = Pool.FindIndex(o => o.Name.Contains(key, StringComparison.Ordinal));
+        int index = IdleIndex(key);
         if (index < 0) return InstantiateNew(key);
 
         var found = Pool[index];
@@ -137,6 +137,14 @@ public class ObjectPool<T> : Component, IObjectPool<T> where T : Component
     {
         CreateMap();
         if (_useFactory) Factory = new ObjectsFactory<T>();
+    }
+
+    // A plain loop: a predicate capturing the key would be allocated on every call.
+    private int IdleIndex(string key)
+    {
+        for (int i = 0; i < Pool.Count; i++)
+            if (Pool[i].Name.Contains(key, StringComparison.Ordinal)) return i;
+        return -1;
     }
 
     private static InvalidOperationException Unsupported(string key) =>

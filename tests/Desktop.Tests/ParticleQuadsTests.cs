@@ -93,6 +93,75 @@ public class ParticleQuadsTests
         Assert.True(s[1].X > s[0].X && float.Abs(s[1].Y - s[0].Y) < 1e-3f, "the first edge must run along the screen's x");
     }
 
+    // Signed area on screen of one quad: above 0 is counter-clockwise, the front face the library keeps.
+    private float ScreenArea(ReadOnlySpan<ParticleQuads.Corner> quad)
+    {
+        var s = quad.ToArray().Select(c => Screen(c.Position)).ToArray();
+        float area = 0f;
+        for (int i = 0; i < 4; i++) area += s[i].X * s[(i + 1) % 4].Y - s[(i + 1) % 4].X * s[i].Y;
+        return area;
+    }
+
+    [Fact]
+    public void A_round_particle_is_a_fan_of_wedges_around_it_fading_to_the_rim_and_a_glowing_one_goes_to_the_glow_list()
+    {
+        var at = _camera.Position + _camera.Forward * 10f;
+        var system = Effect(at, burst: 1, Color.White, size: 1f, play: false);
+        system.Shape = ParticleShape.Round;
+        system.Additive = true;
+        system.Play();
+
+        _quads.Gather(_host.Scene, _camera);
+
+        Assert.True(_quads.Corners.IsEmpty);
+        var corners = _quads.GlowCorners;
+        Assert.Equal(ParticleQuads.RoundCorners, corners.Length);
+        for (int q = 0; q < corners.Length; q += 4)
+        {
+            var wedge = corners.Slice(q, 4);
+            Assert.Equal(at, wedge[0].Position);
+            Assert.Equal(at, wedge[3].Position);
+            Assert.Equal(255, wedge[0].Color.A);
+            Assert.Equal(0, wedge[1].Color.A);
+            foreach (var rim in new[] { wedge[1].Position, wedge[2].Position })
+            {
+                Assert.Equal(0f, Vector3.Dot(rim - at, _camera.Forward), 4);
+                Assert.InRange(Vector3.Distance(rim, at), 0.5f, 0.8f);
+            }
+            Assert.True(ScreenArea(wedge) > 0f, $"wedge {q / 4} winds clockwise on screen");
+        }
+    }
+
+    [Fact]
+    public void A_streak_runs_from_ahead_of_the_particle_back_along_its_flight_narrowing_and_fading()
+    {
+        var at = _camera.Position + _camera.Forward * 10f;
+        var system = Effect(at, burst: 1, Color.White, size: 0.2f, play: false);
+        system.Shape = ParticleShape.Streak;
+        system.StreakTime = 0.1f;
+        system.StartSpeed = 8f;
+        system.ConeAngle = 0f;
+        // The emitter's up, across the view: the flight shows at its full length.
+        system.Transform.Rotation = Quaternion.CreateFromRotationMatrix(Matrix4x4.CreateWorld(Vector3.Zero, _camera.Forward, _camera.Right));
+        system.Play();
+
+        _quads.Gather(_host.Scene, _camera);
+
+        var c = _quads.Corners.ToArray();
+        Assert.Equal(4, c.Length);
+        var flight = Vector3.Normalize(_host.Scene.FindFirst<ParticleSystem>()!.Particles[0].Velocity);
+        var tail = (c[0].Position + c[1].Position) / 2f;
+        var head = (c[2].Position + c[3].Position) / 2f;
+        Approx(at - flight * 0.8f, tail);
+        Approx(at + flight * 0.1f, head);
+        Assert.True(Vector3.Distance(c[0].Position, c[1].Position) < Vector3.Distance(c[2].Position, c[3].Position));
+        Assert.Equal((0, 255), (c[0].Color.A, c[2].Color.A));
+        Assert.True(ScreenArea(c) > 0f, "the streak winds clockwise on screen");
+    }
+
+    private static void Approx(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
+
     [Theory]
     [InlineData(5f, 0f)]
     [InlineData(25f, 0.25f)]

@@ -17,8 +17,11 @@ public struct Particle
     /// <summary>The age at which it dies.</summary>
     public float Lifetime { get; internal set; }
 
-    /// <summary>Its diameter in metres.</summary>
+    /// <summary>Its diameter in metres now: its own start size blended toward the system's end size over its life.</summary>
     public float Size { get; internal set; }
+
+    /// <summary>Its diameter when it was emitted.</summary>
+    public float BirthSize { get; internal set; }
 
     /// <summary>Its colour now: the start colour blended toward the end colour over its life.</summary>
     public Color Color { get; internal set; }

@@ -20,6 +20,9 @@ public sealed class ParticleSystem : Component
     private int _burstCount;
     private float _coneAngle = 25f;
     private int _maxParticles = 100;
+    private float _endSizeFactor = 1f;
+    private float _speedSpread;
+    private float _sizeSpread;
     private int _seed;
     private uint _random;
     private bool _playing;
@@ -65,6 +68,38 @@ public sealed class ParticleSystem : Component
 
     /// <summary>Diameter of a particle in metres.</summary>
     public float StartSize { get; set; } = 0.2f;
+
+    /// <summary>Size a particle reaches at the end of its life as a share of its start size: above 1 grows (smoke), below shrinks (sparks).</summary>
+    public float EndSizeFactor
+    {
+        get => _endSizeFactor;
+        set => _endSizeFactor = value >= 0f && float.IsFinite(value)
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), "The end size factor cannot be negative.");
+    }
+
+    /// <summary>Share in [0, 1] by which each particle's speed falls short of <see cref="StartSpeed"/> at random: 0 all alike.</summary>
+    public float SpeedSpread
+    {
+        get => _speedSpread;
+        set => _speedSpread = Share(value, "speed spread");
+    }
+
+    /// <summary>Share in [0, 1] by which each particle's size falls short of <see cref="StartSize"/> at random: 0 all alike.</summary>
+    public float SizeSpread
+    {
+        get => _sizeSpread;
+        set => _sizeSpread = Share(value, "size spread");
+    }
+
+    /// <summary>How the particles are drawn.</summary>
+    public ParticleShape Shape { get; set; }
+
+    /// <summary>For streaks: the seconds of flight the streak's tail reaches back over.</summary>
+    public float StreakTime { get; set; } = 0.05f;
+
+    /// <summary>The particles add light to what lies behind them instead of covering it: fire, flashes, glows.</summary>
+    public bool Additive { get; set; }
 
     /// <summary>Colour of a particle when it is emitted.</summary>
     public Color StartColor { get; set; } = Color.White;
@@ -170,7 +205,9 @@ public sealed class ParticleSystem : Component
             p.Age = age;
             p.Velocity += pull;
             p.Position += p.Velocity * dt;
-            p.Color = Color.Lerp(StartColor, EndColor, age / p.Lifetime);
+            float life = age / p.Lifetime;
+            p.Color = Color.Lerp(StartColor, EndColor, life);
+            p.Size = p.BirthSize * (1f + (_endSizeFactor - 1f) * life);
             i++;
         }
 
@@ -224,17 +261,25 @@ public sealed class ParticleSystem : Component
             float sin = float.Sqrt(float.Max(0f, 1f - cos * cos));
             float turn = 2f * float.Pi * NextFloat();
             var direction = axis * cos + (across * float.Cos(turn) + across2 * float.Sin(turn)) * sin;
+            // Drawn only when spread, so that a system without spread keeps its sequence of directions.
+            float speed = _speedSpread > 0f ? StartSpeed * (1f - _speedSpread * NextFloat()) : StartSpeed;
+            float size = _sizeSpread > 0f ? StartSize * (1f - _sizeSpread * NextFloat()) : StartSize;
             _particles[_count++] = new Particle
             {
                 Position = origin,
-                Velocity = direction * StartSpeed,
+                Velocity = direction * speed,
                 Age = 0f,
                 Lifetime = _lifetime,
-                Size = StartSize,
+                Size = size,
+                BirthSize = size,
                 Color = StartColor,
             };
         }
     }
+
+    private static float Share(float value, string what) => value >= 0f && value <= 1f
+        ? value
+        : throw new ArgumentOutOfRangeException(nameof(value), $"The {what} must lie in [0, 1].");
 
     private float NextFloat()
     {

@@ -22,6 +22,9 @@ public sealed class Camera : Component
     public System.Numerics.Vector3 ViewPosition =>
         Transform.Position + System.Numerics.Vector3.Transform(ViewOffset, Transform.Rotation);
 
+    /// <summary>The ray from this camera through a window pixel (origin bottom left) of the scene's window.</summary>
+    public Ray ScreenPointToRay(System.Numerics.Vector2 pixel) => CameraProjection.WindowToRay(this, Scene.Viewport, pixel);
+
     /// <summary>The camera the window shows: the first enabled camera tagged "MainCamera" in the current scene.</summary>
     public static Camera? Main => Scene.Current?.MainCamera;
 }

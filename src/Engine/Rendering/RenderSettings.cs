@@ -20,4 +20,25 @@ public sealed class RenderSettings
 
     /// <summary>Light that reaches every surface, as a fraction of full.</summary>
     public float Ambient { get; set; } = 0.45f;
+
+    private readonly Queue<Mesh> _toPrepare = new();
+
+    /// <summary>Whether a drawer takes meshes to have ready ahead of their first draw; the drawer sets it.</summary>
+    public bool PreparesMeshes { get; set; }
+
+    /// <summary>Meshes asked for ahead of their first draw and not yet taken by the drawer.</summary>
+    public int PreparedWaiting => _toPrepare.Count;
+
+    /// <summary>
+    /// Asks the drawer to have <paramref name="mesh"/> ready before it is first drawn, so that showing it
+    /// later costs no upload; without a drawer (headless) nothing is kept.
+    /// </summary>
+    public void Prepare(Mesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        if (PreparesMeshes) _toPrepare.Enqueue(mesh);
+    }
+
+    /// <summary>The next mesh asked for ahead of its draw; false when none waits. For the drawer.</summary>
+    public bool TryTakePrepared([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Mesh? mesh) => _toPrepare.TryDequeue(out mesh);
 }

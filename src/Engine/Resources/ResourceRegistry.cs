@@ -14,6 +14,9 @@ public sealed class ResourceRegistry
     /// <summary>Adds a data asset to a folder.</summary>
     public void Add(string folder, DataAsset asset) => Folder(folder).Add(asset);
 
+    /// <summary>Forgets every template and asset, for a composition that registers its content afresh.</summary>
+    public void Clear() => _folders.Clear();
+
     /// <summary>
     /// Everything of kind T in a folder: for a component kind, the matching root component of each
     /// template's prototype; for a data-asset kind, the assets themselves.

@@ -5,14 +5,16 @@ namespace Engine;
 /// <summary>A started routine; its owner keeps the handle to stop it early.</summary>
 public sealed class RoutineHandle
 {
-    internal readonly List<IEnumerator> Stack = new(2);
+    // The running iterator and, only once a routine nests another, those it waits under.
+    private IEnumerator? _top;
+    private List<IEnumerator>? _below;
 
     internal RoutineHandle(Component owner, IEnumerator root, string? methodName)
     {
         Owner = owner;
         Root = root;
         MethodName = methodName;
-        Stack.Add(root);
+        _top = root;
     }
 
     /// <summary>The component the routine belongs to.</summary>
@@ -30,4 +32,26 @@ public sealed class RoutineHandle
     internal long PhysicsMark { get; set; }
     internal Func<bool>? Condition { get; set; }
     internal RoutineHandle? Awaited { get; set; }
+
+    /// <summary>The innermost running iterator; null once all have finished.</summary>
+    internal IEnumerator? Top => _top;
+
+    internal void Push(IEnumerator nested)
+    {
+        (_below ??= new List<IEnumerator>(2)).Add(_top!);
+        _top = nested;
+    }
+
+    /// <summary>Drops the innermost iterator; false when none is left.</summary>
+    internal bool Pop()
+    {
+        if (_below is not { Count: > 0 })
+        {
+            _top = null;
+            return false;
+        }
+        _top = _below[^1];
+        _below.RemoveAt(_below.Count - 1);
+        return true;
+    }
 }

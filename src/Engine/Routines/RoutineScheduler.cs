@@ -130,7 +130,7 @@ internal sealed class RoutineScheduler
         var clock = _scene.Clock;
         while (!r.Done)
         {
-            var top = r.Stack[^1];
+            var top = r.Top!;
             bool moved;
             try
             {
@@ -145,14 +145,13 @@ internal sealed class RoutineScheduler
             if (r.Done) return;
             if (!moved)
             {
-                r.Stack.RemoveAt(r.Stack.Count - 1);
-                if (r.Stack.Count == 0) { r.Done = true; return; }
+                if (!r.Pop()) { r.Done = true; return; }
                 continue;
             }
             switch (top.Current)
             {
                 case IEnumerator nested:
-                    r.Stack.Add(nested);
+                    r.Push(nested);
                     continue;
                 case RoutineHandle other when other.Done:
                     continue;

@@ -13,7 +13,16 @@ public static class Wait
     public static readonly WaitInstruction NextFrame = new(WaitKind.NextFrame, 0, null);
 
     /// <summary>Resume once this many scaled seconds have passed (at the earliest the next frame).</summary>
-    public static WaitInstruction Seconds(float seconds) => new(WaitKind.Seconds, seconds, null);
+    public static WaitInstruction Seconds(float seconds)
+    {
+        // Instructions never change, so one per length serves every routine: waits cost no allocation.
+        int slot = (int)((uint)BitConverter.SingleToInt32Bits(seconds) * 2654435761u >> 26);
+        var cached = SecondsCache[slot];
+        if (cached is not null && cached.Seconds.Equals(seconds)) return cached;
+        return SecondsCache[slot] = new WaitInstruction(WaitKind.Seconds, seconds, null);
+    }
+
+    private static readonly WaitInstruction?[] SecondsCache = new WaitInstruction?[64];
 
     /// <summary>Resume at the first frame on which the condition holds.</summary>
     public static WaitInstruction Until(Func<bool> condition) =>

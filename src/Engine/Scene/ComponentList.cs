@@ -1,13 +1,14 @@
 namespace Engine;
 
 /// <summary>
-/// Components that take one hook, walked over a snapshot so that hooks may create, enable or destroy
-/// freely; destroyed entries are dropped after the walk. Allocation-free in a steady frame.
+/// Components that take one hook, walked so that hooks may create, enable or destroy freely: a walk sees
+/// the entries there were when it began (later ones wait for the next walk), and destroyed entries are
+/// dropped once no walk is under way. Allocation-free in a steady frame.
 /// </summary>
 internal sealed class ComponentList
 {
     private readonly List<Component> _items = new();
-    private Component[] _snapshot = new Component[16];
+    private int _walking;
 
     internal int Count => _items.Count;
 
@@ -15,19 +16,26 @@ internal sealed class ComponentList
 
     internal void Run(Scene scene, Action<Component> hook)
     {
+        // Entries are only ever appended while a walk is under way, so the first n stay where they are
+        // and no copy of the list is needed.
         int n = _items.Count;
         if (n == 0) return;
-        if (_snapshot.Length < n) _snapshot = new Component[Math.Max(n, _snapshot.Length * 2)];
-        _items.CopyTo(_snapshot);
         bool anyDestroyed = false;
-        for (int i = 0; i < n; i++)
+        _walking++;
+        try
         {
-            var c = _snapshot[i];
-            _snapshot[i] = null!;
-            if (c.IsDestroyed) { anyDestroyed = true; continue; }
-            if (!c.Started || !c.IsActiveAndEnabled) continue;
-            scene.Guard(c, hook);
+            for (int i = 0; i < n; i++)
+            {
+                var c = _items[i];
+                if (c.IsDestroyed) { anyDestroyed = true; continue; }
+                if (!c.Started || !c.IsActiveAndEnabled) continue;
+                scene.Guard(c, hook);
+            }
         }
-        if (anyDestroyed) _items.RemoveAll(static c => c.IsDestroyed);
+        finally
+        {
+            _walking--;
+        }
+        if (anyDestroyed && _walking == 0) _items.RemoveAll(static c => c.IsDestroyed);
     }
 }

@@ -12,6 +12,8 @@ internal sealed class Lifecycle
     private readonly List<Component> _startQueue = new();
     private readonly List<Component> _starting = new();
     private readonly List<SceneObject> _changed = new();
+    private readonly ListPool<SceneObject> _objectLists = new();
+    private readonly ListPool<Component> _componentLists = new();
 
     internal Lifecycle(Scene scene) => _scene = scene;
 
@@ -46,44 +48,53 @@ internal sealed class Lifecycle
         bool parentActive = obj.Transform.Parent?.SceneObject.HierarchyActive ?? true;
         Mark(obj, parentActive);
         if (_changed.Count == 0) return;
-        var changed = _changed.ToArray();
+        // Hooks may change the tree again (and so this list): the walk goes over a copy.
+        var changed = _objectLists.Rent(_changed);
         foreach (var o in changed)
         {
             if (o.IsDestroyed) continue;
+            var components = _componentLists.Rent(o.Components);
             if (o.HierarchyActive)
             {
-                foreach (var c in o.Components.ToArray())
+                foreach (var c in components)
                     if (o.HierarchyActive && !c.IsDestroyed) Activate(c);
             }
             else
             {
                 _scene.Routines.StopAllOn(o);
-                foreach (var c in o.Components.ToArray()) TryDisable(c);
+                foreach (var c in components) TryDisable(c);
             }
+            _componentLists.Return(components);
         }
+        _objectLists.Return(changed);
     }
 
     internal void DestroyTree(SceneObject obj)
     {
-        var all = new List<SceneObject>();
+        var all = _objectLists.Rent();
         Collect(obj, all);
         foreach (var o in all)
         {
             _scene.Routines.StopAllOn(o);
-            foreach (var c in o.Components.ToArray()) TryDisable(c);
+            var components = _componentLists.Rent(o.Components);
+            foreach (var c in components) TryDisable(c);
+            _componentLists.Return(components);
         }
         foreach (var o in all)
         {
-            foreach (var c in o.Components.ToArray())
+            var components = _componentLists.Rent(o.Components);
+            foreach (var c in components)
             {
                 if (c.IsDestroyed) continue;
                 c.MarkDestroyed();
                 if (c.Created) _scene.Guard(c, static x => x.OnDestroyed());
             }
+            _componentLists.Return(components);
         }
         foreach (var o in all) o.MarkDestroyed();
         // Again, for routines that the disabled and destroyed hooks started on the dying tree.
         foreach (var o in all) _scene.Routines.StopAllOn(o);
+        _objectLists.Return(all);
         obj.Transform.Detach();
     }
 
@@ -134,13 +145,15 @@ internal sealed class Lifecycle
             o.HierarchyActive = now;
             _changed.Add(o);
         }
-        foreach (var child in o.Transform.Children) Mark(child.SceneObject, now);
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Mark(children[i].SceneObject, now);
     }
 
     private static void Collect(SceneObject o, List<SceneObject> into)
     {
         into.Add(o);
-        foreach (var child in o.Transform.Children) Collect(child.SceneObject, into);
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i].SceneObject, into);
     }
 
     private void Register(Component c)

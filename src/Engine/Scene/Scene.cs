@@ -21,6 +21,8 @@ public sealed class Scene
         Log = log ?? new EngineLog();
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
+        Capture = new ScreenCapture(Log);
+        Scenes = new SceneList(this);
     }
 
     /// <summary>The scene that objects are created in and static lookups search (per thread).</summary>
@@ -46,6 +48,12 @@ public sealed class Scene
 
     /// <summary>Sky, fog and ambient light.</summary>
     public RenderSettings Render { get; } = new();
+
+    /// <summary>Screenshots asked for, waiting for the drawing host.</summary>
+    public ScreenCapture Capture { get; }
+
+    /// <summary>The scenes that can be loaded by build index or name; a load happens at the end of the frame.</summary>
+    public SceneList Scenes { get; }
 
     /// <summary>
     /// When true a failure inside a hook or routine is logged and the frame goes on (the shipped game);
@@ -161,6 +169,7 @@ public sealed class Scene
             Lifecycle.AfterFrame.Run(this, static c => c.OnAfterFrame());
             draw?.Invoke();
             Routines.RunEndOfFrame();
+            Scenes.ApplyPending();
         }
         finally
         {

@@ -39,4 +39,7 @@ public enum SpriteShape
 
     /// <summary>"play": a triangle pointing right (go on).</summary>
     Play,
+
+    /// <summary>"rewind": two triangles pointing left (time running back).</summary>
+    Rewind,
 }

@@ -91,6 +91,36 @@ public static class Cryptographer
     public static T? Decrypt<T>(string? text, byte[]? key = null) where T : IParsable<T> =>
         string.IsNullOrEmpty(text) ? default : T.Parse(Decrypt(text, key), CultureInfo.CurrentCulture);
 
+    /// <summary>
+    /// Reads the text held as <paramref name="first"/> then <paramref name="second"/> under <paramref name="key"/>
+    /// (the run key when none) and parses it as <see cref="Decode{T}(string?, byte[])"/> does; short texts are read without allocating.
+    /// </summary>
+    internal static T? DecodeHalves<T>(ReadOnlySpan<char> first, ReadOnlySpan<char> second, byte[]? key = null) where T : ISpanParsable<T>
+    {
+        key ??= EncodeKey;
+        int length = first.Length + second.Length;
+        if (length == 0) return default;
+        if (length > MaxStackText) return T.Parse(Decipher(string.Concat(first, second), key), CultureInfo.CurrentCulture);
+
+        Span<char> text = stackalloc char[length];
+        first.CopyTo(text);
+        second.CopyTo(text[first.Length..]);
+        Span<byte> bytes = stackalloc byte[length];
+        // Text that is not Base64 fails as it does when read through a string.
+        if (!Convert.TryFromBase64Chars(text, bytes, out int count)) return T.Parse(Decipher(new string(text), key), CultureInfo.CurrentCulture);
+        for (int i = 0; i < count; i++) bytes[i] ^= key[i % key.Length];
+        // UTF-8 never gives more characters than it has bytes.
+        Span<char> chars = stackalloc char[count];
+        int written = Encoding.UTF8.GetChars(bytes[..count], chars);
+        return T.Parse(chars[..written], CultureInfo.CurrentCulture);
+    }
+
+    /// <summary>Decrypts under the fixed key (when none is given) and parses as <see cref="DecodeHalves{T}"/>.</summary>
+    internal static T? DecryptSpan<T>(ReadOnlySpan<char> text, byte[]? key = null) where T : ISpanParsable<T> =>
+        DecodeHalves<T>(text, default, key ?? EncryptKey);
+
+    private const int MaxStackText = 512;
+
     private static string Cipher(object? value, byte[] key)
     {
         if (value is null)

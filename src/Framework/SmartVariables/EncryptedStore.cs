@@ -9,16 +9,17 @@ namespace QuarnInt.SmartVariables;
 /// </summary>
 internal static class EncryptedStore<TSelf, TPlain>
     where TSelf : struct, IEncrypted<TSelf, TPlain>
-    where TPlain : IParsable<TPlain>
+    where TPlain : ISpanParsable<TPlain>
 {
     /// <summary>The stored value: the fixed-key text when there is one, else the halves, else the plain default.</summary>
     internal static TPlain Read(string? a, string? b, string? encryptedValue)
     {
+        // Read through spans: a value read every frame must not allocate.
         if (!string.IsNullOrEmpty(encryptedValue))
-            return Cryptographer.Decrypt<TPlain>(encryptedValue)!;
+            return Cryptographer.DecryptSpan<TPlain>(encryptedValue)!;
         if (string.IsNullOrEmpty(a))
             return default!;
-        return Cryptographer.Decode<TPlain>(a + b)!;
+        return Cryptographer.DecodeHalves<TPlain>(a, b)!;
     }
 
     /// <summary>

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Game.Autoplay;
 
 /// <summary>
@@ -42,18 +44,29 @@ internal sealed class LanePlanner
     // Each row further on makes a shift dearer by this share: the line moves early, leaving room for error.
     private const float LATE_MOVE = 0.03f;
     private const float CENTRE_COST = 0.001f;
-    private const byte NEAR = 1;
-    private const byte HIT = 2;
 
     // The game's own pull toward the middle: dx/ds = −x/4 once steering is ignored.
     private static readonly float EndDecay = float.Exp(-0.25f * ROW);
 
-    private readonly byte[] _danger = new byte[MAX_ROWS * MAX_CELLS];
-    private readonly bool[] _outside = new bool[MAX_ROWS * MAX_CELLS];
-    private readonly float[] _extra = new float[MAX_ROWS * MAX_CELLS];
-    private readonly float[] _togo = new float[MAX_ROWS * MAX_CELLS];
-    private readonly short[] _next = new short[MAX_ROWS * MAX_CELLS];
+    // Rows of the solved grid are padded on both sides with cells that cost too much to enter, so that
+    // the search over the neighbouring cells runs a whole vector of cells at a time without edge tests.
+    private const int PAD = MAX_STEP_CELLS;
+    private static readonly int Lanes = Vector<float>.Count;
+    private static readonly int MaxStride = PAD + RoundUp(MAX_CELLS) + PAD;
+
+    // Per cell: the cost of the harm met there (none, near, hit), and what pickups and threats add.
+    // A vector's worth of slack at the end lets the last row be read whole vectors at a time.
+    private readonly float[] _danger = new float[MAX_ROWS * MAX_CELLS + MaxStride];
+    // The cells of each row within the steering room it will have: [_roomFrom, _roomTo].
+    private readonly int[] _roomFrom = new int[MAX_ROWS];
+    private readonly int[] _roomTo = new int[MAX_ROWS];
+    private readonly float[] _extra = new float[MAX_ROWS * MAX_CELLS + MaxStride];
+    private readonly float[] _centre = new float[MaxStride];
+    private readonly float[] _togo = new float[MAX_ROWS * MaxStride];
+    private readonly int[] _next = new int[MAX_ROWS * MaxStride];
+    private readonly float[] _cost = new float[MaxStride];
     private int _firstIndex;
+    private int _stride;
 
     /// <summary>Distance along the path of row 0: where the player is.</summary>
     public float Start { get; private set; }
@@ -84,10 +97,13 @@ internal sealed class LanePlanner
         Cells = Math.Clamp(lastIndex - _firstIndex + 1, 1, MAX_CELLS);
         Lateral = Math.Clamp(lateral, XOf(0), XOf(Cells - 1));
         Rows = Math.Clamp((int)float.Floor((pathLength - start) / ROW) + 1, 2, MAX_ROWS);
-        int used = Rows * MAX_CELLS;
+        _stride = PAD + RoundUp(Cells) + PAD;
+        int used = Rows * Cells;
         Array.Clear(_danger, 0, used);
-        Array.Clear(_outside, 0, used);
+        Array.Fill(_roomFrom, 0, 0, Rows);
+        Array.Fill(_roomTo, Cells - 1, 0, Rows);
         Array.Clear(_extra, 0, used);
+        for (int c = 0; c < RoundUp(Cells); c++) _centre[c] = CENTRE_COST * float.Abs(XOf(c));
     }
 
     public float RowDistance(int row) => Start + row * ROW;
@@ -108,8 +124,8 @@ internal sealed class LanePlanner
     /// <summary>The player's centre in [<paramref name="x0"/>, <paramref name="x1"/>] at <paramref name="row"/> gets hurt.</summary>
     public void Block(int row, float x0, float x1)
     {
-        Mark(row, x0 - SOFT_MARGIN, x1 + SOFT_MARGIN, NEAR);
-        Mark(row, x0 - HARD_MARGIN, x1 + HARD_MARGIN, HIT);
+        Mark(row, x0 - SOFT_MARGIN, x1 + SOFT_MARGIN, NEAR_COST);
+        Mark(row, x0 - HARD_MARGIN, x1 + HARD_MARGIN, HIT_COST);
     }
 
     /// <summary>The player's centre in [<paramref name="x0"/>, <paramref name="x1"/>] at <paramref name="row"/> collects a pickup.</summary>
@@ -127,62 +143,43 @@ internal sealed class LanePlanner
     /// <summary>At <paramref name="row"/> the player will be kept within [<paramref name="min"/>, <paramref name="max"/>].</summary>
     public void Confine(int row, float min, float max)
     {
-        int rowStart = row * MAX_CELLS;
-        for (int c = 0; c < Cells; c++)
-        {
-            float x = XOf(c);
-            if (x < min - 1e-4f || x > max + 1e-4f) _outside[rowStart + c] = true;
-        }
+        // The room is one run of cells: those outside it lie at either end.
+        int from = _roomFrom[row], to = _roomTo[row];
+        while (from <= to && XOf(from) < min - 1e-4f) from++;
+        while (to >= from && XOf(to) > max + 1e-4f) to--;
+        _roomFrom[row] = from;
+        _roomTo[row] = to;
     }
 
     /// <summary>Solves the grid and says how to steer now.</summary>
     public LanePlan Solve()
     {
         int last = Rows - 1;
-        for (int c = 0; c < Cells; c++) _togo[last * MAX_CELLS + c] = CellCost(last, c);
+        Array.Fill(_togo, float.PositiveInfinity, 0, Rows * _stride);
+        int lastRow = last * _stride + PAD;
+        CostRow(last, _togo.AsSpan(lastRow));
+        _togo.AsSpan(lastRow + Cells, _stride - PAD - Cells).Fill(float.PositiveInfinity);
 
         for (int k = last - 1; k >= 0; k--)
         {
-            bool forced = RowDistance(k) >= EndStretch;
-            int here = k * MAX_CELLS, ahead = (k + 1) * MAX_CELLS;
-            float moveCost = MOVE_COST * (1f + LATE_MOVE * k);
-            for (int c = 0; c < Cells; c++)
-            {
-                int bestCell;
-                float best;
-                if (forced)
-                {
-                    bestCell = Math.Clamp((int)((_firstIndex + c) * EndDecay) - _firstIndex, 0, Cells - 1);
-                    best = _togo[ahead + bestCell];
-                }
-                else
-                {
-                    bestCell = c;
-                    best = _togo[ahead + c];
-                    // Nearest first, so that a tie keeps the line straight.
-                    for (int d = 1; d <= MAX_STEP_CELLS; d++)
-                    {
-                        float move = moveCost * d;
-                        if (c + d < Cells && _togo[ahead + c + d] + move < best) { best = _togo[ahead + c + d] + move; bestCell = c + d; }
-                        if (c - d >= 0 && _togo[ahead + c - d] + move < best) { best = _togo[ahead + c - d] + move; bestCell = c - d; }
-                    }
-                }
-                _togo[here + c] = (k == 0 ? 0f : CellCost(k, c)) + best;
-                _next[here + c] = (short)bestCell;
-            }
+            int here = k * _stride + PAD, ahead = (k + 1) * _stride + PAD;
+            if (k == 0) Array.Clear(_cost);
+            else CostRow(k, _cost);
+            if (RowDistance(k) >= EndStretch) SolveForcedRow(here, ahead);
+            else SolveRow(here, ahead, MOVE_COST * (1f + LATE_MOVE * k));
         }
 
         int start = CellOf(Lateral);
-        int target = _next[start];
+        int target = _next[PAD + start];
         float hitAhead = float.PositiveInfinity;
         for (int k = 1, cell = target; k <= last; k++)
         {
-            if (_danger[k * MAX_CELLS + cell] == HIT)
+            if (_danger[k * Cells + cell] == HIT_COST)
             {
                 hitAhead = k * ROW;
                 break;
             }
-            if (k < last) cell = _next[k * MAX_CELLS + cell];
+            if (k < last) cell = _next[k * _stride + PAD + cell];
         }
         float x = XOf(target);
         float steer = RowDistance(0) >= EndStretch ? 0f : Math.Clamp((x - Lateral) / (0.5f * ROW), -1f, 1f);
@@ -193,20 +190,76 @@ internal sealed class LanePlanner
     public float LineAt(int rows)
     {
         int cell = CellOf(Lateral);
-        for (int k = 0, end = Math.Min(rows, Rows - 1); k < end; k++) cell = _next[k * MAX_CELLS + cell];
+        for (int k = 0, end = Math.Min(rows, Rows - 1); k < end; k++) cell = _next[k * _stride + PAD + cell];
         return XOf(cell);
     }
 
-    private float CellCost(int row, int cell)
+    // Each cell takes the cheapest of the cells within reach on the row ahead, nearest first (to the
+    // right before the left) so that a tie keeps the line straight; a vector of cells at a time.
+    private void SolveRow(int here, int ahead, float moveCost)
     {
-        int i = row * MAX_CELLS + cell;
-        float cost = CENTRE_COST * float.Abs(XOf(cell)) + _extra[i] + (_outside[i] ? OUTSIDE_COST : 0f);
-        return _danger[i] switch
+        var togo = _togo.AsSpan();
+        var next = _next.AsSpan();
+        Span<int> first = stackalloc int[Lanes];
+        for (int i = 0; i < Lanes; i++) first[i] = i;
+        var lane = new Vector<int>(first);
+        for (int c = 0; c < Cells; c += Lanes)
         {
-            HIT => cost + HIT_COST,
-            NEAR => cost + NEAR_COST,
-            _ => cost,
-        };
+            var cells = lane + new Vector<int>(c);
+            var best = new Vector<float>(togo.Slice(ahead + c));
+            var bestCell = cells;
+            for (int d = 1; d <= MAX_STEP_CELLS; d++)
+            {
+                var move = new Vector<float>(moveCost * d);
+                var right = new Vector<float>(togo.Slice(ahead + c + d)) + move;
+                var better = Vector.LessThan(right, best);
+                best = Vector.ConditionalSelect(better, right, best);
+                bestCell = Vector.ConditionalSelect(better, cells + new Vector<int>(d), bestCell);
+                var left = new Vector<float>(togo.Slice(ahead + c - d)) + move;
+                better = Vector.LessThan(left, best);
+                best = Vector.ConditionalSelect(better, left, best);
+                bestCell = Vector.ConditionalSelect(better, cells - new Vector<int>(d), bestCell);
+            }
+            (new Vector<float>(_cost.AsSpan(c)) + best).CopyTo(togo.Slice(here + c));
+            bestCell.CopyTo(next.Slice(here + c));
+        }
+        // The last vector ran past the row's cells into its padding, which must cost too much again.
+        togo.Slice(here + Cells, _stride - PAD - Cells).Fill(float.PositiveInfinity);
+    }
+
+    // Over the last stretch the game draws the player toward the middle whatever the steering.
+    private void SolveForcedRow(int here, int ahead)
+    {
+        for (int c = 0; c < Cells; c++)
+        {
+            int bestCell = Math.Clamp((int)((_firstIndex + c) * EndDecay) - _firstIndex, 0, Cells - 1);
+            _togo[here + c] = _cost[c] + _togo[ahead + bestCell];
+            _next[here + c] = bestCell;
+        }
+    }
+
+    private static int RoundUp(int cells) => (cells + Lanes - 1) / Lanes * Lanes;
+
+    // The cost of each cell of a row, a vector of cells at a time; what lies past the row's cells is of no use.
+    private void CostRow(int row, Span<float> into)
+    {
+        var extra = _extra.AsSpan(row * Cells);
+        var danger = _danger.AsSpan(row * Cells);
+        Span<int> first = stackalloc int[Lanes];
+        for (int i = 0; i < Lanes; i++) first[i] = i;
+        var lane = new Vector<int>(first);
+        var from = new Vector<int>(_roomFrom[row]);
+        var to = new Vector<int>(_roomTo[row]);
+        var outsideCost = new Vector<float>(OUTSIDE_COST);
+        for (int c = 0; c < Cells; c += Lanes)
+        {
+            var cells = lane + new Vector<int>(c);
+            var outside = Vector.LessThan(cells, from) | Vector.GreaterThan(cells, to);
+            var cost = new Vector<float>(_centre.AsSpan(c)) + new Vector<float>(extra.Slice(c))
+                       + Vector.ConditionalSelect(outside, outsideCost, Vector<float>.Zero)
+                       + new Vector<float>(danger.Slice(c));
+            cost.CopyTo(into.Slice(c));
+        }
     }
 
     private int CellOf(float x) => Math.Clamp((int)float.Round(x / CELL) - _firstIndex, 0, Cells - 1);
@@ -214,14 +267,14 @@ internal sealed class LanePlanner
     private void Add(int row, float x0, float x1, float cost)
     {
         if (!CellRange(x0, x1, out int c0, out int c1)) return;
-        int rowStart = row * MAX_CELLS;
+        int rowStart = row * Cells;
         for (int c = c0; c <= c1; c++) _extra[rowStart + c] += cost;
     }
 
-    private void Mark(int row, float x0, float x1, byte level)
+    private void Mark(int row, float x0, float x1, float level)
     {
         if (!CellRange(x0, x1, out int c0, out int c1)) return;
-        int rowStart = row * MAX_CELLS;
+        int rowStart = row * Cells;
         for (int c = c0; c <= c1; c++)
             if (_danger[rowStart + c] < level) _danger[rowStart + c] = level;
     }

@@ -36,6 +36,7 @@ internal sealed class TrackSurvey
     private readonly List<BoundsZone> _boundsZones = new();
     private readonly List<float> _boundsAt = new();
     private Track? _track;
+    private ProjectilePool? _pool;
 
     /// <summary>The path of the surveyed track.</summary>
     public TrackPath? Path { get; private set; }
@@ -150,7 +151,7 @@ internal sealed class TrackSurvey
 
     private void MarkProjectiles(LanePlanner planner, in FormOutlook outlook, Scene scene, float reach)
     {
-        scene.CollectAll(_projectiles);
+        CollectProjectiles(scene);
         foreach (var projectile in _projectiles)
         {
             if (!projectile.IsActiveAndEnabled || !projectile.SceneObject.CompareTag("Projectile")) continue;
@@ -182,6 +183,20 @@ internal sealed class TrackSurvey
             }
         }
         _projectiles.Clear();
+    }
+
+    // Shots stay under the pool that lends them: walking its children is far cheaper than the whole scene.
+    private void CollectProjectiles(Scene scene)
+    {
+        if (!EngineObject.Exists(_pool)) _pool = scene.FindFirst<ProjectilePool>();
+        if (_pool is null)
+        {
+            scene.CollectAll(_projectiles);
+            return;
+        }
+        var children = _pool.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].SceneObject.GetComponent<Projectile>() is { } projectile) _projectiles.Add(projectile);
     }
 
     private static void MarkIfMet(LanePlanner planner, int row, float s, in PathBox box, Footprint footprint)

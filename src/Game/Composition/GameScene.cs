@@ -22,6 +22,9 @@ public static class GameScene
     /// <summary>The store key of the player's stage number.</summary>
     public const string STAGE_NUMBER_KEY = "STAGE_NUMBER";
 
+    /// <summary>The name of the game's one scene in the scene list; loading it starts the game afresh.</summary>
+    public const string SCENE_NAME = "Game";
+
     /// <summary>The player's health in the boss fight: five blows through the guard lose it.</summary>
     public const int PLAYER_FIGHT_HEALTH = 50;
 
@@ -35,6 +38,9 @@ public static class GameScene
     public static GameSceneParts Compose(Scene scene, GameOptions options)
     {
         scene.MakeCurrent();
+        // A reload must not store the command line's stage or language over what the player has done since.
+        scene.Scenes.Add(SCENE_NAME, s => Restart(s, options with { Stage = null, Language = null }));
+        scene.Scenes.MarkActive(SCENE_NAME);
         // The settings and the view list are process-wide; a new game must not see an earlier scene's.
         Settings.ResetStatics();
         ViewController.list = null;
@@ -102,6 +108,7 @@ public static class GameScene
         var settings = SettingsFormLayout.Build(canvas.Transform, channels, options, lobby: screens.LobbyContent);
         var pause = PauseLayout.Build(canvas.Transform);
         ServicesAssembly.Build(scene, channels, player, canvas);
+        DevelopmentTools.Build(scene, screens);
         if (options.AutoPlay)
         {
             var pilot = new SceneObject(scene, "AutoPilot", null, active: false);
@@ -110,6 +117,15 @@ public static class GameScene
         }
 
         return new GameSceneParts(scene, channels, player.Camera.Main, controller, player, stageNumber, ui, screens, settings, pause);
+    }
+
+    // The game keeps its state machine across scene loads; a reload of its only scene is a fresh start, so
+    // nothing of the earlier game may stay behind.
+    private static void Restart(Scene scene, GameOptions options)
+    {
+        foreach (var root in scene.Roots.ToArray()) SceneObject.Destroy(root);
+        scene.Resources.Clear();
+        Compose(scene, options);
     }
 
     // The stage controller alternates between two tracks at least: one level is played as both.

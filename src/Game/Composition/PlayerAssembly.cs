@@ -38,12 +38,13 @@ internal static class PlayerAssembly
             ?? throw new InvalidOperationException($"The effect template '{name}' is not registered.");
         var trigger = model.AddComponent<VFXTrigger>(t => t.Effects = new List<VFXPreset>
         {
-            new() { _template = Effect(Effects.HitSparks), _offset = new Vector3(0f, 0.8f, 0f), _sound = GameSounds.CRASH },
+            new() { _template = Effect(Effects.Wreck), _offset = new Vector3(0f, 0.8f, 0f), _sound = GameSounds.CRASH },
             new() { _template = Effect(Effects.BossHit), _offset = new Vector3(0f, 1.6f, 0f), _sound = GameSounds.BOSS_BLOW },
             new() { _template = Effect(Effects.LifeFlash), _offset = new Vector3(0f, 1f, 0f), _sound = GameSounds.LIFE_LOST },
             new() { _template = Effect(Effects.ShieldSpark), _offset = new Vector3(0f, 1.5f, 0.8f), _sound = GameSounds.BLOCK_CLANG },
         });
         var shield = Shield.Build(model.Transform);
+        model.GetComponent<ShiftBurst>()!._preset = new VFXPreset { _template = Effect(Effects.Shift), _offset = new Vector3(0f, 1f, 0f) };
 
         var health = root.AddComponent<HealthComponent>(h =>
         {
@@ -84,6 +85,23 @@ internal static class PlayerAssembly
             m._onStageFinish = channels.StageFinish;
         });
         root.AddComponent<RobotTransformationer>(r => r._changeForm = channels.ChangeForm);
+        model.AddComponent<SpringboardHop>(h =>
+        {
+            h._player = behaviour;
+            h._lift = ModelParts.Find(model.Transform, PlayerModel.LIFT);
+        });
+        model.AddComponent<TunnelShade>();
+        // The boss's blows that get through make the robot glow red.
+        var struck = model.AddComponent<HitFlash>(f => f._color = Color.FromHex("B0302A"));
+        health.OnSubtract += (_, _) => struck.Flash(1f);
+        var jets = PlayerModel.BuildBoostJets(model);
+        model.AddComponent<BoostTrail>(b =>
+        {
+            b._onSpringboardTriggered = channels.SpringboardTriggered;
+            b._onStageFinish = channels.StageFinish;
+            b._player = behaviour;
+            b._flames = jets;
+        });
         // A blow caught on the shield throws sparks off it.
         behaviour.OnBlockSuccess += (_, _) => trigger.Call(trigger.Effects[SHIELD_SPARK_PRESET], null);
 

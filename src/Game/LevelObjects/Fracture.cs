@@ -40,6 +40,12 @@ public sealed class Fracture : Component
     /// <summary>The object's mesh.</summary>
     public MeshFilter Filter = null!;
 
+    // The pieces' meshes of the next split, built (and handed to the drawer to upload) while the stage
+    // starts, so that the frame the object shatters neither builds nor uploads them.
+    private Mesh[]? _ready;
+    private Mesh? _readyFrom;
+    private int _readyVersion;
+
     /// <summary>For bindings made in the scene: shatters the object.</summary>
     public void Trigger() => SplitMesh();
 
@@ -47,28 +53,19 @@ public sealed class Fracture : Component
     public void SplitMesh()
     {
         var mesh = Filter.Mesh ?? throw new MissingReferenceException($"The mesh filter of '{Name}' holds no mesh.");
-        var vertices = mesh.Vertices;
-        var normals = mesh.Normals;
-        var uv = mesh.Uv;
-        bool hasUv = uv.Length == vertices.Length && vertices.Length > 0;
         var materials = Renderer.Materials;
+        var ready = ReferenceEquals(_readyFrom, mesh) && _readyVersion == mesh.Version ? _ready : null;
+        _ready = null;
+        _readyFrom = null;
 
+        int piece = 0;
         for (int s = 0; s < mesh.SubMeshCount; s++)
         {
             var indices = mesh.GetTriangles(s);
-            for (int t = 0; t * 3 + 2 < indices.Length; t++)
+            for (int t = 0; t * 3 + 2 < indices.Length; t++, piece++)
             {
-                var pieceVertices = new Vector3[3];
-                var pieceNormals = new Vector3[3];
-                var pieceUv = new Vector2[3];
-                for (int k = 0; k < 3; k++)
-                {
-                    int index = indices[t * 3 + k];
-                    pieceVertices[k] = vertices[index];
-                    pieceNormals[k] = normals[index];
-                    if (hasUv) pieceUv[k] = uv[index];
-                }
-                BuildTriangle(materials[s], pieceVertices, pieceNormals, pieceUv, "Triangle" + t);
+                string name = "Triangle" + t;
+                BuildPiece(materials[s], ready?[piece] ?? PieceMesh(mesh, indices, t, name), name);
             }
         }
 
@@ -77,12 +74,60 @@ public sealed class Fracture : Component
     }
 
     /// <summary>Builds one piece: the triangle drawn from both sides, with a fitted box, a body and the push.</summary>
-    public void BuildTriangle(Material material, Vector3[] vertices, Vector3[] normals, Vector2[] uvs, string name)
+    public void BuildTriangle(Material material, Vector3[] vertices, Vector3[] normals, Vector2[] uvs, string name) =>
+        BuildPiece(material, PieceMesh(vertices, normals, uvs, name), name);
+
+    /// <inheritdoc />
+    protected override void OnStarted()
+    {
+        // Only a drawer needs the pieces early; headless they are built when the object shatters.
+        if (!Scene.Render.PreparesMeshes || Filter?.Mesh is not { } mesh) return;
+        var ready = new List<Mesh>();
+        for (int s = 0; s < mesh.SubMeshCount; s++)
+        {
+            var indices = mesh.GetTriangles(s);
+            for (int t = 0; t * 3 + 2 < indices.Length; t++)
+            {
+                var piece = PieceMesh(mesh, indices, t, "Triangle" + t);
+                Scene.Render.Prepare(piece);
+                ready.Add(piece);
+            }
+        }
+        _ready = ready.ToArray();
+        _readyFrom = mesh;
+        _readyVersion = mesh.Version;
+    }
+
+    // Triangle t of a sub-mesh's indices as a mesh of its own (texture coordinates zero when the source has none).
+    private static Mesh PieceMesh(Mesh source, int[] indices, int t, string name)
+    {
+        var vertices = source.Vertices;
+        var normals = source.Normals;
+        var uv = source.Uv;
+        bool hasUv = uv.Length == vertices.Length && vertices.Length > 0;
+        var pieceVertices = new Vector3[3];
+        var pieceNormals = new Vector3[3];
+        var pieceUv = new Vector2[3];
+        for (int k = 0; k < 3; k++)
+        {
+            int index = indices[t * 3 + k];
+            pieceVertices[k] = vertices[index];
+            pieceNormals[k] = normals[index];
+            if (hasUv) pieceUv[k] = uv[index];
+        }
+        return PieceMesh(pieceVertices, pieceNormals, pieceUv, name);
+    }
+
+    private static Mesh PieceMesh(Vector3[] vertices, Vector3[] normals, Vector2[] uvs, string name)
     {
         var mesh = new Mesh(name);
         mesh.SetVertices(vertices, normals, uvs);
         mesh.SetTriangles(BothWindings);
+        return mesh;
+    }
 
+    private void BuildPiece(Material material, Mesh mesh, string name)
+    {
         var piece = new SceneObject(Scene, name, Exists(Debris) ? Debris.Transform : null);
         var t = piece.Transform;
         t.Position = Transform.Position;

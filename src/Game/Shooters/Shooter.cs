@@ -30,6 +30,9 @@ public class Shooter : Component
     internal float lastShootTime;
     internal readonly List<Projectile> projectiles = new();
 
+    // One delegate for every shot: a method group converted afresh would be allocated at each shot.
+    private EventHandler? _onProjectilePosition;
+
     /// <summary>Starts firing, or starts over; the time of the last attack is kept.</summary>
     public void Construct()
     {
@@ -43,7 +46,7 @@ public class Shooter : Component
     public void OnAttack()
     {
         var projectile = RequirePool().Obtain(PROJECTILE_NAME);
-        projectile.OnPosition += HandleProjectileOnPosition;
+        projectile.OnPosition += _onProjectilePosition ??= HandleProjectileOnPosition;
         projectiles.Add(projectile);
         // Aimed at a point ahead of the shooter itself, not at the player.
         projectile.Construct(_shootPoint.Position, Transform.Position + Transform.Forward * _radius);
@@ -61,7 +64,7 @@ public class Shooter : Component
         StopFiring();
         foreach (var projectile in projectiles)
         {
-            projectile.OnPosition -= HandleProjectileOnPosition;
+            projectile.OnPosition -= _onProjectilePosition;
             // A scene being torn down may have taken the pool and its copies first.
             if (Exists(pool) && Exists(projectile)) pool.Release(projectile);
         }
@@ -77,7 +80,7 @@ public class Shooter : Component
     public void HandleProjectileOnPosition(object? sender, EventArgs args)
     {
         if (sender is not Projectile projectile) throw new InvalidCastException("expected Projectile");
-        projectile.OnPosition -= HandleProjectileOnPosition;
+        projectile.OnPosition -= _onProjectilePosition;
         projectiles.Remove(projectile);
         RequirePool().Release(projectile);
     }

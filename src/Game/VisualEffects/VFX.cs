@@ -31,7 +31,8 @@ public sealed class VFX : Component
     public void Play()
     {
         if (hideRoutine is not null) return;
-        foreach (var ps in particleSystems ?? (IEnumerable<ParticleSystem>)Array.Empty<ParticleSystem>()) ps.Play();
+        if (particleSystems is not null)
+            foreach (var ps in particleSystems) ps.Play();
         hideRoutine = StartRoutine(Hide());
     }
 
@@ -39,8 +40,8 @@ public sealed class VFX : Component
     public IEnumerator Hide()
     {
         float d = 0f;
-        foreach (var ps in particleSystems ?? (IEnumerable<ParticleSystem>)Array.Empty<ParticleSystem>())
-            d = float.Max(d, ps.Duration);
+        if (particleSystems is not null)
+            foreach (var ps in particleSystems) d = float.Max(d, ps.Duration);
         yield return Wait.Seconds(d);
         hideRoutine = null;
         OnHide?.Invoke(this, EventArgs.Empty);

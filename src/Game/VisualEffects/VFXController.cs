@@ -12,6 +12,9 @@ public sealed class VFXController : aSingleton<VFXController>
     private VFXPool? pool;
     private bool disabled;
 
+    // One delegate for every effect: a method group converted afresh would be allocated at each add.
+    private EventHandler? _onHide;
+
     /// <summary>The effects handed out and not yet returned, in order.</summary>
     public IReadOnlyList<VFX> Current => currentVFXs;
 
@@ -26,7 +29,7 @@ public sealed class VFXController : aSingleton<VFXController>
         var vfx = pool.Obtain(name);
         vfx.Construct(target!, offset);
         vfx.Play();
-        vfx.OnHide += HandleVFXHide;
+        vfx.OnHide += _onHide ??= HandleVFXHide;
         currentVFXs.Add(vfx);
         return vfx;
     }
@@ -34,7 +37,7 @@ public sealed class VFXController : aSingleton<VFXController>
     /// <summary>Returns one effect to the pool.</summary>
     public void Remove(VFX vfx)
     {
-        vfx.OnHide -= HandleVFXHide;
+        vfx.OnHide -= _onHide;
         currentVFXs.Remove(vfx);
         if (!EngineObject.Exists(pool)) pool = FindPool();
         pool!.Release(vfx);
@@ -46,7 +49,7 @@ public sealed class VFXController : aSingleton<VFXController>
         if (!EngineObject.Exists(pool)) pool = FindPool();
         foreach (var vfx in currentVFXs.ToArray())
         {
-            vfx.OnHide -= HandleVFXHide;
+            vfx.OnHide -= _onHide;
             pool!.Release(vfx);
         }
         currentVFXs.Clear();

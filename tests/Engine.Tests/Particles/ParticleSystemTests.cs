@@ -131,6 +131,34 @@ public class ParticleSystemTests
     }
 
     [Theory]
+    [InlineData(3f)]
+    [InlineData(0.25f)]
+    public void Each_particle_starts_at_its_own_speed_and_size_within_the_spread_and_grows_or_shrinks_over_its_life(float endSize)
+    {
+        var system = Make(p =>
+        {
+            p.BurstCount = 40;
+            p.MaxParticles = 40;
+            p.StartSpeed = 4f;
+            p.SpeedSpread = 0.5f;
+            p.StartSize = 0.6f;
+            p.SizeSpread = 0.5f;
+            p.EndSizeFactor = endSize;
+            p.Lifetime = 1f;
+        });
+
+        system.Play();
+        var born = system.Particles.ToArray();
+        Assert.All(born, p => Assert.InRange(p.Velocity.Length(), 2f - 1e-4f, 4f + 1e-4f));
+        Assert.All(born, p => Assert.InRange(p.Size, 0.3f - 1e-4f, 0.6f + 1e-4f));
+        Assert.True(born.Select(p => p.Size).Distinct().Count() > 10, "the sizes should differ");
+        Assert.True(born.Select(p => p.Velocity.Length()).Distinct().Count() > 10, "the speeds should differ");
+
+        _host.Step(30);
+        Assert.All(system.Particles.ToArray(), p => Assert.Equal(p.BirthSize * (1f + (endSize - 1f) * 0.5f), p.Size, 1e-3f));
+    }
+
+    [Theory]
     [InlineData(0f)]
     [InlineData(30f)]
     [InlineData(180f)]
@@ -295,6 +323,9 @@ public class ParticleSystemTests
         { "negative burst", p => p.BurstCount = -1 },
         { "cone past 180", p => p.ConeAngle = 181f },
         { "negative limit", p => p.MaxParticles = -1 },
+        { "negative end size", p => p.EndSizeFactor = -0.1f },
+        { "speed spread past 1", p => p.SpeedSpread = 1.5f },
+        { "negative size spread", p => p.SizeSpread = -0.2f },
     };
 
     [Theory]

@@ -85,4 +85,57 @@ public sealed class LanePlannerTests
         var inside = Planner(start: 485f, lateral: 1f);
         Assert.Equal(0f, inside.Solve().Steer);
     }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void The_outermost_cell_of_the_room_is_a_way_through_and_nothing_past_it_is(float side)
+    {
+        // All but the last cell (at 2.2 m) is hit 10 m ahead; the player already stands out there.
+        var planner = Planner(lateral: side * 2.2f);
+        Block(planner, 10, 12, side > 0 ? -3f : -2.0f, side > 0 ? 2.0f : 3f);
+
+        var plan = planner.Solve();
+
+        Assert.Equal(float.PositiveInfinity, plan.HitAhead);
+        Assert.Equal(side * 2.2f, plan.Target, 0.001f);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void Past_the_edge_of_the_room_there_is_no_way_round(float side)
+    {
+        // From the edge, the far side's gap is out of reach: nothing beyond the edge may stand in for it.
+        var planner = Planner(lateral: side * 2.2f);
+        Block(planner, 3, 5, side > 0 ? -1.5f : -3f, side > 0 ? 3f : 1.5f);
+
+        Assert.Equal(3f, planner.Solve().HitAhead);
+    }
+
+    [Fact]
+    public void A_narrower_room_ahead_draws_the_line_into_it()
+    {
+        var planner = Planner();
+        for (int row = 5; row < planner.Rows; row++) planner.Confine(row, 0.5f, 2.2f);
+
+        var plan = planner.Solve();
+
+        Assert.True(plan.Steer > 0f && plan.Target > 0f, $"steer {plan.Steer}, target {plan.Target}");
+    }
+
+    [Fact]
+    public void A_reused_planner_forgets_the_last_frame_whatever_its_room()
+    {
+        var planner = Planner();
+        Block(planner, 30, 31, -3f, 3f);
+        for (int row = 1; row < planner.Rows; row++) planner.Confine(row, 1f, 2.2f);
+        Assert.Equal(30f, planner.Solve().HitAhead);
+
+        planner.Reset(0f, 0f, -1f, 1f, LENGTH, 480f, speed: 22f);
+        var plan = planner.Solve();
+
+        Assert.Equal(float.PositiveInfinity, plan.HitAhead);
+        Assert.Equal(0f, plan.Target, 0.001f);
+    }
 }

@@ -94,6 +94,12 @@ public sealed class FramingTests
                 Assert.False(seen.Overlaps(hud), $"the {who} {seen} is under the health bars {hud}");
                 Assert.False(seen.Overlaps(hint), $"the {who} {seen} is under the hint {hint}");
             }
+            foreach (var label in game.Find<Game.UI.BossFightLog>().SceneObject.GetComponentsInChildren<Game.UI.BossFightLogLabel>(includeInactive: true))
+            {
+                var r = label.GetComponent<Engine.UI.Widget>()!.WorldRect;
+                var place = new WindowBox(game.Canvas.UiToWindow(r.Min), game.Canvas.UiToWindow(r.Max));
+                Assert.True(place.Inside(WindowBox.Window(game.Scene.Viewport)), $"the fight log's {label.Name} at {place} leaves the window");
+            }
             float shown = Occlusion.VisibleShare(game.Boss.SceneObject, [game.Parts.Player.Movement._player.SceneObject], game.Parts.Camera, game.Scene.Viewport);
             Assert.True(shown > 0.8f, $"the player {player} hides {1f - shown:P0} of the boss {boss}");
         }
@@ -104,6 +110,8 @@ public sealed class FramingTests
     [InlineData(1, false)]
     [InlineData(2, true)]
     [InlineData(2, false)]
+    [InlineData(3, true)]
+    [InlineData(3, false)]
     public void The_end_of_a_fight_is_seen_from_outside_both_fighters(int stage, bool won)
     {
         using var game = new ScreensGame(stage);

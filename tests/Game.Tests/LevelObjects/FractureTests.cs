@@ -203,4 +203,46 @@ public class FractureTests
 
         public void Play() => Plays++;
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void With_a_drawer_the_pieces_are_made_and_handed_over_before_the_split_and_are_the_ones_it_uses(bool drawer)
+    {
+        _world.Scene.Render.PreparesMeshes = drawer;
+        var mesh = TwoPartMesh(withUv: true);
+        var (fracture, debris) = Breakable(mesh, f => f.DestroyParticles = false);
+        _world.Host.Step();
+
+        var handed = new List<Mesh>();
+        while (_world.Scene.Render.TryTakePrepared(out var m)) handed.Add(m);
+        fracture.SplitMesh();
+        var used = Pieces(debris).Select(p => p.GetComponent<MeshFilter>()!.Mesh!).ToArray();
+
+        Assert.Equal(drawer ? 6 : 0, handed.Count);
+        if (drawer) Assert.Equal(handed, used);
+        // Made early or on the spot, a piece is the same triangle drawn from both sides.
+        Assert.Equal([mesh.Vertices[3], mesh.Vertices[2], mesh.Vertices[1]], used[4].Vertices);
+        Assert.Equal([mesh.Uv[3], mesh.Uv[2], mesh.Uv[1]], used[4].Uv);
+        Assert.Equal([0, 1, 2, 2, 1, 0], used[4].GetTriangles(0));
+    }
+
+    [Fact]
+    public void Pieces_made_for_a_mesh_that_changed_since_are_not_used()
+    {
+        _world.Scene.Render.PreparesMeshes = true;
+        var mesh = TwoPartMesh(withUv: false);
+        var (fracture, debris) = Breakable(mesh, f => f.DestroyParticles = false);
+        _world.Host.Step();
+        var handed = new List<Mesh>();
+        while (_world.Scene.Render.TryTakePrepared(out var m)) handed.Add(m);
+
+        var moved = mesh.Vertices.Select(v => v + Vector3.UnitY).ToArray();
+        mesh.SetVertices(moved, mesh.Normals);
+        fracture.SplitMesh();
+
+        var used = Pieces(debris).Select(p => p.GetComponent<MeshFilter>()!.Mesh!).ToArray();
+        Assert.Empty(used.Intersect(handed));
+        Assert.Equal([moved[0], moved[1], moved[2]], used[0].Vertices);
+    }
 }

@@ -60,6 +60,35 @@ public class StageHudTests
     }
 
     [Fact]
+    public void A_spent_life_shows_the_rewind_until_the_run_goes_on_and_a_stage_left_mid_rewind_leaves_none_behind()
+    {
+        using var game = new ScreensGame();
+        game.StartStage();
+        var movement = game.Parts.Player.Movement;
+        game.Host.StepUntil(() => movement.trackPath is not null, maxFrames: 120);
+        var sign = game.Scene.FindObject("Rewind")!.Transform.Find("Sign")!.SceneObject.GetComponent<Sprite>()!;
+        int finished = 0;
+        movement.OnTakeTwoFinish += (_, _) => finished++;
+        Assert.Equal(0f, sign.FinalAlpha);
+
+        game.Parts.Player.Collision.CallPlayerCollisionEvent("CarObstacle");
+        game.Host.StepSeconds(0.3f);
+        Assert.True(sign.FinalAlpha > 0.9f, $"the rewind shows at {sign.FinalAlpha}");
+        game.Host.StepUntil(() => finished == 1, maxFrames: 60 * 5);
+        Assert.True(sign.FinalAlpha > 0.5f, "the rewind went before the run went on");
+        game.Host.StepSeconds(0.3f);
+        Assert.Equal(0f, sign.FinalAlpha);
+
+        game.Parts.Player.Collision.CallPlayerCollisionEvent("CarObstacle");
+        game.Host.StepSeconds(0.3f);
+        game.Tap(game.Find<BreakSessionButton>());
+        game.Host.StepUntil(() => game.Lobby.IsActive && !game.StageScreen.IsActive, maxFrames: 120);
+        game.Host.StepSeconds(1f);
+        game.StartStage();
+        Assert.Equal(0f, sign.FinalAlpha);
+    }
+
+    [Fact]
     public void At_either_switch_no_runner_widget_shows_where_a_fight_widget_shows()
     {
         using var game = new ScreensGame();

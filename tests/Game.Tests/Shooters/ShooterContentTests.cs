@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game.Content.Levels;
 using Engine.Particles;
 using Engine.Physics;
 using Game.Content.Shooters;
@@ -64,6 +65,40 @@ public class ShooterContentTests
         projectile.Construct(new Vector3(0f, 1f, 0f), new Vector3(0f, 1f, 6f));
         _rig.Host.StepSeconds(0.6f);
         Assert.Equal(["Projectile"], contacts.Tags);
+    }
+
+    [Fact]
+    public void A_projectile_cannot_pass_for_energy_it_burns_red_is_drawn_bigger_than_the_gems_and_trails_its_flight()
+    {
+        var projectile = _rig.Pool.Obtain("Projectile");
+        var renderers = projectile.SceneObject.GetComponentsInChildren<MeshRenderer>();
+        float energyHue = Hue(TrackProps.Energy.Color);
+        Assert.All(renderers, r => Assert.InRange(Hue(r.Material!.Color), 0f, 30f));
+        Assert.True(renderers.Min(r => float.Abs(energyHue - Hue(r.Material!.Color))) >= 20f, "a projectile's colour is too near the energy's");
+
+        float drawn = projectile.SceneObject.GetComponentsInChildren<MeshFilter>()
+            .Max(f => f.Mesh!.Vertices.Max(v => v.Length()) * f.Transform.LossyScale.X);
+        int most = LevelLoader.LoadAll(LevelLoader.DefaultDirectory).SelectMany(l => l.Pickups).Max(p => p.Amount);
+        float gem = TrackProps.Pickup.Vertices.Max(v => v.Length()) * (0.8f + 0.8f * most / LevelFile.MAX_PICKUP_AMOUNT);
+        Assert.True(drawn > gem, $"a projectile ({drawn} m) is drawn no bigger than a gem ({gem} m)");
+
+        projectile.Construct(new Vector3(0f, 1f, 0f), new Vector3(0f, 1f, 20f));
+        _rig.Host.StepSeconds(0.3f);
+        var ball = projectile.Transform.Position;
+        var system = projectile.GetComponentInChildren<ParticleSystem>()!;
+        Assert.InRange(Hue(system.StartColor), 0f, 30f);
+        var trail = system.Particles.ToArray();
+        Assert.All(trail, p => Assert.True(p.Position.Z <= ball.Z + 0.3f, "the trail runs ahead of the ball"));
+        Assert.True(ball.Z - trail.Min(p => p.Position.Z) > 2f, "the trail is too short to read");
+    }
+
+    // Hue in degrees, 0 red, 60 yellow.
+    private static float Hue(Color c)
+    {
+        float max = float.Max(c.R, float.Max(c.G, c.B)), min = float.Min(c.R, float.Min(c.G, c.B));
+        if (max - min < 1e-4f) return 0f;
+        float h = max == c.R ? (c.G - c.B) / (max - min) : max == c.G ? 2f + (c.B - c.R) / (max - min) : 4f + (c.R - c.G) / (max - min);
+        return (h * 60f + 360f) % 360f;
     }
 
     [Fact]

@@ -30,6 +30,7 @@ internal static class TrackProps
     public static readonly Material BrickLight = new(Color.FromHex("D8694A"), "BrickLight");
     public static readonly Material BrickDark = new(Color.FromHex("A8483A"), "BrickDark");
     public static readonly Material Ramp = new(Color.FromHex("FF8C1A"), "Ramp");
+    public static readonly Material Glow = new(Color.FromHex("FFE45C"), "Glow") { Emissive = Color.FromHex("C8A020") };
     public static readonly Material Energy = new(Color.FromHex("FFD23F"), "Energy") { Emissive = Color.FromHex("5A4200") };
     public static readonly Material Arena = new(Color.FromHex("F2E3C6"), "Arena");
 
@@ -48,10 +49,10 @@ internal static class TrackProps
 
     public static readonly Material[] CrateMaterials = [Wood, DarkWood];
 
-    /// <summary>A ramp rising toward +Z; materials ramp, steel.</summary>
+    /// <summary>A ramp rising toward +Z with glowing chevrons up its slope; materials ramp, steel, glow.</summary>
     public static Mesh Springboard => SpringboardMesh.Value;
 
-    public static readonly Material[] SpringboardMaterials = [Ramp, Steel];
+    public static readonly Material[] SpringboardMaterials = [Ramp, Steel, Glow];
 
     /// <summary>A gem of eight faces, centred on its origin.</summary>
     public static Mesh Pickup => PickupMesh.Value;
@@ -138,7 +139,7 @@ internal static class TrackProps
 
     private static Mesh BuildSpringboard()
     {
-        var b = new SubMeshBuilder(2);
+        var b = new SubMeshBuilder(3);
         var size = SpringboardSize;
         float x = size.X / 2f, z = size.Z / 2f, top = size.Y;
         var frontLeft = new Vector3(-x, 0f, -z);
@@ -159,6 +160,16 @@ internal static class TrackProps
             int i0 = b.AddVertex(bottom, normal), i1 = b.AddVertex(back, normal), i2 = b.AddVertex(high, normal);
             b.AddTriangle(1, i0, i1, i2, normal);
         }
+        // Chevrons up the slope, a hair above it, pointing the way the car flies.
+        Vector3 OnSlope(float across, float up) => new Vector3(across, up * top, -z + up * 2f * z) + slope * 0.012f;
+        foreach (float s in new[] { 0.12f, 0.42f, 0.72f })
+            foreach (float side in new[] { -1f, 1f })
+            {
+                var from = OnSlope(side * x * 0.7f, s);
+                var to = OnSlope(0f, s + 0.2f);
+                var half = Vector3.Normalize(Vector3.Cross(slope, to - from)) * 0.14f;
+                b.AddQuad(2, from - half, to - half, to + half, from + half, slope);
+            }
         return b.ToMesh("Springboard");
     }
 }

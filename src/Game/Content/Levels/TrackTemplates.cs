@@ -147,6 +147,7 @@ public static class TrackTemplates
                         z.isStartZone = start;
                         z._onSpringboardTriggered = channels.SpringboardTriggered;
                     });
+                if (item.Model is { } pad) Visual(new SceneObject($"Springboard {i} Pad", zones), pad, ZoneProps.BoostMaterials);
                 break;
             case TunnelPlacement:
                 var tunnel = new SceneObject($"Tunnel {i}", zones);
@@ -325,6 +326,8 @@ public static class TrackTemplates
         [
             new VFXPreset { _template = content.BossHit, _method = TriggerMethods.Custom, _offset = new Vector3(0f, 1.6f, 0f), _sound = GameSounds.BOSS_HIT },
         ]);
+        // Every blow that lands makes the boss glow, whatever its own reaction.
+        o.AddComponent<HitFlash>(f => f._onHit = channels.PlayerAttack);
         var health = o.GetComponent<HealthComponent>()!;
         var fighter = o.AddComponent<Boss>(b =>
         {
@@ -445,7 +448,8 @@ public static class TrackTemplates
             {
                 BoundsZonePlacement b => new PlacedZone(index, zone, [Across(b.From), Across(b.To)],
                     b.Rails ? ZoneProps.Rails(path, b.From, b.To, b.MinX, b.MaxX, name) : null),
-                SpringboardZonePlacement s => new PlacedZone(index, zone, [Across(s.From), Across(s.To)], null),
+                SpringboardZonePlacement s => new PlacedZone(index, zone, [Across(s.From), Across(s.To)],
+                    ZoneProps.BoostPad(path, s.From, s.To, level.HalfWidth, name)),
                 TunnelPlacement t => new PlacedZone(index, zone, [Inside(level, path, t)],
                     ZoneProps.Tunnel(path, t.From, t.To, level.HalfWidth, name)),
                 CameraZonePlacement c => new PlacedZone(index, zone, [Across(c.At)], null),

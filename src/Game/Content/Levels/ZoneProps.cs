@@ -23,17 +23,30 @@ internal static class ZoneProps
     private const float ROOF = 0.5f;
     private const float PORTAL = 0.35f;
     private const float RAIL_HEIGHT = 0.8f;
+    private const float LAMP_STEP = 7f;
+    private const float LAMP_HEIGHT = 4f;
     private const float RAIL_WIDTH = 0.2f;
 
     public static readonly Material Concrete = new(Color.FromHex("8A8F99"), "TunnelConcrete");
     public static readonly Material Trim = new(Color.FromHex("FFC83D"), "TunnelTrim");
-    public static readonly Material[] TunnelMaterials = [Concrete, Trim];
+    public static readonly Material Lamp = new(Color.FromHex("FFF1C8"), "TunnelLamp") { Emissive = Color.FromHex("FFE6A8") };
+    public static readonly Material[] TunnelMaterials = [Concrete, Trim, Lamp];
     public static readonly Material[] RailMaterials = [TrackProps.Hazard, TrackProps.White];
+    public static readonly Material BoostOrange = new(Color.FromHex("FF8C1A"), "BoostOrange") { Emissive = Color.FromHex("7A3000") };
+    public static readonly Material[] BoostMaterials = [TrackProps.Glow, BoostOrange];
 
-    /// <summary>Walls and a roof over the road from <paramref name="from"/> to <paramref name="to"/>, with a trimmed portal at each end.</summary>
+    // Metres between the chevrons of a boost stretch, and how far each reaches ahead of its wings.
+    private const float CHEVRON_STEP = 4f;
+    private const float CHEVRON_REACH = 2.6f;
+    private const float CHEVRON_WIDTH = 0.6f;
+
+    /// <summary>
+    /// Walls and a roof over the road from <paramref name="from"/> to <paramref name="to"/>, with a trimmed
+    /// portal at each end and a row of lamps along each wall.
+    /// </summary>
     public static Mesh Tunnel(PathSampler path, float from, float to, float halfWidth, string name)
     {
-        var b = new SubMeshBuilder(2);
+        var b = new SubMeshBuilder(3);
         float inner = halfWidth + TUNNEL_CLEARANCE;
         float wallX = inner + WALL / 2f;
         float span = 2f * (inner + WALL);
@@ -43,6 +56,14 @@ internal static class ZoneProps
                 b.AddBox(0, centre + right * side * wallX + Up(TUNNEL_HEIGHT / 2f), new Vector3(WALL, TUNNEL_HEIGHT, length), yaw);
             b.AddBox(0, centre + Up(TUNNEL_HEIGHT + ROOF / 2f), new Vector3(span, ROOF, length), yaw);
         });
+        for (float at = from + LAMP_STEP / 2f; at < to; at += LAMP_STEP)
+        {
+            var centre = path.Point(at);
+            var right = path.Right(at);
+            float yaw = Yaw(path.Tangent(at));
+            foreach (float side in new[] { -1f, 1f })
+                b.AddBox(2, centre + right * side * (inner - 0.05f) + Up(LAMP_HEIGHT), new Vector3(0.12f, 0.25f, 1.6f), yaw);
+        }
         foreach (float at in new[] { from, to })
         {
             var centre = path.Point(at);
@@ -53,6 +74,32 @@ internal static class ZoneProps
             foreach (float side in new[] { -1f, 1f })
                 b.AddBox(1, centre + right * side * (wallX + PORTAL) + Up(TUNNEL_HEIGHT / 2f), new Vector3(WALL + depth, TUNNEL_HEIGHT, depth), yaw);
             b.AddBox(1, centre + Up(TUNNEL_HEIGHT + ROOF / 2f), new Vector3(span + depth, ROOF + depth, depth), yaw);
+        }
+        return b.ToMesh(name);
+    }
+
+    /// <summary>
+    /// Glowing chevrons painted across the road from <paramref name="from"/> to <paramref name="to"/>,
+    /// pointing ahead: the stretch where the car is boosted toward its ramp.
+    /// </summary>
+    public static Mesh BoostPad(PathSampler path, float from, float to, float halfWidth, string name)
+    {
+        var b = new SubMeshBuilder(2);
+        int n = 0;
+        for (float at = from + CHEVRON_STEP / 2f; at < to; at += CHEVRON_STEP, n++)
+        {
+            var centre = path.Point(at) + Up(0.02f);
+            var right = path.Right(at);
+            var ahead = path.Tangent(at);
+            ahead.Y = 0f;
+            ahead = Vector3.Normalize(ahead);
+            var tip = centre + ahead * (CHEVRON_REACH / 2f);
+            foreach (float side in new[] { -1f, 1f })
+            {
+                var wing = centre + right * side * (halfWidth - 0.5f) - ahead * (CHEVRON_REACH / 2f);
+                var arm = tip - wing;
+                b.AddBox(n % 2, (tip + wing) / 2f, new Vector3(CHEVRON_WIDTH, 0.03f, arm.Length() + CHEVRON_WIDTH / 2f), Yaw(arm));
+            }
         }
         return b.ToMesh(name);
     }

@@ -22,8 +22,8 @@ public static class CameraFramings
     /// </summary>
     public static readonly CameraSettings Fight = new(new Vector3(2.8f, 8.8f, -6.8f), new Vector3(41f, 343f, 0f), 58f);
 
-    /// <summary>The player's death: low from the front right, close on the robot lying on the ground.</summary>
-    public static readonly CameraSettings PlayerView = new(new Vector3(4.5f, 3.2f, -2.5f), new Vector3(24f, 309f, 0f), 50f);
+    /// <summary>The player's death: from the right, a step back, the robot lying before the boss; outside both.</summary>
+    public static readonly CameraSettings PlayerView = new(new Vector3(6f, 4.2f, -4f), new Vector3(23f, 312f, 0f), 50f);
 
     /// <summary>The boss's death: from behind the robot's left shoulder, past the robot onto the falling boss.</summary>
     public static readonly CameraSettings BossView = new(new Vector3(-3f, 3f, -4f), new Vector3(13f, 27f, 0f), 50f);

@@ -17,6 +17,9 @@ internal static class PlayerGraph
     internal const float SPECIAL_BLOW = 0.45f;
     internal const float EXECUTION_BLOW = 0.95f;
 
+    // Where a change of form is halfway: the parts tucked in, turning over.
+    internal const float SHIFT_TURN = 0.25f;
+
     private const float Fade = 0.15f;
 
     internal static AnimationController Build()
@@ -42,8 +45,10 @@ internal static class PlayerGraph
         var startPose = c.AddState("StartPose", new ClipMaker("StartPose", 2.4f, loop: true)
             .Key(0f, P.Hero).Key(1.2f, P.Hero.Copy().Move(BODY, new(0f, 0.02f, 0f)).Rot(HEAD, new(-12f, 8f, 0f))).Key(2.4f, P.Hero)
             .Build());
+        // The changes of form fold and unfold the parts through the air, with a flare at the turn.
         var toCar = c.AddState("ToCar", new ClipMaker("ToCar", 0.6f)
-            .Key(0f, P.Stand).Key(0.2f, P.Tucked).Key(0.4f, P.Tipping).Key(0.6f, P.Car)
+            .Key(0f, P.Stand).Key(0.18f, P.Tucked).Key(0.34f, P.Tipping).Key(0.48f, P.CarDrop).Key(0.6f, P.Car)
+            .Event(SHIFT_TURN, ShiftBurst.EVENT_NAME)
             .Build());
         var carDrive = c.AddState("CarDrive", new ClipMaker("CarDrive", 0.4f, loop: true)
             .Key(0f, P.Car).Key(0.2f, P.Car.Copy().Pos(RIG, new(0f, 0.025f, 0f))).Key(0.4f, P.Car)
@@ -53,14 +58,16 @@ internal static class PlayerGraph
             .Key(0f, P.Car).Key(0.5f, P.Car.Copy().Pos(RIG, new(0f, 0.01f, 0f))).Key(1f, P.Car)
             .Build());
         var toRobot = c.AddState("ToRobot", new ClipMaker("ToRobot", 0.6f)
-            .Key(0f, P.Car).Key(0.2f, P.Tipping).Key(0.4f, P.Tucked).Key(0.6f, P.Stand)
+            .Key(0f, P.Car).Key(0.15f, P.Tipping).Key(0.3f, P.Tucked).Key(0.46f, P.Unfold).Key(0.6f, P.Stand)
+            .Event(SHIFT_TURN, ShiftBurst.EVENT_NAME)
             .Build());
         var robotRun = c.AddState("RobotRun", new ClipMaker("RobotRun", 0.6f, loop: true)
             .Key(0f, P.Run(true, false)).Key(0.15f, P.Run(true, true))
             .Key(0.3f, P.Run(false, false)).Key(0.45f, P.Run(false, true)).Key(0.6f, P.Run(true, false))
             .Build());
         var toFight = c.AddState("ToFight", new ClipMaker("ToFight", 0.65f)
-            .Key(0f, P.Car).Key(0.2f, P.Tipping).Key(0.42f, P.Tucked).Key(0.65f, P.Fight)
+            .Key(0f, P.Car).Key(0.15f, P.Tipping).Key(0.3f, P.Tucked).Key(0.46f, P.Unfold).Key(0.65f, P.Fight)
+            .Event(SHIFT_TURN, ShiftBurst.EVENT_NAME)
             .Build());
         var fightPose = c.AddState("FightPose", new ClipMaker("FightPose", 0.35f)
             .Key(0f, P.Stand).Key(0.35f, P.Fight)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Animation;
+using Engine.Particles;
 
 namespace Game.Content.Models;
 
@@ -8,11 +9,14 @@ namespace Game.Content.Models;
 /// The player's model: a robot that folds into a car, built from primitives, standing on the ground at its
 /// origin and facing +Z. The returned object carries an <see cref="AnimationPlayer"/> playing
 /// <see cref="Controller"/>; the driver and the collision handling go on it too, so that clip events reach
-/// them. The clips move the parts below "Rig" only: the object's own transform belongs to the movement.
+/// them. The clips move the parts below "Rig" only: the object's own transform belongs to the movement,
+/// and the "Lift" between the two to the car's leap off a springboard.
+/// A <see cref="ShiftBurst"/> on it flares at the turning point of each change of form.
 /// </summary>
 public static class PlayerModel
 {
-    internal const string RIG = "Rig";
+    internal const string LIFT = "Lift";
+    internal const string RIG = LIFT + "/Rig";
     internal const string HIPS = RIG + "/Hips";
     internal const string LEG_L = HIPS + "/LegL";
     internal const string LEG_R = HIPS + "/LegR";
@@ -61,7 +65,8 @@ public static class PlayerModel
     {
         ArgumentNullException.ThrowIfNull(parent);
         var model = new SceneObject(parent.SceneObject.Scene, "Model", parent);
-        var rig = ModelParts.Pivot(model.Transform, "Rig");
+        var lift = ModelParts.Pivot(model.Transform, "Lift");
+        var rig = ModelParts.Pivot(lift, "Rig");
 
         var hips = ModelParts.Pivot(rig, "Hips");
         ModelParts.Solid(hips, "Pelvis", HipsMesh, Palette.Frame, Vector3.Zero);
@@ -94,7 +99,40 @@ public static class PlayerModel
 
         ModelParts.Apply(model.Transform, PlayerPoses.Stand);
         model.AddComponent<AnimationPlayer>(p => p.Controller = Controller);
+        model.AddComponent<ShiftBurst>();
         return model;
+    }
+
+    /// <summary>
+    /// The boost jets at the car's tail, under the model's lift so that they leap with it: a looping
+    /// system, stopped, blowing back along −Z.
+    /// </summary>
+    public static ParticleSystem BuildBoostJets(SceneObject model)
+    {
+        ArgumentNullException.ThrowIfNull(model);
+        var jets = new SceneObject(model.Scene, "BoostJets", ModelParts.Find(model.Transform, LIFT));
+        jets.Transform.LocalPosition = new Vector3(0f, 0.45f, -1.1f);
+        // The emitter blows along its up: turned to blow backwards.
+        jets.Transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
+        return jets.AddComponent<ParticleSystem>(p =>
+        {
+            p.Seed = 91;
+            p.Loop = true;
+            p.Duration = 1f;
+            p.EmissionRate = 120f;
+            p.StartSpeed = 6f;
+            p.SpeedSpread = 0.4f;
+            p.StartSize = 0.55f;
+            p.SizeSpread = 0.3f;
+            p.EndSizeFactor = 0.2f;
+            p.Lifetime = 0.22f;
+            p.ConeAngle = 10f;
+            p.MaxParticles = 40;
+            p.Shape = ParticleShape.Round;
+            p.Additive = true;
+            p.StartColor = Color.FromHex("9FE8FFD0");
+            p.EndColor = Color.FromHex("FF6A1F00");
+        });
     }
 
     private static void Leg(Transform hips, string side, float sign)

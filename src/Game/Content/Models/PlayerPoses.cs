@@ -65,6 +65,19 @@ internal static class PlayerPoses
         .Pos(CABIN, new(0f, 0f, -0.525f))
         .Pos(RIG, new(0f, 0.35f, 0f));
 
+    /// <summary>Unfolding into the robot: risen a little, head up, arms flung out before they settle.</summary>
+    internal static readonly ModelPose Unfold = Stand.Copy()
+        .Pos(HEAD, new(0f, 1.05f, 0f))
+        .Rot(HEAD, new(-12f, 0f, 0f))
+        .Rot(ARM_L, new(-25f, 0f, -80f))
+        .Rot(ARM_R, new(-25f, 0f, 80f))
+        .Rot(FOREARM_L, new(-35f, 0f, 0f))
+        .Rot(FOREARM_R, new(-35f, 0f, 0f))
+        .Pos(RIG, new(0f, 0.18f, 0f));
+
+    /// <summary>The car just before it lands, the wheels a hand's width off the road.</summary>
+    internal static readonly ModelPose CarDrop = Car.Copy().Pos(RIG, new(0f, 0.14f, 0f));
+
     /// <summary>The fight stance: crouched, left side forward, fists up.</summary>
     internal static readonly ModelPose Fight = Crouch(Stand.Copy(), 26f, 6f, 0.12f)
         .Rot(BODY, new(8f, 15f, 0f))

@@ -38,6 +38,7 @@ internal static class StageScreenLayout
         var runnerFader = UiKit.Fader(runner, FADE_DURATION);
         var (lives, livesFader) = BuildRunner(kit, runner.Transform, channels, stageNumber, out var robot, out var robotVisual);
         BuildTutorialHint(kit, runner, channels, player);
+        BuildRewind(kit, runner, channels, player);
 
         // The fight's bars take the places of the level and lives panels: they come in once those are gone,
         // and go at once, so that the next stage's panels never meet them.
@@ -61,6 +62,30 @@ internal static class StageScreenLayout
         });
         parts = new StageParts(breakButton, robot, lives, topFader);
         return screen;
+    }
+
+    // Under the panels and the button: a cold tint over the road and a pulsing rewind sign above the car.
+    private static void BuildRewind(UiKit kit, SceneObject runner, GameChannels channels, PlayerParts player)
+    {
+        var overlay = kit.Fill(runner.Transform, "Rewind");
+        var fader = UiKit.Fader(overlay, 0.15f);
+        var tint = kit.Cover(overlay.Transform, "Tint", UiPalette.Rewind);
+        var sign = kit.Shape(overlay.Transform, "Sign", "rewind", UiPalette.Text, UiKit.Center, new Vector2(0f, 420f), new Vector2(220f, 220f));
+        foreach (var widget in new Widget[] { overlay.GetComponent<Widget>()!, tint, sign }) widget.Depth = kit.Depth - 1;
+        sign.SceneObject.AddComponent<ScaleTween>(t =>
+        {
+            t.From = new Vector3(0.85f, 0.85f, 1f);
+            t.To = new Vector3(1.1f, 1.1f, 1f);
+            t.Duration = 0.3f;
+            t.Style = TweenStyle.PingPong;
+            t.Curve = TweenCurve.EaseInOut;
+        });
+        runner.AddComponent<RewindOverlay>(r =>
+        {
+            r._movement = player.Movement;
+            r._switch = fader;
+            r._onStageFinish = channels.StageFinish;
+        });
     }
 
     private static void BuildTutorialHint(UiKit kit, SceneObject runner, GameChannels channels, PlayerParts player)
@@ -176,7 +201,7 @@ internal static class StageScreenLayout
         FollowAnchor(kit, fight.Transform, "PlayerLog", player.Movement._player, PlayerLogOffset, out var playerHolder);
         // Beside the player rather than over it: the boss stands right behind the player's head.
         var block = LogLabel(kit, playerHolder, "Block", UiPalette.Cyan, new Vector2(250f, 40f));
-        var bossDamage = LogLabel(kit, playerHolder, "BossDamage", UiPalette.Red, new Vector2(-250f, 0f));
+        var bossDamage = LogLabel(kit, playerHolder, "BossDamage", UiPalette.Red, new Vector2(-120f, 90f));
         var overBoss = FollowAnchor(kit, fight.Transform, "BossLog", null, BossLogOffset, out var bossHolder);
         overBoss.AddComponent<FollowTrackBoss>(f => f._follow = overBoss.GetComponent<FollowTarget>()!);
         var playerDamage = LogLabel(kit, bossHolder, "PlayerDamage", UiPalette.Yellow, Vector2.Zero);

@@ -22,4 +22,5 @@ internal static class UiPalette
     public static readonly Color Caption = Color.FromHex("B8C0D8");
     public static readonly Color HeartEmpty = Color.FromHex("4A516B");
     public static readonly Color Flash = Color.FromHex("FFFFFF");
+    public static readonly Color Rewind = Color.FromHex("3A6FD8").WithAlpha(0.28f);
 }

@@ -203,7 +203,7 @@ public class TrackTemplatesTests
     [Fact]
     public void The_effects_are_templates_with_a_particle_system_and_an_effect_on_their_root()
     {
-        Assert.Equal(6, Effects.Names.Count);
+        Assert.Equal(8, Effects.Names.Count);
         foreach (var name in Effects.Names)
         {
             var vfx = _world.Scene.Resources.Load<VFX>("Effects/" + name)!;

@@ -28,6 +28,8 @@ public class PlayerModelTests
         public void OnAttack() => Calls.Add("OnAttack");
         public void OnSpecialAttack() => Calls.Add("OnSpecialAttack");
         public void OnExecution() => Calls.Add("OnExecution");
+        public int Shifts;
+        public void OnShift() => Shifts++;
         public int Count(string name) => Calls.Count(c => c == name);
     }
 
@@ -98,6 +100,39 @@ public class PlayerModelTests
         Assert.InRange(min.Y, -0.03f, 0.03f);
         Assert.InRange(max.Y - min.Y, minHeight, maxHeight);
         Assert.InRange(max.X - min.X, minWidth, maxWidth);
+    }
+
+    [Theory]
+    [InlineData("Reset Start", "ToRobot")]
+    [InlineData("Reset Start ToRobot", "ToCar")]
+    public void A_change_of_form_unfolds_the_parts_over_about_half_a_second_with_one_flare(string before, string change)
+    {
+        Play(before);
+        _calls.Shifts = 0;
+        float from = Height();
+
+        _player.SetTrigger(change);
+        var heights = new List<float> { from };
+        for (int frame = 0; frame < 48; frame++)
+        {
+            _host.Step();
+            heights.Add(Height());
+        }
+
+        float to = heights[^1], whole = float.Abs(to - from);
+        Assert.True(whole > 0.8f, $"the change from {from} to {to} m tall hardly shows");
+        float biggestStep = heights.Zip(heights.Skip(1), (a, b) => float.Abs(b - a)).Max();
+        Assert.True(biggestStep < whole / 4f, $"one frame changes the height by {biggestStep} of {whole}: a swap, not a change");
+        int begun = heights.FindIndex(h => float.Abs(h - from) > whole * 0.1f);
+        int done = heights.FindIndex(h => float.Abs(h - to) < whole * 0.1f);
+        Assert.InRange((done - begun) / 60f, 0.25f, 0.6f);
+        Assert.Equal(1, _calls.Shifts);
+    }
+
+    private float Height()
+    {
+        var (min, max) = ModelBounds.Of(_model);
+        return max.Y - min.Y;
     }
 
     [Fact]

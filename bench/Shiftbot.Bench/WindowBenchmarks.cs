@@ -1,0 +1,240 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Shiftbot.Bench;
+
+/// <summary>
+/// The window's figures against the bare window library (bench/BareReplay), every one a ratio or count
+/// from runs made side by side in this one run: start-up to the first drawn frame; frame time, draws and
+/// triangles submitted and in view, culled and not, in the runner and the fight; managed bytes per frame;
+/// the slowest frames against the median at the real frame rate; and peak resident memory. Run it under a
+/// display (xvfb-run) after building both programs in Release.
+/// </summary>
+public static class WindowBenchmarks
+{
+    private static readonly CultureInfo C = CultureInfo.InvariantCulture;
+
+    /// <summary>Runs each measure --runs times (3 unless given), taking turns, and prints the tables.</summary>
+    public static int Run(string[] args, TextWriter output)
+    {
+        string root = RepositoryRoot();
+        string game = Option(args, "--exe") ?? Path.Combine(root, "src/Desktop/bin/Release/net10.0/shiftbot");
+        string bare = Path.Combine(root, "bench/BareReplay/bin/Release/net10.0/BareReplay");
+        int runs = int.Parse(Option(args, "--runs") ?? "3", C);
+        foreach (var exe in new[] { game, bare })
+            if (!File.Exists(exe)) return Fail(output, $"{exe} is missing: build it in Release first");
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return Fail(output, "no display: run under xvfb-run");
+        var work = Directory.CreateTempSubdirectory("shiftbot-bench-").FullName;
+
+        output.WriteLine($"game: {game}");
+        StartUp(output, game, bare, work, runs);
+        Frames(output, game, work, runs);
+        Hitches(output, game, work);
+        Memory(output, game, bare, work, runs);
+        return 0;
+    }
+
+    private static void StartUp(TextWriter output, string game, string bare, string work, int runs)
+    {
+        var gameMs = new List<double>();
+        var bareMs = new List<double>();
+        for (int i = 0; i < runs + 1; i++)
+        {
+            string log = Path.Combine(work, "start.csv");
+            var b = Launch(bare, ["window", "540", "960"]);
+            var g = Launch(game, ["--frames", "1", "--data-dir", Path.Combine(work, "start"), "--frame-log", log]);
+            // The first pair only warms the disk cache.
+            if (i == 0) continue;
+            bareMs.Add(b.Figures["first_frame_ms"]);
+            gameMs.Add(Log.Read(log)[0].EndedMs);
+        }
+        double game50 = Median(gameMs), bare50 = Median(bareMs);
+        output.WriteLine();
+        output.WriteLine("Start-up to the first drawn frame (median of " + runs + ")");
+        output.WriteLine("| bare window | game | ratio |");
+        output.WriteLine("|---:|---:|---:|");
+        output.WriteLine(string.Create(C, $"| {bare50:0} ms | {game50:0} ms | {game50 / bare50:0.00}× |"));
+    }
+
+    private static void Frames(TextWriter output, string game, string work, int runs)
+    {
+        var culled = new List<Log.Frame>();
+        var unculled = new List<Log.Frame>();
+        for (int i = 0; i < runs; i++)
+            foreach (bool cull in new[] { true, false })
+            {
+                string log = Path.Combine(work, "frames.csv");
+                string[] common = ["--autoplay", "--stage", "1", "--frames", "2700", "--fixed-step", "--data-dir", Path.Combine(work, "frames"), "--frame-log", log];
+                Launch(game, cull ? common : [.. common, "--no-cull"]);
+                (cull ? culled : unculled).AddRange(Steady(Log.Read(log)));
+            }
+        output.WriteLine();
+        output.WriteLine($"Frames as the bot plays level 1 at a fixed step, uncapped ({runs} runs each, taking turns; medians of steady frames)");
+        output.WriteLine("| phase | culling | frame | scene | draws (in view) | triangles (in view) | submitted ÷ in view |");
+        output.WriteLine("|---|---|---:|---:|---:|---:|---:|");
+        foreach (var phase in new[] { "Runner", "BossFight" })
+            foreach (var (name, frames) in new[] { ("on", culled), ("off", unculled) })
+            {
+                var f = frames.Where(x => x.Phase == phase).ToList();
+                double draws = Median(f.Select(x => (double)x.Draws)), inView = Median(f.Select(x => (double)x.DrawsInView));
+                double tris = Median(f.Select(x => (double)x.Triangles)), trisInView = Median(f.Select(x => (double)x.TrianglesInView));
+                output.WriteLine(string.Create(C,
+                    $"| {phase} | {name} | {Median(f.Select(x => x.FrameMs)):0.00} ms | {Median(f.Select(x => x.SceneMs)):0.00} ms | {draws:0} ({inView:0}) | {tris:0} ({trisInView:0}) | {draws / inView:0.00}× draws, {tris / trisInView:0.00}× triangles |"));
+            }
+
+        output.WriteLine();
+        output.WriteLine("Managed bytes per frame in the window (culled runs)");
+        output.WriteLine("| phase | frames | allocating nothing | mean | largest |");
+        output.WriteLine("|---|---:|---:|---:|---:|");
+        foreach (var phase in new[] { "Runner", "BossFight" })
+        {
+            var f = culled.Where(x => x.Phase == phase).ToList();
+            output.WriteLine(string.Create(C,
+                $"| {phase} | {f.Count} | {100.0 * f.Count(x => x.Allocated == 0) / f.Count:0.0} % | {f.Average(x => x.Allocated):0} B | {f.Max(x => x.Allocated)} B |"));
+        }
+    }
+
+    // At the real frame rate: level 1 whole, the way back to the lobby and into level 2.
+    private static void Hitches(TextWriter output, string game, string work)
+    {
+        string log = Path.Combine(work, "hitches.csv");
+        Launch(game, ["--autoplay", "--stage", "1", "--frames", "5400", "--data-dir", Path.Combine(work, "hitches"), "--frame-log", log]);
+        var frames = Log.Read(log).Skip(60).ToList();
+        double median = Median(frames.Select(x => x.FrameMs));
+        output.WriteLine();
+        output.WriteLine($"The slowest frames at the real frame rate (90 s from level 1 into level 2; median frame {median:0.00} ms)");
+        output.WriteLine("| stretch | frames | slowest | slowest ÷ median | frames over 2× median |");
+        output.WriteLine("|---|---:|---:|---:|---:|");
+        // A stage change: from the end of a fight until the next run is under way.
+        int fightEnd = frames.FindLastIndex(x => x.Phase == "BossFight");
+        int nextRun = fightEnd < 0 ? -1 : frames.FindIndex(fightEnd, x => x.Phase == "Runner");
+        var stretches = new List<(string, List<Log.Frame>)>
+        {
+            ("runner (walls broken included)", frames.Where(x => x.Phase == "Runner").ToList()),
+            ("boss fight", frames.Where(x => x.Phase == "BossFight").ToList()),
+        };
+        if (nextRun > 0) stretches.Add(("stage change", frames.GetRange(fightEnd, Math.Min(frames.Count, nextRun + 60) - fightEnd)));
+        foreach (var (name, f) in stretches)
+        {
+            if (f.Count == 0) continue;
+            double slowest = f.Max(x => x.FrameMs);
+            output.WriteLine(string.Create(C, $"| {name} | {f.Count} | {slowest:0.0} ms | {slowest / median:0.00}× | {f.Count(x => x.FrameMs > 2 * median)} |"));
+        }
+    }
+
+    private static void Memory(TextWriter output, string game, string bare, string work, int runs)
+    {
+        var gamePeak = new List<double>();
+        var barePeak = new List<double>();
+        string capture = Path.Combine(work, "frame.capture");
+        for (int i = 0; i < runs; i++)
+        {
+            var g = Launch(game, ["--autoplay", "--stage", "1", "--frames", "900", "--fixed-step", "--data-dir", Path.Combine(work, "memory"), "--capture", capture]);
+            var b = Launch(bare, ["replay", capture, "900"]);
+            gamePeak.Add(g.PeakKib / 1024.0);
+            barePeak.Add(b.PeakKib / 1024.0);
+        }
+        double game50 = Median(gamePeak), bare50 = Median(barePeak);
+        output.WriteLine();
+        output.WriteLine($"Peak resident memory (median of {runs}): the game's window for 900 frames of level 1, and the bare replay of its last frame");
+        output.WriteLine("| bare replay | game | ratio |");
+        output.WriteLine("|---:|---:|---:|");
+        output.WriteLine(string.Create(C, $"| {bare50:0} MiB | {game50:0} MiB | {game50 / bare50:0.00}× |"));
+    }
+
+    // Frames past the first second of a phase and off the frames that load or break something.
+    private static IEnumerable<Log.Frame> Steady(List<Log.Frame> frames)
+    {
+        string phase = "";
+        int since = 0;
+        foreach (var f in frames)
+        {
+            if (f.Phase != phase) (phase, since) = (f.Phase, 0);
+            if (++since > 60) yield return f;
+        }
+    }
+
+    private static Result Launch(string exe, string[] args)
+    {
+        var info = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        using var process = Process.Start(info) ?? throw new InvalidOperationException($"could not start {exe}");
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        long peak = 0;
+        // The peak is read from the living process; the last reading before it ends stands.
+        while (!process.WaitForExit(20)) peak = Math.Max(peak, PeakKib(process.Id));
+        if (process.ExitCode != 0) throw new InvalidOperationException($"{exe} {string.Join(' ', args)} exited with {process.ExitCode}: {stderr.Result}");
+        var figures = new Dictionary<string, double>();
+        foreach (var line in stdout.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var parts = line.Split(' ');
+            if (parts.Length == 2 && double.TryParse(parts[1], NumberStyles.Float, C, out double v)) figures[parts[0]] = v;
+        }
+        if (figures.TryGetValue("peak_rss_kib", out double own)) peak = Math.Max(peak, (long)own);
+        return new Result(figures, peak);
+    }
+
+    private static long PeakKib(int pid)
+    {
+        try
+        {
+            foreach (var line in File.ReadLines($"/proc/{pid}/status"))
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                    return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], C);
+        }
+        catch (IOException)
+        {
+            // Gone between the check and the read.
+        }
+        return 0;
+    }
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.OrderBy(v => v).ToArray();
+        return sorted.Length == 0 ? double.NaN : sorted[sorted.Length / 2];
+    }
+
+    private static string? Option(string[] args, string name)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Shiftbot.slnx"))) return dir.FullName;
+        return Directory.GetCurrentDirectory();
+    }
+
+    private static int Fail(TextWriter output, string message)
+    {
+        output.WriteLine(message);
+        return 1;
+    }
+
+    private sealed record Result(Dictionary<string, double> Figures, long PeakKib);
+
+    // The game's --frame-log, read back.
+    private static class Log
+    {
+        public sealed record Frame(double EndedMs, string Phase, double FrameMs, double SceneMs, int Draws, int Triangles, int DrawsInView, int TrianglesInView, long Allocated);
+
+        public static List<Frame> Read(string path)
+        {
+            var frames = new List<Frame>();
+            foreach (var line in File.ReadLines(path).Skip(1))
+            {
+                var p = line.Split(',');
+                frames.Add(new Frame(D(p[1]), p[2], D(p[3]), D(p[5]), I(p[8]), I(p[9]), I(p[10]), I(p[11]), long.Parse(p[12], C)));
+            }
+            return frames;
+        }
+
+        private static double D(string s) => double.Parse(s, C);
+
+        private static int I(string s) => int.Parse(s, C);
+    }
+}
