@@ -15,26 +15,27 @@ namespace Shiftbot.Bench;
 /// </summary>
 public static class DifficultyReport
 {
-    public const string Option = "--difficulty";
+    public const string Command = "difficulty";
 
-    private const string PlayOption = "--difficulty-play";
+    /// <summary>The child process's command: one play.</summary>
+    public const string PlayCommand = "difficulty-play";
     private const int DefaultSeeds = 24;
 
     // Ten minutes of game time: far past any level; a play that reaches it is stuck.
     private const int MaxFrames = 60 * 600;
 
     /// <summary>
-    /// <c>--difficulty [--seeds N] [--levels A-B]</c> prints the table; <c>--difficulty-play LEVEL SEED</c> (seed 0:
+    /// <c>difficulty [--seeds N] [--levels A-B]</c> prints the table; <c>difficulty-play LEVEL SEED</c> (seed 0:
     /// the perfect bot) plays once and prints one line of results.
     /// </summary>
     public static int Run(string[] args)
     {
-        if (args is [PlayOption, var levelText, var seedText])
+        if (args is [PlayCommand, var levelText, var seedText])
         {
             if (int.TryParse(levelText, CultureInfo.InvariantCulture, out int level) && level >= 1
                 && int.TryParse(seedText, CultureInfo.InvariantCulture, out int seed) && seed >= 0)
                 return PlayOnce(level, seed);
-            Console.Error.WriteLine("usage: --difficulty-play LEVEL SEED (LEVEL from 1, SEED from 0)");
+            Console.Error.WriteLine("usage: difficulty-play LEVEL SEED (LEVEL from 1, SEED from 0)");
             return 2;
         }
 
@@ -50,7 +51,7 @@ public static class DifficultyReport
             };
             if (!good)
             {
-                Console.Error.WriteLine("usage: --difficulty [--seeds N] [--levels A-B]");
+                Console.Error.WriteLine("usage: difficulty [--seeds N] [--levels A-B]");
                 return 2;
             }
         }
@@ -116,7 +117,7 @@ public static class DifficultyReport
     {
         var start = new ProcessStartInfo(System.Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var a in AssemblyArgs()) start.ArgumentList.Add(a);
-        start.ArgumentList.Add(PlayOption);
+        start.ArgumentList.Add(PlayCommand);
         start.ArgumentList.Add(level.ToString(CultureInfo.InvariantCulture));
         start.ArgumentList.Add(seed.ToString(CultureInfo.InvariantCulture));
         using var process = Process.Start(start)!;

@@ -16,8 +16,9 @@ namespace Game.Autoplay;
 /// key while the button cannot be had) when the meter is full and the car cannot get past what lies
 /// ahead; in the boss fight it taps quickly and holds the finger through each of the boss's swings, and at
 /// a fight lesson, where the boss stands still, it does what the hint asks. Given <see cref="Limits"/> it
-/// plays as a person would: late by a reaction, a little astray, tapping at a finger's pace, holding the
-/// block from a reaction after the wind-up begins until it has seen the boss's last blow land.
+/// plays as a person would: along the line it planned a reaction ago, with a gentle hand a little astray,
+/// tapping at a finger's pace, holding the block from a reaction after the wind-up begins until it has
+/// seen the boss's last blow land.
 /// </summary>
 public sealed class AutoPilot : Component
 {
