@@ -11,7 +11,7 @@ public static class FileProblems
     {
         ArgumentNullException.ThrowIfNull(failure);
         if (LoopingLinkIn(path) is { } loop) return $"'{loop}' is a symbolic link that loops back on itself";
-        return failure.Message.ReplaceLineEndings(" ");
+        return failure.Message.ReplaceLineEndings(" ").TrimEnd('.', ' ');
     }
 
     /// <summary>The first entry of <paramref name="path"/> or of its folders that is a looping symbolic link; null when there is none.</summary>

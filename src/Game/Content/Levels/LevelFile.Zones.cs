@@ -37,7 +37,7 @@ public static partial class LevelFile
         float at = place.At(e);
         float reach = place.HalfWidth + MAX_SHOOTER_SIDE;
         float offset = e.Number("offset", -reach, reach,
-            $"must be a number between {F(-reach)} and {F(reach)} (at most {F(MAX_SHOOTER_SIDE)} m beyond the road's edge)");
+            $"must be a number between {{0}} and {{1}} (at most {F(MAX_SHOOTER_SIDE)} m beyond the road's edge)");
         return new ShooterPlacement(at, offset, e.Choice<ShooterFacing>("facing"));
     }
 
@@ -50,9 +50,8 @@ public static partial class LevelFile
             {
                 e.Only(BoundsFields, "a Bounds zone");
                 var (from, to) = Stretch(e, place);
-                string rule = $"must be a number between {F(-place.HalfWidth)} and {F(place.HalfWidth)} (half the road width)";
-                float minX = e.Number("minX", -place.HalfWidth, place.HalfWidth, rule);
-                float maxX = e.Number("maxX", -place.HalfWidth, place.HalfWidth, rule);
+                float minX = e.Number("minX", -place.HalfWidth, place.HalfWidth, Placement.HALF_WIDTH_RULE);
+                float maxX = e.Number("maxX", -place.HalfWidth, place.HalfWidth, Placement.HALF_WIDTH_RULE);
                 if (maxX <= minX) throw e.Fail("maxX", $"must be greater than minX ({F(minX)})");
                 return new BoundsZonePlacement(from, to, minX, maxX, e.Has("rails") && e.Flag("rails"));
             }

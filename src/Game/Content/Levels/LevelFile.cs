@@ -52,6 +52,35 @@ public static partial class LevelFile
     /// <summary>The largest energy one pickup may give: a full meter.</summary>
     public const int MAX_PICKUP_AMOUNT = PlayerBehaviour.MAX_ENERGY;
 
+    /// <summary>The largest level file, in bytes (1 MB).</summary>
+    public const int MAX_FILE_BYTES = 1024 * 1024;
+
+    /// <summary>The longest path a level may have, in metres (10 km).</summary>
+    public const float MAX_PATH_LENGTH = 10000f;
+
+    /// <summary>The most objects and zones one level may place, all lists together.</summary>
+    public const int MAX_PLACED = 2000;
+
+    /// <summary>The least health a boss may have: one plain blow takes it.</summary>
+    public const int MIN_BOSS_HEALTH = 10;
+
+    /// <summary>The most health a boss may have: a few hundred blows, a couple of minutes of fighting.</summary>
+    public const int MAX_BOSS_HEALTH = 5000;
+
+    /// <summary>The slowest cruising speed of the car, in metres a second.</summary>
+    public const float MIN_CAR_SPEED = 5f;
+
+    /// <summary>The fastest cruising speed of the car, in metres a second: contacts are still caught at every physics step.</summary>
+    public const float MAX_CAR_SPEED = 40f;
+
+    /// <summary>The slowest cruising speed of the robot, in metres a second.</summary>
+    public const float MIN_ROBOT_SPEED = 3f;
+
+    /// <summary>The fastest cruising speed of the robot, in metres a second.</summary>
+    public const float MAX_ROBOT_SPEED = 40f;
+
+    private static readonly string[] PlacedLists = ["obstacles", "walls", "pickups", "springboards", "shooters", "zones"];
+
     private static readonly string[] RootFields =
         ["name", "environment", "carSpeed", "robotSpeed", "roadWidth", "path", "boss", "obstacles", "walls", "pickups", "springboards", "shooters", "zones"];
     private static readonly string[] BossFields = ["kind", "health", "tutorial"];
@@ -72,6 +101,7 @@ public static partial class LevelFile
     {
         ArgumentNullException.ThrowIfNull(fileName);
         ArgumentNullException.ThrowIfNull(json);
+        CheckSize(fileName, System.Text.Encoding.UTF8.GetByteCount(json));
         JsonDocument document;
         try
         {
@@ -90,25 +120,36 @@ public static partial class LevelFile
         }
     }
 
+    /// <summary>Fails when a file of <paramref name="bytes"/> bytes is larger than a level file may be.</summary>
+    internal static void CheckSize(string fileName, long bytes)
+    {
+        if (bytes > MAX_FILE_BYTES)
+            throw new LevelFormatException(fileName, null,
+                $"is {bytes} bytes long; a level file may be at most {MAX_FILE_BYTES} bytes (1 MB)");
+    }
+
     private static LevelData Read(string file, JsonElement rootElement)
     {
         var root = new Fields(file, rootElement, "", RootFields);
         string name = root.Text("name");
         var environment = root.Choice<EnvironmentKind>("environment");
-        float carSpeed = root.Number("carSpeed", 1f, 100f);
-        float robotSpeed = root.Number("robotSpeed", 1f, 100f);
+        float carSpeed = root.Number("carSpeed", MIN_CAR_SPEED, MAX_CAR_SPEED);
+        float robotSpeed = root.Number("robotSpeed", MIN_ROBOT_SPEED, MAX_ROBOT_SPEED);
         float roadWidth = root.Number("roadWidth", 4f, 20f);
+        CountPlaced(root);
         var points = ReadPath(file, root);
         var sampler = new PathSampler(points);
         float length = sampler.Length;
         if (length < MIN_PATH_LENGTH)
             throw root.Fail("path", $"must be at least {F(MIN_PATH_LENGTH)} m long (it is {F1(length)} m)");
+        if (length > MAX_PATH_LENGTH)
+            throw root.Fail("path", $"must be at most {F(MAX_PATH_LENGTH)} m long (it is {F1(length)} m)");
         var (radius, bendAt) = sampler.TightestBend();
         if (radius < roadWidth)
             throw root.Fail("path", $"bends too sharply at {F1(bendAt)} m (radius {F1(radius)} m, less than the road width of {F(roadWidth)} m)");
 
         var boss = new Fields(file, root.Required("boss"), "boss", BossFields);
-        var bossPlacement = new BossPlacement(boss.Choice("kind", BossKinds), boss.Whole("health", 2, 100000),
+        var bossPlacement = new BossPlacement(boss.Choice("kind", BossKinds), boss.Whole("health", MIN_BOSS_HEALTH, MAX_BOSS_HEALTH),
             boss.Has("tutorial") ? boss.Choice<FightLesson>("tutorial") : FightLesson.None);
 
         var place = new Placement(length, roadWidth / 2f);
@@ -135,6 +176,25 @@ public static partial class LevelFile
             Shooters = shooters,
             Zones = zones,
         };
+    }
+
+    // Counted before any entry is read: a level of a million crates fails at once.
+    private static void CountPlaced(Fields root)
+    {
+        int total = 0;
+        foreach (var list in PlacedLists)
+            if (root.Has(list) && root.Required(list) is { ValueKind: JsonValueKind.Array } entries) total += entries.GetArrayLength();
+        if (total <= MAX_PLACED) return;
+        int seen = 0;
+        foreach (var list in PlacedLists)
+        {
+            if (!root.Has(list) || root.Required(list) is not { ValueKind: JsonValueKind.Array } entries) continue;
+            int count = entries.GetArrayLength();
+            if (seen + count > MAX_PLACED)
+                throw root.Fail($"{list}[{MAX_PLACED - seen}]",
+                    $"is beyond the {MAX_PLACED} objects and zones a level may place (this one places {total})");
+            seen += count;
+        }
     }
 
     private static Vector3[] ReadPath(string file, Fields root)
@@ -174,8 +234,9 @@ public static partial class LevelFile
         var axis = move.Choice<MoveAxis>("axis");
         float amplitude = move.Number("amplitude", 0.1f, place.HalfWidth * 2f);
         float period = move.Number("period", 0.5f, 30f);
-        float room = place.HalfWidth - float.Abs(offset);
-        if (axis == MoveAxis.Side && amplitude > room)
+        double room = AtMost(place.HalfWidth - float.Abs(offset));
+        // Compared as the float the amplitude was read into, so the printed room itself is taken.
+        if (axis == MoveAxis.Side && amplitude > (float)room)
             throw move.Fail("amplitude", $"must be at most {F(room)} so that the swing stays on the road");
         return new ObstaclePlacement(kind, at, offset, new ObstacleMove(axis, amplitude, period));
     }
@@ -190,20 +251,29 @@ public static partial class LevelFile
 
     internal static string F(float value) => value.ToString("0.###", CultureInfo.InvariantCulture);
 
+    internal static string F(double value) => value.ToString("0.###", CultureInfo.InvariantCulture);
+
+    // Bounds are applied as printed, with at most three decimals: an upper bound rounds down and a
+    // lower one up, so a value copied from a message is accepted. A millionth of a metre of float
+    // error does not move a bound.
+    internal static double AtMost(float bound) => Math.Floor(bound * 1000d + 1e-3) / 1000d;
+
+    internal static double AtLeast(float bound) => Math.Ceiling(bound * 1000d - 1e-3) / 1000d;
+
     internal static string F1(float value) => value.ToString("0.0", CultureInfo.InvariantCulture);
 
     // Where a placement may go: on the path, on the road.
     private sealed class Placement(float length, float halfWidth)
     {
+        public const string HALF_WIDTH_RULE = "must be a number between {0} and {1} (half the road width)";
+
         public float HalfWidth => halfWidth;
 
         public float At(Fields e, string name = "at") =>
-            e.Number(name, 0f, length, $"must be a number between 0 and the path length ({F1(length)})");
+            e.Number(name, 0f, length, "must be a number between 0 and the path length ({1})");
 
         public float Offset(Fields e) =>
-            e.Has("offset")
-                ? e.Number("offset", -halfWidth, halfWidth, $"must be a number between {F(-halfWidth)} and {F(halfWidth)} (half the road width)")
-                : 0f;
+            e.Has("offset") ? e.Number("offset", -halfWidth, halfWidth, HALF_WIDTH_RULE) : 0f;
     }
 
     // The fields of one JSON object: unknown and repeated ones fail at once; each read names its path.
@@ -234,11 +304,13 @@ public static partial class LevelFile
 
         public Fields Nested(string name, string[] known) => new(_file, Required(name), PathOf(name), known);
 
+        /// <summary>A number within the bounds as printed; <paramref name="rule"/> may show them as {0} and {1}.</summary>
         public float Number(string name, float min, float max, string? rule = null)
         {
+            double low = AtLeast(min), high = AtMost(max);
             var e = Required(name);
-            if (e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out double d) && d >= min && d <= max) return (float)d;
-            throw Fail(name, rule ?? $"must be a number between {F(min)} and {F(max)}");
+            if (e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out double d) && d >= low && d <= high) return (float)d;
+            throw Fail(name, string.Format(CultureInfo.InvariantCulture, rule ?? "must be a number between {0} and {1}", F(low), F(high)));
         }
 
         public int Whole(string name, int min, int max)

@@ -11,14 +11,16 @@ public static class LevelLoader
     /// <summary>Where the shipped level files are copied with the build.</summary>
     public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "Content", "Levels");
 
-    /// <summary>Reads and checks one level file.</summary>
+    /// <summary>Reads and checks one level file; one larger than <see cref="LevelFile.MAX_FILE_BYTES"/> is not read.</summary>
     public static LevelData Load(string filePath)
     {
         ArgumentNullException.ThrowIfNull(filePath);
-        string name = Path.GetFileName(filePath);
+        string name = Path.GetFileName(Path.TrimEndingDirectorySeparator(filePath));
+        if (Directory.Exists(filePath)) throw new LevelFormatException(name, null, "is a folder, not a level file");
         string text;
         try
         {
+            LevelFile.CheckSize(name, new FileInfo(filePath).Length);
             text = File.ReadAllText(filePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -30,7 +32,7 @@ public static class LevelLoader
 
     /// <summary>
     /// Every level file of a folder, ordered by the number in the name (level2 before level10). A folder
-    /// without level files, or two levels of the same name, fail.
+    /// without level files, a folder named like a level file, or two levels of the same name, fail.
     /// </summary>
     public static IReadOnlyList<LevelData> LoadAll(string directory)
     {
@@ -54,9 +56,12 @@ public static class LevelLoader
         return levels;
     }
 
-    /// <summary>The level files of a folder, ordered by the number in the name (level2 before level10).</summary>
+    /// <summary>
+    /// The level files of a folder, ordered by the number in the name (level2 before level10). Folders named
+    /// like a level file are listed too, so that loading refuses them instead of passing them over.
+    /// </summary>
     public static IReadOnlyList<string> Files(string directory) =>
-        Directory.GetFiles(directory, FILE_PATTERN)
+        Directory.GetFileSystemEntries(directory, FILE_PATTERN)
             .OrderBy(NumberIn)
             .ThenBy(f => Path.GetFileName(f), StringComparer.Ordinal)
             .ToArray();

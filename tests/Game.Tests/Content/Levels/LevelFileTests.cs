@@ -27,7 +27,7 @@ public class LevelFileTests
         }
         """;
 
-    private static readonly string Length = LevelFile.F1(LevelFile.Parse("level.json", Base).PathLength);
+    private static readonly string Length = LevelFile.F(LevelFile.AtMost(LevelFile.Parse("level.json", Base).PathLength));
 
     private static string Edit(Action<JsonObject> change)
     {
@@ -46,7 +46,7 @@ public class LevelFileTests
         { "missing field", Edit(r => r.Remove("carSpeed")), "level.json: carSpeed: is missing" },
         { "missing field of an entry", Edit(r => Entry(r, "obstacles", 1).Remove("kind")), "level.json: obstacles[1].kind: is missing" },
         { "missing field of the boss", Edit(r => r["boss"]!.AsObject().Remove("health")), "level.json: boss.health: is missing" },
-        { "wrong type", Edit(r => r["carSpeed"] = "fast"), "level.json: carSpeed: must be a number between 1 and 100" },
+        { "wrong type", Edit(r => r["carSpeed"] = "fast"), "level.json: carSpeed: must be a number between 5 and 40" },
         { "wrong type of an entry", Edit(r => Entry(r, "obstacles", 0)["at"] = "far"),
             $"level.json: obstacles[0].at: must be a number between 0 and the path length ({Length})" },
         { "fraction for a whole number", Edit(r => Entry(r, "pickups", 0)["amount"] = 2.5),
@@ -120,5 +120,85 @@ public class LevelFileTests
         Assert.Empty(bare.Walls);
         Assert.Empty(bare.Pickups);
         Assert.Empty(bare.Springboards);
+    }
+
+    private static JsonArray Many(int count, Func<int, JsonNode> entry) => new(Enumerable.Range(0, count).Select(entry).ToArray());
+
+    private static JsonObject Pickup(int i) => new() { ["at"] = 10 + i % 200, ["amount"] = 1 };
+
+    public static TheoryData<string, string, string> BeyondLimits => new()
+    {
+        { "a slow car", Edit(r => r["carSpeed"] = 4.9), "level.json: carSpeed: must be a number between 5 and 40" },
+        { "a fast robot", Edit(r => r["robotSpeed"] = 40.5), "level.json: robotSpeed: must be a number between 3 and 40" },
+        { "a weak boss", Edit(r => r["boss"]!["health"] = 9), "level.json: boss.health: must be a whole number between 10 and 5000" },
+        { "an endless boss", Edit(r => r["boss"]!["health"] = 5001), "level.json: boss.health: must be a whole number between 10 and 5000" },
+        { "a road over 10 km", Edit(r => r["path"] = new JsonArray(new JsonArray(0, -5000), new JsonArray(0, 5001))),
+            "level.json: path: must be at most 10000 m long (it is 10001.0 m)" },
+        { "too many pickups", Edit(r => r["pickups"] = Many(1996, Pickup)),
+            "level.json: pickups[1995]: is beyond the 2000 objects and zones a level may place (this one places 2002)" },
+        { "too many zones after the objects", Edit(r =>
+            {
+                r["pickups"] = Many(1993, Pickup);
+                r["zones"] = Many(3, i => new JsonObject { ["kind"] = "Camera", ["at"] = 10 + i, ["action"] = "Reset" });
+            }),
+            "level.json: zones[1]: is beyond the 2000 objects and zones a level may place (this one places 2002)" },
+        { "a file over 1 MB", Base.Replace("// A comment is allowed.", "// " + new string('x', LevelFile.MAX_FILE_BYTES)),
+            $"level.json: is {Base.Length - 24 + 3 + LevelFile.MAX_FILE_BYTES} bytes long; a level file may be at most 1048576 bytes (1 MB)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BeyondLimits))]
+    public void What_is_beyond_a_limit_is_refused_in_one_line_naming_the_entry_and_the_limit(string @case, string text, string expected)
+    {
+        var failure = Assert.Throws<LevelFormatException>(() => LevelFile.Parse("level.json", text));
+        Assert.True(expected == failure.Message, $"{@case}: expected \"{expected}\", got \"{failure.Message}\"");
+    }
+
+    [Fact]
+    public void A_level_at_every_limit_is_taken()
+    {
+        var text = Edit(r =>
+        {
+            r["carSpeed"] = 40;
+            r["robotSpeed"] = 3;
+            r["boss"]!["health"] = 5000;
+            r["pickups"] = Many(1994, Pickup);
+        });
+        var padding = LevelFile.MAX_FILE_BYTES - System.Text.Encoding.UTF8.GetByteCount(text) - 1;
+        text += "\n" + new string(' ', padding);
+        Assert.Equal(LevelFile.MAX_FILE_BYTES, System.Text.Encoding.UTF8.GetByteCount(text));
+
+        var level = LevelFile.Parse("level.json", text);
+
+        Assert.Equal((40f, 3f, 5000, 1994), (level.CarSpeed, level.RobotSpeed, level.Boss.Health, level.Pickups.Count));
+    }
+
+    public static TheoryData<string, Action<JsonObject, double>> Bounded => new()
+    {
+        { "a distance", (r, v) => Entry(r, "obstacles", 0)["at"] = v },
+        { "an offset on a road of odd width", (r, v) => { r["roadWidth"] = 6.55; Entry(r, "springboards", 0)["offset"] = v; } },
+        { "a swing beside an offset", (r, v) => { r["roadWidth"] = 6.55; Entry(r, "obstacles", 3)["offset"] = 1.3; Entry(r, "obstacles", 3)["move"]!["amplitude"] = v; } },
+        { "a shooter's offset", (r, v) => { r["roadWidth"] = 6.55; r["shooters"] = new JsonArray(new JsonObject { ["at"] = 100, ["offset"] = v, ["facing"] = "Left" }); } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Bounded))]
+    public void The_bound_a_refusal_prints_is_the_bound_applied(string @case, Action<JsonObject, double> set)
+    {
+        // Each refusal's upper bound is tried in turn until one is taken (a swing meets two bounds).
+        double printed = 1e4;
+        LevelFormatException? failure = null;
+        for (int tries = 0; tries < 3; tries++)
+        {
+            failure = Record.Exception(() => LevelFile.Parse("level.json", Edit(r => set(r, printed)))) as LevelFormatException;
+            if (failure is null) break;
+            printed = System.Text.RegularExpressions.Regex.Matches(failure.Problem, @"-?\d+(\.\d+)?")
+                .Max(m => double.Parse(m.Value, System.Globalization.CultureInfo.InvariantCulture));
+        }
+        Assert.Null(failure);
+        failure = Assert.Throws<LevelFormatException>(() => LevelFile.Parse("level.json", Edit(r => set(r, printed + 0.01))));
+        var beyond = Assert.Throws<LevelFormatException>(() => LevelFile.Parse("level.json", Edit(r => set(r, printed + 0.001))));
+        Assert.True(failure.Message == beyond.Message, $"{@case}: {failure.Message} / {beyond.Message}");
+        Assert.Contains(LevelFile.F(printed), beyond.Problem);
     }
 }

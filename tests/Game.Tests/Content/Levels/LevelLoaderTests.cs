@@ -40,4 +40,19 @@ public sealed class LevelLoaderTests : IDisposable
         Assert.StartsWith("level9.json: cannot be read: ",
             Assert.Throws<LevelFormatException>(() => LevelLoader.Load(Path.Combine(_folder, "level9.json"))).Message);
     }
+
+    [Fact]
+    public void A_folder_named_like_a_level_and_a_file_over_the_size_limit_are_refused_before_they_are_read()
+    {
+        Write("level1.json", "One");
+        Directory.CreateDirectory(Path.Combine(_folder, "level2.json"));
+        Assert.Equal("level2.json: is a folder, not a level file", Assert.Throws<LevelFormatException>(() => LevelLoader.LoadAll(_folder)).Message);
+        Assert.Equal("level2.json: is a folder, not a level file",
+            Assert.Throws<LevelFormatException>(() => LevelLoader.Load(Path.Combine(_folder, "level2.json") + "/")).Message);
+
+        Directory.Delete(Path.Combine(_folder, "level2.json"));
+        using (var big = File.Create(Path.Combine(_folder, "level2.json"))) big.SetLength(LevelFile.MAX_FILE_BYTES + 1L);
+        Assert.Equal($"level2.json: is {LevelFile.MAX_FILE_BYTES + 1} bytes long; a level file may be at most {LevelFile.MAX_FILE_BYTES} bytes (1 MB)",
+            Assert.Throws<LevelFormatException>(() => LevelLoader.LoadAll(_folder)).Message);
+    }
 }
