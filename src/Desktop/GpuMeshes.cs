@@ -101,11 +101,10 @@ internal sealed unsafe class GpuMeshes : IDisposable
         chunk.Positions.CopyTo(gpu.VerticesAs<Vector3>());
         chunk.Indices.CopyTo(gpu.IndicesAs<ushort>());
         Raylib.UploadMesh(ref gpu, false);
-        // Drawing reads the GPU's copy only: the library's own is given back at once.
+        // Drawing reads the GPU's vertices, so the library's own copy is given back at once. The indices stay:
+        // the library draws a mesh as indexed only while it still holds its index array.
         Raylib.MemFree(gpu.Vertices);
-        Raylib.MemFree(gpu.Indices);
         gpu.Vertices = null;
-        gpu.Indices = null;
         return gpu;
     }
 
