@@ -133,6 +133,7 @@ internal static class DesktopHost
         var screenshots = new ScreenshotRequests();
         var window = new WindowMode();
         var stats = renderer.Stats;
+        var garbage = new StageGarbage();
         Action draw = () => renderer.DrawFrame(scene);
         int frames = 0;
         while (!renderer.CloseRequested)
@@ -154,6 +155,8 @@ internal static class DesktopHost
             stats?.EndFrame(renderer, Game.StageController.Current is { } stage ? (int)stage.Phase : -1);
             screenshots.Fulfil(scene, renderer);
             afterFrame();
+
+            garbage.Update();
 
             if (++frames == frameBudget) break;
         }
