@@ -64,7 +64,7 @@ public static class WindowBenchmarks
             foreach (bool cull in new[] { true, false })
             {
                 string log = Path.Combine(work, "frames.csv");
-                string[] common = ["--autoplay", "--stage", "1", "--frames", "2700", "--fixed-step", "--data-dir", Path.Combine(work, "frames"), "--frame-log", log];
+                string[] common = ["--autoplay", "--stage", "1", "--frames", "4300", "--fixed-step", "--data-dir", Path.Combine(work, "frames"), "--frame-log", log];
                 Launch(game, cull ? common : [.. common, "--no-cull"]);
                 (cull ? culled : unculled).AddRange(Steady(Log.Read(log)));
             }
@@ -76,6 +76,11 @@ public static class WindowBenchmarks
             foreach (var (name, frames) in new[] { ("on", culled), ("off", unculled) })
             {
                 var f = frames.Where(x => x.Phase == phase).ToList();
+                if (f.Count == 0)
+                {
+                    output.WriteLine($"| {phase} | {name} | not reached | | | | |");
+                    continue;
+                }
                 double draws = Median(f.Select(x => (double)x.Draws)), inView = Median(f.Select(x => (double)x.DrawsInView));
                 double tris = Median(f.Select(x => (double)x.Triangles)), trisInView = Median(f.Select(x => (double)x.TrianglesInView));
                 output.WriteLine(string.Create(C,
@@ -89,6 +94,7 @@ public static class WindowBenchmarks
         foreach (var phase in new[] { "Runner", "BossFight" })
         {
             var f = culled.Where(x => x.Phase == phase).ToList();
+            if (f.Count == 0) continue;
             output.WriteLine(string.Create(C,
                 $"| {phase} | {f.Count} | {100.0 * f.Count(x => x.Allocated == 0) / f.Count:0.0} % | {f.Average(x => x.Allocated):0} B | {f.Max(x => x.Allocated)} B |"));
         }
@@ -98,11 +104,11 @@ public static class WindowBenchmarks
     private static void Hitches(TextWriter output, string game, string work)
     {
         string log = Path.Combine(work, "hitches.csv");
-        Launch(game, ["--autoplay", "--stage", "1", "--frames", "5400", "--data-dir", Path.Combine(work, "hitches"), "--frame-log", log]);
+        Launch(game, ["--autoplay", "--stage", "1", "--frames", "6600", "--data-dir", Path.Combine(work, "hitches"), "--frame-log", log]);
         var frames = Log.Read(log).Skip(60).ToList();
         double median = Median(frames.Select(x => x.FrameMs));
         output.WriteLine();
-        output.WriteLine($"The slowest frames at the real frame rate (90 s from level 1 into level 2; median frame {median:0.00} ms)");
+        output.WriteLine($"The slowest frames at the real frame rate (110 s from level 1 into level 2; median frame {median:0.00} ms)");
         output.WriteLine("| stretch | frames | slowest | slowest ÷ median | frames over 2× median |");
         output.WriteLine("|---|---:|---:|---:|---:|");
         // A stage change: from the end of a fight until the next run is under way.
@@ -127,9 +133,12 @@ public static class WindowBenchmarks
         var gamePeak = new List<double>();
         var barePeak = new List<double>();
         string capture = Path.Combine(work, "frame.capture");
+        string[] play = ["--autoplay", "--stage", "1", "--frames", "900", "--fixed-step", "--data-dir", Path.Combine(work, "memory")];
+        // Recording keeps every mesh's geometry in memory: the frame is taken once, the peaks without it.
+        Launch(game, [.. play, "--capture", capture]);
         for (int i = 0; i < runs; i++)
         {
-            var g = Launch(game, ["--autoplay", "--stage", "1", "--frames", "900", "--fixed-step", "--data-dir", Path.Combine(work, "memory"), "--capture", capture]);
+            var g = Launch(game, play);
             var b = Launch(bare, ["replay", capture, "900"]);
             gamePeak.Add(g.PeakKib / 1024.0);
             barePeak.Add(b.PeakKib / 1024.0);

@@ -16,6 +16,8 @@ internal static class DesktopHost
     /// <summary>Runs the game with <paramref name="options"/>; problems go to <paramref name="errors"/> as one line each.</summary>
     public static int Run(Options options, TextWriter errors)
     {
+        // The scene is built on another thread, whose log lines meet the main thread's here.
+        errors = TextWriter.Synchronized(errors);
         var log = new EngineLog();
         log.Written += entry => errors.WriteLine(LogLines.Format(entry));
 
@@ -49,52 +51,21 @@ internal static class DesktopHost
             }
         }
 
-        // The store never fails for what it finds: a damaged file is salvaged or kept aside, and a folder
-        // that cannot be written is reported here and leaves the game playing with what it holds in memory.
+        // Everything that needs no window (the store, the scene and its content, the font's glyphs) is made
+        // off the main thread while the window opens and the sound device starts: none waits for another.
         var dataDir = options.DataDir ?? JsonFileStore.DefaultDataDirectory();
-        IKeyValueStore store;
-        if (options.Level is not null)
-        {
-            // A level being tried must not touch the player's progress.
-            store = new MemoryStore();
-        }
-        else
-        {
-            JsonFileStore file;
-            try
-            {
-                file = new JsonFileStore(JsonFileStore.DefaultPath(dataDir), log);
-            }
-            catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
-            {
-                return Fail(errors, $"cannot use the data folder '{dataDir}': {e.Message}");
-            }
-            file.CheckWritable();
-            store = file;
-        }
-
-        // Reading the key here (not at the first encrypted value) lets a bad setting be reported at start-up.
-        _ = QuarnInt.Security.Cryptographer.EncryptKeyFromSetting;
-        if (QuarnInt.Security.Cryptographer.EncryptKeySettingRejected)
-            log.Warning($"{QuarnInt.Security.Cryptographer.ENCRYPT_KEY_VARIABLE} is not Base64 of a non-empty key; the built-in key is used.");
-
-        var scene = new Scene(store, log) { ContainFailures = true };
-        scene.Capture.Folder = Path.Combine(dataDir, "screenshots");
-        try
-        {
-            GameScene.Compose(scene, options.ForGame());
-        }
-        catch (Exception e)
-        {
-            return Fail(errors, $"the game could not be built: {e.Message} ({e.GetType().Name})");
-        }
+        var staging = new MeshStaging();
+        var building = Task.Run(() => Build(options, dataDir, log, staging));
+        var fonts = Task.Run(() => UiRenderer.Rasterize(options.Font));
 
         NativeLog.Install(log);
+        var size = new Viewport();
         Renderer? opened;
         string windowError;
         try
         {
-            opened = Renderer.Open(scene.Viewport.Width, scene.Viewport.Height, "Shiftbot", FrameRate(scene.Clock), out windowError);
+            bool measuring = options.Stats || options.FrameLog is not null || options.Capture is not null;
+            opened = Renderer.Open(size.Width, size.Height, "Shiftbot", DefaultFrameRate, staging, keepGeometry: measuring, out windowError);
         }
         catch (DllNotFoundException e)
         {
@@ -102,19 +73,34 @@ internal static class DesktopHost
         }
         if (opened is null) return Fail(errors, windowError);
         using var renderer = opened;
-        using var ui = UiRenderer.Load(options.Font, out var fontProblem);
+        using var ui = UiRenderer.Load(fonts.GetAwaiter().GetResult(), out var fontProblem);
         if (fontProblem is not null) log.Warning(fontProblem);
         renderer.Ui = ui;
+        var sound = SoundOutput.Open(out var noSound);
+        renderer.WarmUp();
 
-        using var services = DesktopServices.Start(scene, options, dataDir, Environment.GetEnvironmentVariable, errors, out var servicesProblem);
+        var (scene, buildProblem) = building.GetAwaiter().GetResult();
+        if (scene is null)
+        {
+            sound?.Dispose();
+            return Fail(errors, buildProblem!);
+        }
+        scene.MakeCurrent();
+
+        using var services = DesktopServices.Start(scene, options, dataDir, Environment.GetEnvironmentVariable, errors, (sound, noSound), out var servicesProblem);
         if (services is null) return Fail(errors, servicesProblem!);
+        using var ahead = new LevelAhead(scene, staging);
 
         // A run that plays itself or counts its frames must not stop at a pause it did not ask for.
         var frameLog = options.FrameLog is null ? null : new FrameLog(options.Frames ?? 0);
         renderer.Stats = new FrameStats { Visible = options.Stats, Log = frameLog };
         renderer.Cull = !options.NoCull;
         RunFrames(scene, renderer, options.Frames, feedPointer: !options.AutoPlay,
-            pauseOnFocusLoss: !options.AutoPlay && options.Frames is null, services.AfterFrame, options.FixedStep);
+            pauseOnFocusLoss: !options.AutoPlay && options.Frames is null, () =>
+            {
+                services.AfterFrame();
+                ahead.AfterFrame();
+            }, options.FixedStep);
 
         if (frameLog is not null && !WriteFrameLog(frameLog, options.FrameLog!, errors)) return 1;
         if (options.Capture is not null && !renderer.SaveCapture(scene, options.Capture))
@@ -160,6 +146,55 @@ internal static class DesktopHost
 
             if (++frames == frameBudget) break;
         }
+    }
+
+    // The store, the scene and the whole game in it; null with the one line to show when they cannot be had.
+    // The store never fails for what it finds: a damaged file is salvaged or kept aside, and a folder that
+    // cannot be written is reported and leaves the game playing with what it holds in memory.
+    // The first frame's starts run here too, without drawing and without time passing (the lobby places the
+    // level on show), and the meshes then in the scene are cut ready for the GPU.
+    private static (Scene? Scene, string? Problem) Build(Options options, string dataDir, EngineLog log, MeshStaging staging)
+    {
+        IKeyValueStore store;
+        if (options.Level is not null)
+        {
+            // A level being tried must not touch the player's progress.
+            store = new MemoryStore();
+        }
+        else
+        {
+            JsonFileStore file;
+            try
+            {
+                file = new JsonFileStore(JsonFileStore.DefaultPath(dataDir), log);
+            }
+            catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+            {
+                return (null, $"cannot use the data folder '{dataDir}': {e.Message}");
+            }
+            file.CheckWritable();
+            store = file;
+        }
+
+        // Reading the key here (not at the first encrypted value) lets a bad setting be reported at start-up.
+        _ = QuarnInt.Security.Cryptographer.EncryptKeyFromSetting;
+        if (QuarnInt.Security.Cryptographer.EncryptKeySettingRejected)
+            log.Warning($"{QuarnInt.Security.Cryptographer.ENCRYPT_KEY_VARIABLE} is not Base64 of a non-empty key; the built-in key is used.");
+
+        // Drawn in a window: meshes shown only later (a wall's pieces) are made ahead and handed over.
+        var scene = new Scene(store, log) { ContainFailures = true, Render = { PreparesMeshes = true } };
+        scene.Capture.Folder = Path.Combine(dataDir, "screenshots");
+        try
+        {
+            GameScene.Compose(scene, options.ForGame());
+            scene.RunFrame(0f);
+            staging.StageAll(scene);
+        }
+        catch (Exception e)
+        {
+            return (null, $"the game could not be built: {e.Message} ({e.GetType().Name})");
+        }
+        return (scene, null);
     }
 
     private static bool WriteFrameLog(FrameLog log, string path, TextWriter errors)

@@ -38,19 +38,22 @@ internal sealed class DesktopServices : IDisposable
 
     /// <summary>
     /// Starts everything for <paramref name="scene"/>. Returns null with <paramref name="problem"/> set
-    /// only when the recording asked for cannot be made; a missing sound device is one line and no more.
+    /// only when the recording asked for cannot be made. <paramref name="sound"/> is the device opened already, or none with the one line that says why.
     /// </summary>
-    public static DesktopServices? Start(Scene scene, Options options, string dataDir, Func<string, string?> setting, TextWriter errors, out string? problem)
+    public static DesktopServices? Start(Scene scene, Options options, string dataDir, Func<string, string?> setting, TextWriter errors,
+        (SoundOutput? Device, string? Problem) sound, out string? problem)
     {
         problem = null;
         WavWriter? wav = null;
-        if (options.AudioOut is { } path && (wav = WavWriter.Open(path, AudioMixer.OUTPUT_RATE, out problem)) is null) return null;
-
-        var sound = SoundOutput.Open(out var noSound);
-        if (noSound is not null) errors.WriteLine("shiftbot: " + noSound);
+        if (options.AudioOut is { } path && (wav = WavWriter.Open(path, AudioMixer.OUTPUT_RATE, out problem)) is null)
+        {
+            sound.Device?.Dispose();
+            return null;
+        }
+        if (sound.Problem is not null) errors.WriteLine("shiftbot: " + sound.Problem);
 
         if (!options.NoAnalytics) AddAnalytics(scene, dataDir, setting);
-        return new DesktopServices(scene, errors, sound, wav);
+        return new DesktopServices(scene, errors, sound.Device, wav);
     }
 
     /// <summary>Takes the sound mixed during the frame that just ran to the device and the recording.</summary>

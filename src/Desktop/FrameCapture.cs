@@ -54,11 +54,13 @@ internal sealed unsafe class FrameCapture : IDisposable
     /// <summary>One mesh draw with the surface uniforms last set.</summary>
     public void Draw(GpuMeshes.Piece piece, Matrix4x4 nativeWorld)
     {
+        // Only a window opened to record frames keeps the pieces' geometry.
+        if (piece.Source is null) return;
         if (!_meshIds.TryGetValue(piece.Gpu, out int id))
         {
             id = _meshes.Count;
             _meshIds.Add(piece.Gpu, id);
-            _meshes.Add(piece.Source);
+            _meshes.Add(piece.Source!);
         }
         _draws.Add((id, nativeWorld, _surface, NoDepthWrite));
     }

@@ -27,6 +27,7 @@ internal sealed class FrameStats
     private long _allocatedAtStart;
     private long _periodStart = Stopwatch.GetTimestamp();
     private int _frames;
+    private bool _counted;
     private double _logicMs, _sceneMs, _uiMs, _frameMs;
     private long _draws, _triangles, _drawsInView, _trianglesInView, _allocated, _maxAllocated;
 
@@ -74,6 +75,7 @@ internal sealed class FrameStats
         _logicMs += logic;
         _draws += draws;
         _triangles += triangles;
+        _counted = renderer.KeepsGeometry;
         _drawsInView += renderer.DrawsInView;
         _trianglesInView += renderer.TrianglesInView;
         _allocated += LastFrameAllocated;
@@ -87,7 +89,9 @@ internal sealed class FrameStats
         _lines[0] = string.Format(c, "{0:0} fps  frame {1:0.00} ms", _frames / elapsed, _frameMs / n);
         _lines[1] = string.Format(c, "logic {0:0.00}  scene {1:0.00}  ui {2:0.00} ms", _logicMs / n, _sceneMs / n, _uiMs / n);
         _lines[2] = string.Format(c, "{0:0} draws  {1:0} triangles", _draws / n, _triangles / n);
-        _lines[3] = string.Format(c, "in view {0:0} draws  {1:0} triangles", _drawsInView / n, _trianglesInView / n);
+        _lines[3] = _counted
+            ? string.Format(c, "in view {0:0} draws  {1:0} triangles", _drawsInView / n, _trianglesInView / n)
+            : "in view: counted when started with --stats";
         _lines[4] = string.Format(c, "alloc {0:0} B/frame (max {1})", _allocated / n, _maxAllocated);
         _periodStart = now;
         _frames = 0;

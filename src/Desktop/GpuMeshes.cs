@@ -7,16 +7,29 @@ namespace Desktop;
 /// The GPU copies of engine meshes, uploaded once per mesh and again when its version changes. A large
 /// sub-mesh is cut into ground cells (<see cref="MeshCells"/>), each piece with its own bounds, so that
 /// what the camera cannot see is left out. Copies that no renderer has drawn for a while are freed; a copy
-/// made ahead of its first draw is kept until it is drawn, or for as long as a stage can last.
+/// made ahead of its first draw is kept until it is drawn, or for as long as a stage can last. The cutting
+/// may have been done ahead, off the window's thread (<see cref="MeshStaging"/>).
 /// </summary>
-internal sealed class GpuMeshes : IDisposable
+internal sealed unsafe class GpuMeshes : IDisposable
 {
     private const int UnusedFramesBeforeFree = 600;
     private const int PreparedFramesBeforeFree = 200 * 60;
 
     private readonly Dictionary<Engine.Mesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly MeshStaging _staging;
+    private readonly bool _keepGeometry;
     private readonly List<Engine.Mesh> _freed = new();
     private int _frame;
+
+    /// <summary>
+    /// GPU copies that take what <paramref name="staging"/> cut ahead; the pieces' own geometry is kept in
+    /// memory only when <paramref name="keepGeometry"/> (to count what is in view, or to record a frame).
+    /// </summary>
+    public GpuMeshes(MeshStaging staging, bool keepGeometry)
+    {
+        _staging = staging;
+        _keepGeometry = keepGeometry;
+    }
 
     /// <summary>Counts a drawn frame; now and then frees the copies left unused.</summary>
     public void EndFrame()
@@ -69,26 +82,15 @@ internal sealed class GpuMeshes : IDisposable
         if (entry.Version != mesh.Version || entry.SubMeshes is null)
         {
             entry.Unload();
-            entry.SubMeshes = Upload(mesh);
+            entry.SubMeshes = Upload(_staging.Take(mesh));
             entry.Version = mesh.Version;
         }
         return entry;
     }
 
-    private static Piece[][] Upload(Engine.Mesh mesh)
-    {
-        var subMeshes = new Piece[mesh.SubMeshCount][];
-        var pieces = new List<Piece>();
-        for (int s = 0; s < subMeshes.Length; s++)
-        {
-            foreach (var cell in MeshCells.Split(mesh.Vertices, mesh.GetTriangles(s)))
-                foreach (var chunk in MeshChunks.Split(mesh.Vertices, cell))
-                    pieces.Add(new Piece(Upload(chunk), chunk));
-            subMeshes[s] = pieces.ToArray();
-            pieces.Clear();
-        }
-        return subMeshes;
-    }
+    private Piece[][] Upload(MeshChunks.Chunk[][] subMeshes) =>
+        Array.ConvertAll(subMeshes, chunks => Array.ConvertAll(chunks,
+            chunk => new Piece(Upload(chunk), chunk.Min, chunk.Max, _keepGeometry ? chunk : null)));
 
     private static Raylib_cs.Mesh Upload(MeshChunks.Chunk chunk)
     {
@@ -99,11 +101,16 @@ internal sealed class GpuMeshes : IDisposable
         chunk.Positions.CopyTo(gpu.VerticesAs<Vector3>());
         chunk.Indices.CopyTo(gpu.IndicesAs<ushort>());
         Raylib.UploadMesh(ref gpu, false);
+        // Drawing reads the GPU's copy only: the library's own is given back at once.
+        Raylib.MemFree(gpu.Vertices);
+        Raylib.MemFree(gpu.Indices);
+        gpu.Vertices = null;
+        gpu.Indices = null;
         return gpu;
     }
 
-    /// <summary>One GPU mesh and the geometry it was made from (its bounds, and for counting what is in view).</summary>
-    internal sealed record Piece(Raylib_cs.Mesh Gpu, MeshChunks.Chunk Source);
+    /// <summary>One GPU mesh, the box around it, and (when kept) the geometry it was made from.</summary>
+    internal sealed record Piece(Raylib_cs.Mesh Gpu, Vector3 Min, Vector3 Max, MeshChunks.Chunk? Source);
 
     private sealed class Entry
     {

@@ -11,56 +11,65 @@ internal static class MeshChunks
     /// <summary>Most vertices one GPU mesh can have with 16-bit indices.</summary>
     public const int MaxVertices = ushort.MaxValue;
 
+    [ThreadStatic] private static int[]? _local;
+    [ThreadStatic] private static int[]? _used;
+
     /// <summary>Splits <paramref name="triangles"/> over <paramref name="vertices"/>; triangles stay whole and in order.</summary>
     public static List<Chunk> Split(Vector3[] vertices, int[] triangles, int maxVertices = MaxVertices)
     {
         if (maxVertices < 3) throw new ArgumentOutOfRangeException(nameof(maxVertices));
         var chunks = new List<Chunk>();
-        var map = new Dictionary<int, ushort>();
-        var positions = new List<Vector3>();
-        var indices = new List<ushort>();
+        if (triangles.Length < 3) return chunks;
+        // Where each source vertex sits in the chunk being filled (−1: not yet in it), and which ones to
+        // forget when the next chunk starts: arrays kept between calls, since uploads happen while a stage
+        // loads and a large mesh is split cell by cell.
+        if (_local is null || _local.Length < vertices.Length)
+        {
+            _local = new int[Math.Max(vertices.Length, (_local?.Length ?? 0) * 2)];
+            Array.Fill(_local, -1);
+            _used = new int[_local.Length];
+        }
+        var local = _local;
+        var used = _used!;
+        var indices = new ushort[triangles.Length - triangles.Length % 3];
+        int count = 0, indexCount = 0;
 
         for (int t = 0; t + 2 < triangles.Length; t += 3)
         {
-            int fresh = 0;
-            for (int k = 0; k < 3; k++)
-                if (!map.ContainsKey(triangles[t + k]) && !Repeats(triangles, t, k)) fresh++;
-            if (positions.Count + fresh > maxVertices) Flush();
+            int a = triangles[t], b = triangles[t + 2], c = triangles[t + 1];
+            int fresh = (local[a] < 0 ? 1 : 0) + (local[b] < 0 && b != a ? 1 : 0) + (local[c] < 0 && c != a && c != b ? 1 : 0);
+            if (count + fresh > maxVertices) Flush();
 
             // Engine triangles (a, b, c) become (a, c, b): the mirror in the view turns their front around.
-            indices.Add(Index(triangles[t]));
-            indices.Add(Index(triangles[t + 2]));
-            indices.Add(Index(triangles[t + 1]));
+            indices[indexCount++] = Index(a);
+            indices[indexCount++] = Index(b);
+            indices[indexCount++] = Index(c);
         }
         Flush();
         return chunks;
 
         ushort Index(int vertex)
         {
-            if (!map.TryGetValue(vertex, out var local))
+            if (local[vertex] < 0)
             {
-                local = (ushort)positions.Count;
-                map.Add(vertex, local);
-                positions.Add(vertices[vertex]);
+                local[vertex] = count;
+                used[count++] = vertex;
             }
-            return local;
+            return (ushort)local[vertex];
         }
 
         void Flush()
         {
-            if (indices.Count == 0) return;
-            chunks.Add(new Chunk(positions.ToArray(), indices.ToArray()));
-            map.Clear();
-            positions.Clear();
-            indices.Clear();
+            if (indexCount == 0) return;
+            var positions = new Vector3[count];
+            for (int i = 0; i < count; i++)
+            {
+                positions[i] = vertices[used[i]];
+                local[used[i]] = -1;
+            }
+            chunks.Add(new Chunk(positions, indices[..indexCount]));
+            count = indexCount = 0;
         }
-    }
-
-    private static bool Repeats(int[] triangles, int t, int k)
-    {
-        for (int j = 0; j < k; j++)
-            if (triangles[t + j] == triangles[t + k]) return true;
-        return false;
     }
 
     /// <summary>One GPU-sized piece: its own vertex positions and 16-bit triangle indices, and the box around them.</summary>

@@ -20,7 +20,7 @@ internal sealed class Renderer : IDisposable
     private static readonly Comparison<TransparentDraw> FarthestFirst = (a, b) => b.Distance.CompareTo(a.Distance);
 
     private readonly FlatShader _shader;
-    private readonly GpuMeshes _meshes = new();
+    private readonly GpuMeshes _meshes;
     private readonly List<MeshRenderer> _renderers = new(256);
     private readonly List<Engine.Camera> _cameras = new(4);
     private readonly List<DirectionalLight> _lights = new(4);
@@ -30,9 +30,11 @@ internal sealed class Renderer : IDisposable
     private Matrix4x4 _viewProjection;
     private FrameCapture? _capture;
 
-    private Renderer(FlatShader shader, int frameRate)
+    private Renderer(FlatShader shader, int frameRate, MeshStaging staging, bool keepGeometry)
     {
+        KeepsGeometry = keepGeometry;
         _shader = shader;
+        _meshes = new GpuMeshes(staging, keepGeometry);
         _frameRate = frameRate;
     }
 
@@ -53,9 +55,11 @@ internal sealed class Renderer : IDisposable
 
     /// <summary>
     /// Opens the window; null with <paramref name="error"/> set when no window or shader can be had.
-    /// The caller must have checked that a display exists: without one the native library crashes.
+    /// The caller must have checked that a display exists: without one the native library crashes. Meshes
+    /// that <paramref name="staging"/> cut ahead are taken from it; their geometry stays in memory only when
+    /// <paramref name="keepGeometry"/> (needed to count what is in view and to record a frame).
     /// </summary>
-    public static Renderer? Open(int width, int height, string title, int frameRate, out string error)
+    public static Renderer? Open(int width, int height, string title, int frameRate, MeshStaging staging, bool keepGeometry, out string error)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // MSAA stays off: software GL pays dearly for it and flat shapes barely need it.
@@ -77,7 +81,32 @@ internal sealed class Renderer : IDisposable
             return null;
         }
         error = "";
-        return new Renderer(shader, frameRate);
+        return new Renderer(shader, frameRate, staging, keepGeometry);
+    }
+
+    /// <summary>
+    /// Draws a speck with the scene's shader, solid and see-through, where no frame has been shown yet (the
+    /// first frame clears it), so that the driver builds its programs while the scene is still being made.
+    /// </summary>
+    public unsafe void WarmUp()
+    {
+        var speck = new Raylib_cs.Mesh(3, 1);
+        speck.AllocVertices();
+        speck.AllocIndices();
+        ReadOnlySpan<Vector3> corners = [new(0f, 0f, 0f), new(0.001f, 0f, 0f), new(0f, 0.001f, 0f)];
+        corners.CopyTo(speck.VerticesAs<Vector3>());
+        ReadOnlySpan<ushort> order = [0, 1, 2];
+        order.CopyTo(speck.IndicesAs<ushort>());
+        Raylib.UploadMesh(ref speck, false);
+        _shader.SetSurface(Vector4.One, Vector3.Zero);
+        Rlgl.EnableDepthTest();
+        Raylib.DrawMesh(speck, _shader.Material, Matrix4x4.Identity);
+        Rlgl.DisableDepthMask();
+        Raylib.DrawMesh(speck, _shader.Material, Matrix4x4.Identity);
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.DrawRenderBatchActive();
+        Raylib.UnloadMesh(speck);
     }
 
     /// <summary>Aims for <paramref name="frameRate"/> frames a second from now on.</summary>
@@ -106,7 +135,10 @@ internal sealed class Renderer : IDisposable
     /// <summary>Stopwatch ticks the last frame spent counting what is in view (not part of drawing).</summary>
     public long CountTicks { get; private set; }
 
-    /// <summary>Whether each frame counts the submitted triangles that are in view (for the statistics).</summary>
+    /// <summary>Whether the pieces' geometry is kept, so that what is in view can be counted and frames recorded.</summary>
+    public bool KeepsGeometry { get; }
+
+    /// <summary>Whether each frame counts the submitted triangles that are in view (for the statistics; needs <see cref="KeepsGeometry"/>).</summary>
     public bool CountInView { get; set; }
 
     /// <summary>Whether objects and pieces out of the camera's view are left out (off only to compare).</summary>
@@ -324,7 +356,7 @@ internal sealed class Renderer : IDisposable
     {
         if (!Cull) return true;
         foreach (var piece in pieces)
-            if (volume.Sees(piece.Source.Min, piece.Source.Max, world)) return true;
+            if (volume.Sees(piece.Min, piece.Max, world)) return true;
         return false;
     }
 
@@ -371,19 +403,19 @@ internal sealed class Renderer : IDisposable
         var nativeWorld = GlSpace.ForNative(world);
         foreach (var piece in pieces)
         {
-            if (Cull && !volume.Sees(piece.Source.Min, piece.Source.Max, world)) continue;
+            if (Cull && !volume.Sees(piece.Min, piece.Max, world)) continue;
             Raylib.DrawMesh(piece.Gpu, _shader.Material, nativeWorld);
             _capture?.Draw(piece, nativeWorld);
             Draws++;
             Triangles += piece.Gpu.TriangleCount;
-            if (CountInView) Count(piece, world);
+            if (CountInView && piece.Source is not null) Count(piece.Source, world);
         }
     }
 
-    private void Count(GpuMeshes.Piece piece, in Matrix4x4 world)
+    private void Count(MeshChunks.Chunk geometry, in Matrix4x4 world)
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        int seen = ViewVolume.CountInView(piece.Source.Positions, piece.Source.Indices, world * _viewProjection);
+        int seen = ViewVolume.CountInView(geometry.Positions, geometry.Indices, world * _viewProjection);
         if (seen > 0) DrawsInView++;
         TrianglesInView += seen;
         CountTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;

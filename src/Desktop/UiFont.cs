@@ -48,31 +48,48 @@ internal sealed class UiFont : ITextMeasurer, IDisposable
     /// Loads the fonts of <paramref name="files"/> (a window must be open); the built-in font when
     /// <paramref name="files"/> is null or its regular file cannot be loaded, with <paramref name="problem"/> saying so.
     /// </summary>
-    public static UiFont Load(FontFiles? files, out string? problem)
+    public static UiFont Load(FontFiles? files, out string? problem) => Load(Rasterize(files), out problem);
+
+    /// <summary>
+    /// The slow half of <see cref="Load(FontFiles?, out string?)"/>, which needs no window and may run on
+    /// any thread: the glyphs of <paramref name="files"/> rasterized into atlas images.
+    /// </summary>
+    public static Rasterized Rasterize(FontFiles? files)
+    {
+        if (files is null) return new Rasterized(null, null, null);
+        return new Rasterized(files, BothSizes(files.Regular), files.Bold is null ? null : BothSizes(files.Bold));
+    }
+
+    /// <summary>Uploads what <see cref="Rasterize"/> made (a window must be open) and gives the font, as <see cref="Load(FontFiles?, out string?)"/> does.</summary>
+    public static UiFont Load(Rasterized rasterized, out string? problem)
     {
         problem = null;
-        if (files is null)
+        if (rasterized.Files is not { } files)
         {
             problem = FontFinder.NotFound;
             return BuiltIn();
         }
-        // The library's own complaints about a file are replaced by the one line below.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        try
+        var regular = Face.Upload(rasterized.Regular);
+        if (regular is null)
         {
-            var regular = Face.Load(files.Regular);
-            if (regular is null)
-            {
-                problem = $"the font '{files.Regular}' could not be loaded; Cyrillic text shows as '?'";
-                return BuiltIn();
-            }
-            var bold = files.Bold is null ? null : Face.Load(files.Bold);
-            return bold is null ? new UiFont(regular, regular, true, false) : new UiFont(regular, bold, false, false);
+            Face.Discard(rasterized.Bold);
+            problem = $"the font '{files.Regular}' could not be loaded; Cyrillic text shows as '?'";
+            return BuiltIn();
         }
-        finally
-        {
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        }
+        var bold = Face.Upload(rasterized.Bold);
+        return bold is null ? new UiFont(regular, regular, true, false) : new UiFont(regular, bold, false, false);
+    }
+
+    // Both sizes of one file; null when the file is not a font the library can read (checked first, so the
+    // library never complains about it).
+    private static (FontAtlas Small, FontAtlas Large)? BothSizes(string path)
+    {
+        if (FontFileCheck.Problem(path) is not null) return null;
+        var small = FontAtlas.Rasterize(path, SmallSize, Codepoints);
+        var large = small is null ? null : FontAtlas.Rasterize(path, LargeSize, Codepoints);
+        if (large is not null) return (small!, large);
+        small?.Discard();
+        return null;
     }
 
     /// <inheritdoc />
@@ -136,6 +153,9 @@ internal sealed class UiFont : ITextMeasurer, IDisposable
         : c is > (char)LastCombining and <= (char)LastCyrillic ? 95 + c - FirstCyrillic - (LastCombining - FirstCombining + 1)
         : Codepoints.Length;
 
+    /// <summary>The glyphs of the files found, rasterized: each weight at both sizes, null where a file could not be read.</summary>
+    internal sealed record Rasterized(FontFiles? Files, (FontAtlas Small, FontAtlas Large)? Regular, (FontAtlas Small, FontAtlas Large)? Bold);
+
     /// <summary>One weight: a small and a large atlas and the advance of each character per pixel of type.</summary>
     private sealed class Face : IDisposable
     {
@@ -156,17 +176,16 @@ internal sealed class UiFont : ITextMeasurer, IDisposable
             _advance[^1] = GlyphAdvance(large, '?', spacing);
         }
 
-        public static Face? Load(string path)
+        public static Face? Upload((FontAtlas Small, FontAtlas Large)? atlases)
         {
-            var small = LoadAtlas(path, SmallSize);
-            if (small is null) return null;
-            var large = LoadAtlas(path, LargeSize);
-            if (large is null)
-            {
-                Raylib.UnloadFont(small.Value);
-                return null;
-            }
-            return new Face(small.Value, large.Value, 0f, owned: true, path);
+            if (atlases is not var (small, large)) return null;
+            return new Face(Filtered(small.Upload()), Filtered(large.Upload()), 0f, owned: true, small.Path);
+        }
+
+        public static void Discard((FontAtlas Small, FontAtlas Large)? atlases)
+        {
+            atlases?.Small.Discard();
+            atlases?.Large.Discard();
         }
 
         // The built-in font is drawn with a tenth of its size between letters, as the library itself does.
@@ -190,11 +209,8 @@ internal sealed class UiFont : ITextMeasurer, IDisposable
             Raylib.UnloadFont(_large);
         }
 
-        private static Font? LoadAtlas(string path, int size)
+        private static Font Filtered(Font font)
         {
-            var font = Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length);
-            // A file the library cannot read comes back as its built-in font.
-            if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id) return null;
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             return font;
         }

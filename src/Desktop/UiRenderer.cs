@@ -37,11 +37,13 @@ internal sealed class UiRenderer : IDisposable
     /// Loads the interface font (the window must be open): <paramref name="requestedFont"/> when given,
     /// else the system's; <paramref name="warning"/> is the one line to show when it had to fall back.
     /// </summary>
-    public static UiRenderer Load(string? requestedFont, out string? warning)
-    {
-        var font = UiFont.Load(FontFinder.Find(requestedFont), out warning);
-        return new UiRenderer(font);
-    }
+    public static UiRenderer Load(string? requestedFont, out string? warning) => Load(Rasterize(requestedFont), out warning);
+
+    /// <summary>Finds and rasterizes the interface font, needing no window: start it before the window opens.</summary>
+    public static UiFont.Rasterized Rasterize(string? requestedFont) => UiFont.Rasterize(FontFinder.Find(requestedFont));
+
+    /// <summary>Loads the interface from a font <see cref="Rasterize"/> made (the window must be open).</summary>
+    public static UiRenderer Load(UiFont.Rasterized font, out string? warning) => new(UiFont.Load(font, out warning));
 
     /// <summary>
     /// Draws the interface of <paramref name="scene"/> into the current target of the given size; clip

@@ -56,6 +56,27 @@ public class OptionsParserTests
     }
 
     [Theory]
+    [InlineData(new[] { "--frame-log", "out/frames.csv", "--fixed-step" }, "out/frames.csv", true, false, null)]
+    [InlineData(new[] { "--no-cull", "--capture=frame.bin" }, null, false, true, "frame.bin")]
+    [InlineData(new string[0], null, false, false, null)]
+    public void Measuring_options_are_read(string[] args, string? frameLog, bool fixedStep, bool noCull, string? capture)
+    {
+        Assert.True(OptionsParser.TryParse(args, out var options, out var error), error);
+        Assert.Equal((frameLog, fixedStep, noCull, capture), (options.FrameLog, options.FixedStep, options.NoCull, options.Capture));
+    }
+
+    [Theory]
+    [InlineData("shiftbot: --frame-log needs a file name ending in .csv, not 'frames.txt' (see --help)", "--frame-log", "frames.txt")]
+    [InlineData("shiftbot: --frame-log needs a file name ending in .csv (see --help)", "--frame-log")]
+    [InlineData("shiftbot: --fixed-step takes no value (see --help)", "--fixed-step=1")]
+    [InlineData("shiftbot: --capture needs a file name (see --help)", "--capture")]
+    public void Bad_measuring_options_are_refused_in_one_line(string expected, params string[] args)
+    {
+        Assert.False(OptionsParser.TryParse(args, out _, out var error));
+        Assert.Equal(expected, error);
+    }
+
+    [Theory]
     [MemberData(nameof(GameLines))]
     public void Autostart_and_stage_reach_the_game_options(string[] args, bool autoStart, int? stage)
     {

@@ -7,6 +7,7 @@ namespace Engine;
 public sealed class Template
 {
     private readonly Action<SceneObject> _build;
+    private readonly Action<SceneObject>? _standIn;
     private SceneObject? _prototype;
 
     /// <summary>A template that builds its tree with <paramref name="build"/> on a root it is given.</summary>
@@ -15,6 +16,16 @@ public sealed class Template
         ArgumentException.ThrowIfNullOrEmpty(name);
         Name = name;
         _build = build ?? throw new ArgumentNullException(nameof(build));
+    }
+
+    /// <summary>
+    /// A template whose copies are built with <paramref name="build"/> but whose <see cref="Prototype"/> is
+    /// only what <paramref name="standIn"/> builds: the root components lookups need, cheap to make where
+    /// the whole tree is not (a level's track).
+    /// </summary>
+    public Template(string name, Action<SceneObject> build, Action<SceneObject> standIn) : this(name, build)
+    {
+        _standIn = standIn ?? throw new ArgumentNullException(nameof(standIn));
     }
 
     /// <summary>The template's name.</summary>
@@ -33,7 +44,7 @@ public sealed class Template
                 var holder = new Scene();
                 var root = new SceneObject(holder, Name, null, active: false);
                 root.Template = this;
-                _build(root);
+                (_standIn ?? _build)(root);
                 _prototype = root;
             }
             return _prototype;

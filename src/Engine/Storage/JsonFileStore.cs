@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 
 namespace Engine;
 
@@ -14,11 +13,7 @@ public sealed class JsonFileStore : MemoryStore, IStoreReport
     /// <summary>What the temporary file of a save adds to the store file's name.</summary>
     public const string TEMPORARY_SUFFIX = ".tmp";
 
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        WriteIndented = true,
-        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
-    };
+    private static readonly JsonWriterOptions WriterOptions = new() { Indented = true };
 
     private readonly EngineLog _log;
     private readonly List<StoreNotice> _notices = new();
@@ -115,7 +110,7 @@ public sealed class JsonFileStore : MemoryStore, IStoreReport
     {
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
         using var stream = new FileStream(TemporaryPath, FileMode.Create, FileAccess.Write, FileShare.None);
-        JsonSerializer.Serialize(stream, new FileForm(Values.Ints, Values.Floats, Values.Strings), Options);
+        Write(stream, Values);
         stream.Flush(flushToDisk: true);
     }
 
@@ -252,8 +247,25 @@ public sealed class JsonFileStore : MemoryStore, IStoreReport
         return name;
     }
 
-    private sealed record FileForm(
-        Dictionary<string, int>? Ints,
-        Dictionary<string, float>? Floats,
-        Dictionary<string, string>? Strings);
+    // Written by hand, not by the reflecting serializer, whose first use costs a start-up tens of
+    // milliseconds; the text is the same: the three tables, indented, a float that is not a number as its name.
+    private static void Write(Stream stream, StoreValues values)
+    {
+        using var json = new Utf8JsonWriter(stream, WriterOptions);
+        json.WriteStartObject();
+        json.WriteStartObject("Ints");
+        foreach (var (key, value) in values.Ints) json.WriteNumber(key, value);
+        json.WriteEndObject();
+        json.WriteStartObject("Floats");
+        foreach (var (key, value) in values.Floats)
+        {
+            if (float.IsFinite(value)) json.WriteNumber(key, value);
+            else json.WriteString(key, value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        json.WriteEndObject();
+        json.WriteStartObject("Strings");
+        foreach (var (key, value) in values.Strings) json.WriteString(key, value);
+        json.WriteEndObject();
+        json.WriteEndObject();
+    }
 }

@@ -16,8 +16,9 @@ namespace Game.Autoplay;
 /// key while the button cannot be had) when the meter is full and the car cannot get past what lies
 /// ahead; in the boss fight it taps quickly and holds the finger through each of the boss's swings, and at
 /// a fight lesson, where the boss stands still, it does what the hint asks. Given <see cref="Limits"/> it
-/// plays as a person would: late by a reaction, a little astray, tapping at a finger's pace, holding the
-/// block from a reaction after the wind-up begins until it has seen the boss's last blow land.
+/// plays as a person would: along the line it planned a reaction ago, with a gentle hand a little astray,
+/// tapping at a finger's pace, holding the block from a reaction after the wind-up begins until it has
+/// seen the boss's last blow land.
 /// </summary>
 public sealed class AutoPilot : Component
 {
@@ -54,6 +55,13 @@ public sealed class AutoPilot : Component
     private const float REACTION_CHANGE = 0.5f;
     private const float ERROR_CHANGE = 0.3f;
 
+    // Frames of planned lines kept for a person's late reading of them, and rows of each line kept.
+    private const int HISTORY = 64;
+    private const int LINE_ROWS = 16;
+
+    // Metres off the planned line at which a person steers with a full drag.
+    private const float HAND_WIDTH = 1.5f;
+
     private readonly LanePlanner _planner = new();
     private readonly TrackSurvey _survey = new();
     private Hands? _hands;
@@ -85,7 +93,9 @@ public sealed class AutoPilot : Component
     private double _swingAt = double.NaN;
     private double _lastBlowAt = double.NaN;
     private Random? _random;
-    private readonly float[] _steerHistory = new float[64];
+    private readonly float[] _lines = new float[HISTORY * LINE_ROWS];
+    private readonly float[] _lineFrom = new float[HISTORY];
+    private readonly int[] _lineFrame = new int[HISTORY];
     private float _reaction;
     private double _reactionUntil;
     private float _errorFrom;
@@ -249,7 +259,7 @@ public sealed class AutoPilot : Component
 
         _survey.Mark(_planner, outlook, wantEnergy: form == PlayerForms.Robot || !fullEnergy, Scene, bounds, movement._bounds, sign);
         var plan = _planner.Solve();
-        hands.Steer(AsAPerson(plan.Steer, now) * sign);
+        hands.Steer(AsAPerson(plan.Steer, distance, lateral, now) * sign);
 
         if (form == PlayerForms.Car && fullEnergy && plan.HitAhead <= BUY_AHEAD) Buy(hands, plan.HitAhead, now);
     }
@@ -305,16 +315,28 @@ public sealed class AutoPilot : Component
         return now - _swingAt >= Reaction(now);
     }
 
-    // The planned steering as a person gives it: what the plan was a reaction ago, a little astray.
-    private float AsAPerson(float steer, double now)
+    // The steering as a person gives it: along the line planned a reaction ago, from where the player is
+    // now (a person sees their own car at once), a little astray.
+    private float AsAPerson(float steer, float distance, float lateral, double now)
     {
         var limits = _limits;
-        int frame = Clock.FrameCount;
-        _steerHistory[frame % _steerHistory.Length] = steer;
         if (limits is null) return steer;
 
-        int late = Math.Min((int)float.Round(Reaction(now) * 60f), _steerHistory.Length - 1);
-        float seen = _steerHistory[(frame - late + _steerHistory.Length) % _steerHistory.Length];
+        int frame = Clock.FrameCount;
+        int slot = frame % HISTORY;
+        _lineFrame[slot] = frame;
+        _lineFrom[slot] = distance;
+        for (int k = 0; k < LINE_ROWS; k++) _lines[slot * LINE_ROWS + k] = _planner.LineAt(k);
+
+        int late = Math.Min((int)float.Round(Reaction(now) * 60f), HISTORY - 1);
+        int seen = (frame - late + HISTORY) % HISTORY;
+        // Until a reaction has passed on this road (and after a rewind) the newest line stands in.
+        if (_lineFrame[seen] != frame - late || _lineFrom[seen] > distance) seen = slot;
+        float ahead = Math.Clamp((distance - _lineFrom[seen]) / LanePlanner.ROW + 1f, 0f, LINE_ROWS - 1.001f);
+        int row = (int)ahead;
+        float x0 = _lines[seen * LINE_ROWS + row], x1 = _lines[seen * LINE_ROWS + row + 1];
+        float target = x0 + (x1 - x0) * (ahead - row);
+
         if (now - _errorAt >= ERROR_CHANGE)
         {
             _errorAt = now;
@@ -322,7 +344,9 @@ public sealed class AutoPilot : Component
             _errorTo = limits.SteerError * (2f * (float)_random!.NextDouble() - 1f);
         }
         float error = _errorFrom + (_errorTo - _errorFrom) * (float)((now - _errorAt) / ERROR_CHANGE);
-        return Math.Clamp(seen + error, -1f, 1f);
+        // Along the line's slope, and back toward it by a gentle hand: full steering only a hand's width off.
+        float along = 2f * (x1 - x0) / LanePlanner.ROW;
+        return Math.Clamp(along + (target - lateral) / HAND_WIDTH + error, -1f, 1f);
     }
 
     private float Reaction(double now)

@@ -186,6 +186,14 @@ internal sealed class LanePlanner
         return new LanePlan(steer, x, hitAhead);
     }
 
+    /// <summary>Where the line solved last lies <paramref name="rows"/> rows ahead of the player.</summary>
+    public float LineAt(int rows)
+    {
+        int cell = CellOf(Lateral);
+        for (int k = 0, end = Math.Min(rows, Rows - 1); k < end; k++) cell = _next[k * _stride + PAD + cell];
+        return XOf(cell);
+    }
+
     // Each cell takes the cheapest of the cells within reach on the row ahead, nearest first (to the
     // right before the left) so that a tie keeps the line straight; a vector of cells at a time.
     private void SolveRow(int here, int ahead, float moveCost)

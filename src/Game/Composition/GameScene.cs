@@ -86,6 +86,8 @@ public static class GameScene
             s._tracks = tracks.Select(t => t.Prototype.GetComponent<Track>()!).ToArray();
         });
         stageObject.SetActive(true);
+        // The level on show is measured and built now, not in the first frame; the others when played.
+        if (tracks.Count > 0) TrackTemplates.Prepare(tracks[Math.Clamp(stageNumber.Current, 1, tracks.Count) - 1]);
 
         var player = PlayerAssembly.Build(scene, channels);
         var slowmo = new SceneObject(scene, "SlowMotion", null, active: false);

@@ -49,4 +49,7 @@ public sealed class Track : Component
 
     /// <summary>The robot form's cruising speed.</summary>
     public float RobotSpeed => _robotSpeed;
+
+    /// <summary>Builds the level's meshes ahead of placing its track, where that costs no frame, and gives them; set by its template.</summary>
+    internal Func<object>? Prepare { get; set; }
 }

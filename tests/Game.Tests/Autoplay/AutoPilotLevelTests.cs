@@ -1,4 +1,5 @@
 using Engine;
+using Game.Autoplay;
 using Game.Composition;
 using Game.Content.Levels;
 
@@ -44,5 +45,24 @@ public sealed class AutoPilotLevelTests
         // Back in the lobby the bot presses again, and the next level begins.
         host.StepUntil(() => StageController.Current is not null, 60 * 10);
         Assert.Equal(Math.Min(stage + 1, game.Stage._tracks.Length), StageController.Current!.Number);
+    }
+
+    // Late by a reaction and a little astray, a person still wins the first level, whatever the seed.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_bot_with_a_persons_limits_wins_the_first_level(int seed)
+    {
+        var host = new HeadlessHost();
+        var game = GameScene.Compose(host.Scene, new GameOptions { AutoPlay = true, Stage = 1 });
+        host.Scene.FindFirst<AutoPilot>(includeInactive: true)!.Limits = BotLimits.Human(seed);
+        Stage? finished = null;
+        game.Channels.StageFinish.Subscribe((_, s) => finished = (Stage)s!);
+
+        host.StepUntil(() => finished is not null, MAX_FRAMES);
+
+        Assert.NotNull(finished);
+        Assert.True(finished.Result == StageResults.Victory, $"seed {seed}: {finished.Result} at {finished.Progress:P0} of the track");
     }
 }

@@ -19,7 +19,7 @@ public class FirstLevelStopTests
         host.Step(30);
         float stopped = movement.DistanceTravelled;
         Assert.Equal([PlayerForms.None], pauses);
-        Assert.InRange(stopped, 85f, 95f);
+        Assert.InRange(stopped, 72.5f, 82.5f);
 
         host.Step(60);
         Assert.Equal(stopped, movement.DistanceTravelled);

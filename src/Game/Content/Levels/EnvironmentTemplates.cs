@@ -25,18 +25,30 @@ public static class EnvironmentTemplates
     public static Template Build(LevelData level)
     {
         ArgumentNullException.ThrowIfNull(level);
-        return Build(level, new PathSampler(level.ControlPoints));
+        var parts = Parts(level, new PathSampler(level.ControlPoints));
+        return Build(level, () => parts);
     }
 
-    internal static Template Build(LevelData level, PathSampler path)
+    /// <summary>The scenery's meshes: the ground with its centre, and the props merged by material.</summary>
+    internal static Scenery Parts(LevelData level, PathSampler path)
+    {
+        var (ground, groundCentre) = Ground(path);
+        return new Scenery(ground, groundCentre, Scatter(level, path, Kit.For(level.Environment)));
+    }
+
+    /// <summary>The scenery template over meshes that <paramref name="parts"/> gives when a copy is first built.</summary>
+    internal static Template Build(LevelData level, Func<Scenery> parts)
     {
         var kit = Kit.For(level.Environment);
-        var (ground, groundCentre) = Ground(path);
-        var scenery = Scatter(level, path, kit);
-        return new Template(level.Name + " Scenery", root =>
+        void Root(SceneObject root)
         {
             root.AddComponent<Environment>();
             root.AddComponent<EnvironmentLook>(kit.ApplyLook);
+        }
+        return new Template(level.Name + " Scenery", root =>
+        {
+            Root(root);
+            var (ground, groundCentre, scenery) = parts();
             var groundObject = new SceneObject("Ground", root.Transform);
             groundObject.Transform.LocalPosition = groundCentre;
             groundObject.AddComponent<MeshFilter>(f => f.Mesh = ground);
@@ -44,7 +56,7 @@ public static class EnvironmentTemplates
             var props = new SceneObject("Props", root.Transform);
             props.AddComponent<MeshFilter>(f => f.Mesh = scenery);
             props.AddComponent<MeshRenderer>(r => r.Materials = kit.Materials);
-        });
+        }, Root);
     }
 
     private static (Mesh Mesh, Vector3 Centre) Ground(PathSampler path)
@@ -106,6 +118,9 @@ public static class EnvironmentTemplates
         Matrix4x4.CreateScale(scale) * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(position);
 
     private static float Range(Random random, float min, float max) => min + (float)random.NextDouble() * (max - min);
+
+    /// <summary>A level's scenery meshes.</summary>
+    internal sealed record Scenery(Mesh Ground, Vector3 GroundCentre, Mesh Props);
 
     // One environment kind: its look, its materials and how it dresses the roadside near and far.
     private sealed class Kit

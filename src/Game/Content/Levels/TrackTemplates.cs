@@ -65,29 +65,54 @@ public static class TrackTemplates
     private static readonly Material KerbWhite = new(Color.FromHex("F4F4F4"), "KerbWhite");
     private static readonly Material[] RoadMaterials = [Asphalt, Line, Dash, KerbRed, KerbWhite];
 
-    /// <summary>Track templates for the levels, in order, with one shared content context.</summary>
-    public static IReadOnlyList<Template> BuildAll(IEnumerable<LevelData> levels, GameChannels channels, LevelContent content) =>
-        levels.Select(level => Build(level, channels, content)).ToArray();
+    /// <summary>How many levels keep their built meshes between stages; one further back builds them again when played.</summary>
+    public const int KEPT_LEVELS = 2;
+
+    /// <summary>
+    /// Track templates for the levels, in order, with one shared content context. Nothing is measured or
+    /// built until a level's track is first placed; its prototype is only the root with its <see cref="Track"/>.
+    /// </summary>
+    public static IReadOnlyList<Template> BuildAll(IEnumerable<LevelData> levels, GameChannels channels, LevelContent content)
+    {
+        var kept = new RecentlyBuilt(KEPT_LEVELS);
+        return levels.Select(level => Build(level, channels, content, kept)).ToArray();
+    }
 
     /// <summary>The track template of <paramref name="level"/>, named after it; its scenery template comes with it.</summary>
-    public static Template Build(LevelData level, GameChannels channels, LevelContent content)
+    public static Template Build(LevelData level, GameChannels channels, LevelContent content) =>
+        Build(level, channels, content, new RecentlyBuilt(KEPT_LEVELS));
+
+    /// <summary>
+    /// Measures and builds the meshes of <paramref name="track"/> (one of these templates) now, where it costs
+    /// no frame (any thread will do), and gives the meshes built for the level (road, arena, props, scenery).
+    /// </summary>
+    public static IReadOnlyList<Mesh> Prepare(Template track) =>
+        (track.Prototype.GetComponent<Track>()?.Prepare)?.Invoke() as IReadOnlyList<Mesh> ?? [];
+
+    private static Template Build(LevelData level, GameChannels channels, LevelContent content, RecentlyBuilt kept)
     {
         ArgumentNullException.ThrowIfNull(level);
         ArgumentNullException.ThrowIfNull(channels);
         ArgumentNullException.ThrowIfNull(content);
-        var path = new PathSampler(level.ControlPoints);
-        var layout = new Layout(level, path);
-        var environment = EnvironmentTemplates.Build(level, path);
+        var parts = kept.Add(() =>
+        {
+            var path = new PathSampler(level.ControlPoints);
+            return new Parts(new Layout(level, path), EnvironmentTemplates.Parts(level, path));
+        });
+        var environment = EnvironmentTemplates.Build(level, () => parts.Get<Parts>().Scenery);
         var controlPoints = level.ControlPoints.ToArray();
+        Track Root(SceneObject root) => root.AddComponent<Track>(t =>
+        {
+            t._environemnt = environment.Prototype.GetComponent<Environment>()!;
+            t._carSpeed = level.CarSpeed;
+            t._robotSpeed = level.RobotSpeed;
+            t.Prepare = () => parts.Get<Parts>().Meshes;
+        });
 
         return new Template(level.Name, root =>
         {
-            var track = root.AddComponent<Track>(t =>
-            {
-                t._environemnt = environment.Prototype.GetComponent<Environment>()!;
-                t._carSpeed = level.CarSpeed;
-                t._robotSpeed = level.RobotSpeed;
-            });
+            var track = Root(root);
+            var layout = parts.Get<Parts>().Layout;
             var pathObject = new SceneObject("Path", root.Transform);
             pathObject.AddComponent<TrackPath>(p =>
             {
@@ -114,7 +139,7 @@ public static class TrackTemplates
             // A track without tutorial stops has no hint labels at all.
             if (hints.ChildCount > 0) track._tutorialLabels = Enumerable.Range(0, hints.ChildCount).Select(i => hints.GetChild(i).SceneObject).ToArray();
             AddBoss(root.Transform, level.Boss, layout.Boss, channels, content);
-        });
+        }, root => Root(root));
     }
 
     private static Shooter AddShooter(Transform parent, Pose pose, GameChannels channels)
@@ -377,6 +402,19 @@ public static class TrackTemplates
     }
 
     private readonly record struct Pose(Vector3 Position, Quaternion Rotation);
+
+    // What a level's track and scenery are built from, measured once from its path.
+    private sealed record Parts(Layout Layout, EnvironmentTemplates.Scenery Scenery)
+    {
+        public IReadOnlyList<Mesh> Meshes { get; } =
+        [
+            .. new[] { Layout.Road, Layout.ArenaPad, Scenery.Ground, Scenery.Props }
+                .Concat(Layout.Obstacles.Select(o => o.Mesh))
+                .Concat(Layout.Walls.Select(w => w.Mesh))
+                .Concat(Layout.Zones.Select(z => z.Model).OfType<Mesh>())
+                .Distinct(),
+        ];
+    }
 
     private sealed record Swing(Vector3 From, Vector3 To, float HalfPeriod);
 

@@ -15,6 +15,7 @@ public class ShippedLevelTests
     private const float STEER_RATIO = 0.5f;
     private const float CAUTION = 0.6f;
     private const float LAST_STRETCH = 0.92f;
+    private const int SPARE_ENERGY = 10;
 
     private static readonly IReadOnlyList<LevelData> Levels = LevelLoader.LoadAll(LevelLoader.DefaultDirectory);
 
@@ -75,11 +76,13 @@ public class ShippedLevelTests
         var level = Level(file);
         Assert.NotEmpty(level.Walls);
         Assert.True(level.Pickups.Sum(p => p.Amount) >= PlayerBehaviour.MAX_ENERGY);
+        // The teaching levels forgive a missed pickup or two: without the robot a wall costs every life.
+        int needed = PlayerBehaviour.MAX_ENERGY + (Levels.ToList().IndexOf(level) < 3 ? SPARE_ENERGY : 0);
         float previous = 0f;
         foreach (var wall in level.Walls.OrderBy(w => w.At))
         {
             int energy = level.Pickups.Where(p => p.At > previous && p.At < wall.At).Sum(p => p.Amount);
-            Assert.True(energy >= PlayerBehaviour.MAX_ENERGY, $"{file}: only {energy} energy before the wall at {wall.At} m");
+            Assert.True(energy >= needed, $"{file}: only {energy} energy before the wall at {wall.At} m");
             previous = wall.At;
         }
     }

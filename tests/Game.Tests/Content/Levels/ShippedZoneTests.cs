@@ -80,6 +80,19 @@ public class ShippedZoneTests
         Assert.True(Density(Levels[^1]) > 1.5f * Density(Levels[0]));
     }
 
+    [Fact]
+    public void The_last_half_of_the_levels_combine_every_element_with_ramps_and_beams_for_the_robot()
+    {
+        (string What, Func<LevelData, bool> Has)[] all =
+        [
+            .. Elements,
+            ("springboards in boost stretches", l => l.Springboards.Count > 0 && Zones<SpringboardZonePlacement>(l).Any()),
+            ("overhead beams", l => l.Obstacles.Any(o => o.Kind == ObstacleKind.Beam)),
+        ];
+        foreach (var level in Levels.Skip(Levels.Count / 2))
+            Assert.All(all, e => Assert.True(e.Has(level), $"{level.FileName} has no {e.What}"));
+    }
+
     // Obstacles, walls and ramps met per second of driving.
     private static float Density(LevelData l) => (l.Obstacles.Count + l.Walls.Count + l.Springboards.Count) * l.CarSpeed / l.PathLength;
 

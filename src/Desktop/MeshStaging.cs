@@ -1,0 +1,49 @@
+using System.Collections.Concurrent;
+using Engine;
+
+namespace Desktop;
+
+/// <summary>
+/// The slow, window-free half of uploading meshes, done ahead and on any thread: each mesh cut into
+/// ground cells and GPU-sized chunks (<see cref="MeshCells"/>, <see cref="MeshChunks"/>). <see cref="GpuMeshes"/>
+/// takes a staged mesh instead of cutting it again, as long as the mesh has not changed since.
+/// </summary>
+internal sealed class MeshStaging
+{
+    private readonly ConcurrentDictionary<Engine.Mesh, Staged> _staged = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Stages every mesh of the renderers in <paramref name="scene"/>, inactive ones included.</summary>
+    public void StageAll(Scene scene) =>
+        Stage(scene.FindAll<MeshFilter>(includeInactive: true).Select(f => f.Mesh).OfType<Engine.Mesh>());
+
+    /// <summary>Stages <paramref name="meshes"/> (any thread), several at once.</summary>
+    public void Stage(IEnumerable<Engine.Mesh> meshes) =>
+        Parallel.ForEach(meshes.Distinct(ReferenceEqualityComparer.Instance).Cast<Engine.Mesh>(), mesh =>
+        {
+            if (!_staged.ContainsKey(mesh)) _staged[mesh] = Stage(mesh);
+        });
+
+    /// <summary>The chunks of each sub-mesh of <paramref name="mesh"/>, staged ahead or cut now.</summary>
+    public MeshChunks.Chunk[][] Take(Engine.Mesh mesh)
+    {
+        if (_staged.TryRemove(mesh, out var staged) && staged.Version == mesh.Version) return staged.SubMeshes;
+        return Stage(mesh).SubMeshes;
+    }
+
+    private static Staged Stage(Engine.Mesh mesh)
+    {
+        int version = mesh.Version;
+        var subMeshes = new MeshChunks.Chunk[mesh.SubMeshCount][];
+        var chunks = new List<MeshChunks.Chunk>();
+        for (int s = 0; s < subMeshes.Length; s++)
+        {
+            foreach (var cell in MeshCells.Split(mesh.Vertices, mesh.GetTriangles(s)))
+                chunks.AddRange(MeshChunks.Split(mesh.Vertices, cell));
+            subMeshes[s] = chunks.ToArray();
+            chunks.Clear();
+        }
+        return new Staged(version, subMeshes);
+    }
+
+    private sealed record Staged(int Version, MeshChunks.Chunk[][] SubMeshes);
+}
