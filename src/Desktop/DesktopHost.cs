@@ -119,6 +119,7 @@ internal static class DesktopHost
         var screenshots = new ScreenshotRequests();
         var window = new WindowMode();
         var stats = renderer.Stats;
+        var garbage = new StageGarbage();
         Action draw = () => renderer.DrawFrame(scene);
         int frames = 0;
         while (!renderer.CloseRequested)
@@ -140,6 +141,8 @@ internal static class DesktopHost
             stats?.EndFrame(renderer, Game.StageController.Current is { } stage ? (int)stage.Phase : -1);
             screenshots.Fulfil(scene, renderer);
             afterFrame();
+
+            garbage.Update();
 
             if (++frames == frameBudget) break;
         }

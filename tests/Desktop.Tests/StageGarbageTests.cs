@@ -1,0 +1,31 @@
+using Engine;
+using Game.Composition;
+
+namespace Desktop.Tests;
+
+public class StageGarbageTests
+{
+    [Fact]
+    public void A_collection_runs_once_each_time_the_next_level_replaces_the_last_and_not_otherwise()
+    {
+        var host = new HeadlessHost();
+        var game = GameScene.Compose(host.Scene);
+        host.Step(2);
+        int collections = 0;
+        var garbage = new StageGarbage(() => collections++);
+
+        garbage.Update();
+        garbage.Update();
+        Assert.Equal(0, collections);
+
+        game.Stage.UpdateTrack();
+        garbage.Update();
+        garbage.Update();
+        Assert.Equal(1, collections);
+
+        game.Stage.UpdateTrack();
+        garbage.Update();
+        Assert.Equal(2, collections);
+        host.Scene.UnloadObjects();
+    }
+}
