@@ -31,6 +31,7 @@ internal sealed class DesktopServices : IDisposable
     {
         _scene = scene;
         _audio = AudioSystem.For(scene);
+        _audio.Heard = sound is not null || wav is not null;
         _errors = errors;
         _sound = sound;
         _wav = wav;

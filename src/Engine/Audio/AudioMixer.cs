@@ -114,8 +114,24 @@ public sealed class AudioMixer
     /// </summary>
     public void Mix(Span<float> stereo)
     {
-        int frames = stereo.Length / 2;
         stereo.Clear();
+        Run(stereo, stereo.Length / 2);
+        Limit(stereo);
+    }
+
+    /// <summary>
+    /// Moves every fade, sound and the music on by <paramref name="frames"/> frames without making the
+    /// sound, exactly as <see cref="Mix"/> would: for frames nobody hears.
+    /// </summary>
+    public void Advance(int frames)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(frames);
+        Run(Span<float>.Empty, frames);
+    }
+
+    // An empty buffer moves everything on without writing a sample.
+    private void Run(Span<float> stereo, int frames)
+    {
         if (frames == 0) return;
         Music.Render(stereo, frames);
         foreach (var bus in _busList)
@@ -125,7 +141,6 @@ public sealed class AudioMixer
         }
         foreach (var voice in _voices)
             if (voice.Group is not null) MixVoice(voice, stereo, frames);
-        Limit(stereo);
     }
 
     private void Start(SoundGroup group, Transform? target, Vector3 position, bool placed)
@@ -174,7 +189,8 @@ public sealed class AudioMixer
 
         int frame = voice.Frame, length = clip.Frames, o = 0;
         bool stereoClip = clip.Channels == 2;
-        for (int i = 0; i < frames; i++)
+        if (stereo.IsEmpty) frame = Skip(frame, length, frames, voice.Loop);
+        else for (int i = 0; i < frames; i++)
         {
             if (frame >= length)
             {
@@ -200,6 +216,15 @@ public sealed class AudioMixer
         voice.Left = left;
         voice.Right = right;
         if (voice.Stopping || (frame >= length && !voice.Loop)) voice.Clear();
+    }
+
+    // Where the sample loop would leave the clip after playing `frames` frames from `frame`.
+    private static int Skip(int frame, int length, int frames, bool loop)
+    {
+        if (frames == 0) return frame;
+        if (!loop || length == 0) return frame >= length ? frame : Math.Min(frame + frames, length);
+        // The loop wraps before a frame is played, so a loop ends a block anywhere in 1..length.
+        return (int)(((long)frame + frames - 1) % length) + 1;
     }
 
     private (float Left, float Right) Gains(Voice voice)

@@ -50,8 +50,15 @@ public sealed class AudioSystem
     /// <summary>The playlists by name.</summary>
     public IReadOnlyDictionary<string, Playlist> Playlists => _playlists;
 
-    /// <summary>The stereo frames mixed during the last frame of the scene (left, right, …), in game order.</summary>
+    /// <summary>The stereo frames mixed during the last frame of the scene (left, right, …), in game order; silence while not <see cref="Heard"/>.</summary>
     public ReadOnlySpan<float> FrameBlock => _block.AsSpan(0, _blockFrames * 2);
+
+    /// <summary>
+    /// Whether a host takes <see cref="FrameBlock"/> each frame (a sound device, a recording). Until then
+    /// the frames move the music and the sounds on exactly as heard ones do, but no sample is made:
+    /// headless play has nobody to hear it.
+    /// </summary>
+    public bool Heard { get; set; }
 
     /// <summary>Frames mixed since the scene began.</summary>
     public long FramesMixed { get; private set; }
@@ -136,7 +143,13 @@ public sealed class AudioSystem
             Mixer.ListenerPosition = camera.Transform.Position;
             Mixer.ListenerRight = camera.Transform.Right;
         }
-        Mix(_block.AsSpan(0, frames * 2));
+        if (Heard) Mix(_block.AsSpan(0, frames * 2));
+        else
+        {
+            _block.AsSpan(0, frames * 2).Clear();
+            Mixer.Advance(frames);
+            FramesMixed += frames;
+        }
     }
 
     private SoundGroup? Find(string groupName)

@@ -56,7 +56,7 @@ public sealed class PlaylistController
         Position = 0;
     }
 
-    /// <summary>Adds <paramref name="frames"/> frames of music to the stereo buffer and moves the fade on.</summary>
+    /// <summary>Adds <paramref name="frames"/> frames of music to the stereo buffer and moves the fade on; an empty buffer only moves on.</summary>
     internal void Render(Span<float> stereo, int frames)
     {
         float start = _fade.Advance(frames);
@@ -64,7 +64,7 @@ public sealed class PlaylistController
         RenderOutgoing(stereo, frames);
         if (Current is null) return;
         // Silent music still moves on, so that turning it up later does not restart the tune.
-        bool silent = start <= 0f && end <= 0f;
+        bool silent = (start <= 0f && end <= 0f) || stereo.IsEmpty;
 
         int done = 0;
         // A clip that is still being rendered holds the music where it is: it starts from its beginning.
@@ -94,7 +94,7 @@ public sealed class PlaylistController
         int n = Math.Min(Math.Min(frames, _outgoingLeft), clip.Frames - _outgoingPosition);
         float step = -_outgoingGain / DECLICK_FRAMES;
         float gain = _outgoingGain * _outgoingLeft / DECLICK_FRAMES;
-        if (n > 0) Mix(stereo, 0, samples, clip.Channels, _outgoingPosition, n, gain, step);
+        if (n > 0 && !stereo.IsEmpty) Mix(stereo, 0, samples, clip.Channels, _outgoingPosition, n, gain, step);
         _outgoingPosition += Math.Max(n, 0);
         _outgoingLeft -= Math.Max(n, 0);
         if (n <= 0 || _outgoingLeft <= 0) _outgoing = null;

@@ -220,9 +220,7 @@ public class ClipEventTests
         _rig.Play();
         _rig.Step(240);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        _rig.Step(240);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Steady(() => _rig.Step(240));
 
         Assert.True(hook.Entries > 4 && counter.Calls > 10 && counter.Sum > 10, "the graph must keep cycling");
         Assert.Equal(0, allocated);

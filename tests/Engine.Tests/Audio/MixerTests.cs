@@ -173,6 +173,53 @@ public class MixerTests
         Assert.Equal(0.25f, output[^1], 3);
     }
 
+    [Theory]
+    [InlineData(735)]
+    [InlineData(441)]
+    [InlineData(4410)]
+    public void Frames_nobody_hears_move_everything_on_as_mixed_ones_do(int block)
+    {
+        // Two mixers told the same: one mixes every block, the other only moves on, and from then on
+        // they sound the same. Clip lengths are not multiples of the block, so ends and wraps fall inside;
+        // every sample differs, so any frame out of place is heard.
+        static AudioClip Ramp(string name, float seconds, float top)
+        {
+            int n = (int)(seconds * Rate);
+            return new(name, 1, Enumerable.Range(0, n).Select(i => top * (i + 1) / n).ToArray());
+        }
+        var host = new HeadlessHost();
+        var car = new SceneObject("car");
+        car.Transform.Position = new Vector3(8f, 0f, 3f);
+        (AudioMixer Mixer, Action Change) Make()
+        {
+            var mixer = new AudioMixer(maxVoices: 4);
+            var one = new Playlist("one", Ramp("a", 0.13f, 0.25f), Ramp("b", 0.07f, 0.5f));
+            var two = new Playlist("two", Ramp("c", 0.31f, 0.75f));
+            mixer.Music.Play(one);
+            mixer.Music.FadeTo(0.4f, 0.5f);
+            mixer.Bus("FX").FadeTo(0.2f, 0.3f);
+            mixer.Play(new SoundGroup("hum", "FX", Ramp("h", 0.0517f, 0.3f)) { Loop = true }, car.Transform);
+            mixer.Play(new SoundGroup("short", "", Ramp("s", 0.0213f, 0.2f)));
+            mixer.Play(new SoundGroup("long", "FX", Ramp("l", 0.9f, 0.4f)), new Vector3(-30f, 0f, 0f));
+            return (mixer, () => { mixer.Music.Play(two); mixer.Play(new SoundGroup("late", "", Ramp("x", 0.05f, 0.1f))); });
+        }
+        var (heard, changeHeard) = Make();
+        var (unheard, changeUnheard) = Make();
+        var buffer = new float[block * 2];
+        for (int i = 0; i < 40; i++)
+        {
+            if (i == 17) { changeHeard(); changeUnheard(); }
+            heard.Mix(buffer);
+            unheard.Advance(block);
+        }
+
+        Assert.Equal(
+            (heard.ActiveVoices, heard.CountPlaying("hum"), heard.Music.ClipIndex, heard.Music.Position, heard.Music.Volume, heard.Bus("FX").Volume),
+            (unheard.ActiveVoices, unheard.CountPlaying("hum"), unheard.Music.ClipIndex, unheard.Music.Position, unheard.Music.Volume, unheard.Bus("FX").Volume));
+        Assert.Equal(Mix(heard, 0.2f), Mix(unheard, 0.2f));
+        Assert.NotNull(host);
+    }
+
     [Fact]
     public void Loud_sums_are_bent_below_full_scale()
     {
@@ -194,9 +241,10 @@ public class MixerTests
         var block = new float[735 * 2];
         for (int i = 0; i < 50; i++) mixer.Mix(block);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++) mixer.Mix(block);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Steady(() =>
+        {
+            for (int i = 0; i < 200; i++) mixer.Mix(block);
+        }));
         Assert.NotNull(target);
     }
 }

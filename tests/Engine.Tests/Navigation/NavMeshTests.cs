@@ -138,13 +138,13 @@ public class NavMeshTests
         mesh.CalculatePath(from, new Vector3(15f, 0f, 18f), path);
         mesh.CalculatePath(from, new Vector3(-3f, 0f, 18f), path);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++)
+        Assert.Equal(0, Allocations.Steady(() =>
         {
-            mesh.CalculatePath(from, new Vector3(15f - i * 0.1f, 0f, 18f), path);
-            mesh.CalculatePath(from, new Vector3(-3f, 0f, 18f), path);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 50; i++)
+            {
+                mesh.CalculatePath(from, new Vector3(15f - i * 0.1f, 0f, 18f), path);
+                mesh.CalculatePath(from, new Vector3(-3f, 0f, 18f), path);
+            }
+        }));
     }
 }

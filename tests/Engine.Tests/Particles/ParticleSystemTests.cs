@@ -307,9 +307,7 @@ public class ParticleSystemTests
         system.Play();
         _host.Step(60);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        _host.Step(120);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Steady(() => _host.Step(120));
 
         Assert.Equal(50, system.Particles.Length);
         Assert.Equal(0, allocated);

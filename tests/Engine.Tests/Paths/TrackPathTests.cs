@@ -272,15 +272,16 @@ public class TrackPathTests
         _ = path.GetRotation(1f);
         _ = path.GetClosestDistance(Vector3.One);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
         float sink = 0f;
-        for (int i = 0; i < 1000; i++)
+        long allocated = Allocations.Steady(() =>
         {
-            float d = i * 0.05f;
-            sink += path.GetPoint(d).X + path.GetRotation(d).W + path.GetTangent(d).Z + path.Length;
-            sink += path.GetClosestDistance(new Vector3(d, 0, d));
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 1000; i++)
+            {
+                float d = i * 0.05f;
+                sink += path.GetPoint(d).X + path.GetRotation(d).W + path.GetTangent(d).Z + path.Length;
+                sink += path.GetClosestDistance(new Vector3(d, 0, d));
+            }
+        });
 
         Assert.True(float.IsFinite(sink));
         Assert.Equal(0, allocated);
