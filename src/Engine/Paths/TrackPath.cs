@@ -15,6 +15,8 @@ public sealed class TrackPath : Component
     private const int MinSamplesPerSegment = 4;
     private const int MaxSamplesPerSegment = 8192;
     private const int GoldenSteps = 28;
+    // Chords a bounding sphere of the closest-point scan holds: the scan skips whole blocks out of reach.
+    private const int BlockChords = 32;
 
     private static readonly float[] GaussNodes = [-0.7745966692f, 0f, 0.7745966692f];
     private static readonly float[] GaussWeights = [5f / 9f, 8f / 9f, 5f / 9f];
@@ -30,6 +32,7 @@ public sealed class TrackPath : Component
     private float[] _slopeStart = [];
     private float[] _slopeEnd = [];
     private Vector3[] _samples = [];
+    private Vector4[] _blocks = [];
     private int _sampleCount;
     private float _length;
 
@@ -116,9 +119,11 @@ public sealed class TrackPath : Component
             float d2 = Vector3.DistanceSquared(worldPoint, _segments[s].Centre);
             if (d2 < nearest) { nearest = d2; first = s; }
         }
-        float best = float.MaxValue;
+        // Start from a bound the nearest block of the nearest segment guarantees, so that blocks out of
+        // reach are skipped from the first; the first chord in scan order that is closest still wins.
+        float best = BlockBound(first, worldPoint);
         float bestDistance = 0f;
-        int bestSample = 0;
+        int bestSample = -1;
         ScanChords(first, worldPoint, ref best, ref bestSample, ref bestDistance);
         for (int s = 0; s < _segmentCount; s++)
         {
@@ -126,6 +131,12 @@ public sealed class TrackPath : Component
             ref readonly var seg = ref _segments[s];
             float gap = float.Max(0f, Vector3.Distance(worldPoint, seg.Centre) - seg.Radius);
             if (gap * gap < best) ScanChords(s, worldPoint, ref best, ref bestSample, ref bestDistance);
+        }
+        if (bestSample < 0)
+        {
+            // Rounding beat the bound: scan everything.
+            best = float.MaxValue;
+            for (int s = 0; s < _segmentCount; s++) ScanChords(s, worldPoint, ref best, ref bestSample, ref bestDistance);
         }
 
         // The chord polyline is off the curve by a hair; a golden-section search on the curve itself
@@ -138,10 +149,36 @@ public sealed class TrackPath : Component
         return DistanceSquaredAt(worldPoint, refined) < DistanceSquaredAt(worldPoint, bestDistance) ? refined : bestDistance;
     }
 
+    private float BlockBound(int segment, Vector3 worldPoint)
+    {
+        ref readonly var seg = ref _segments[segment];
+        float bound = float.MaxValue;
+        for (int b = seg.FirstBlock; b < seg.FirstBlock + seg.BlockCount; b++)
+        {
+            var block = _blocks[b];
+            float reach = Vector3.Distance(worldPoint, block.AsVector3()) + block.W;
+            bound = float.Min(bound, reach * reach);
+        }
+        return bound * (1f + 1e-5f) + 1e-6f;
+    }
+
     private void ScanChords(int segment, Vector3 worldPoint, ref float best, ref int bestSample, ref float bestDistance)
     {
         ref readonly var seg = ref _segments[segment];
-        for (int i = seg.FirstSample; i < seg.FirstSample + seg.SampleCount; i++)
+        int end = seg.FirstSample + seg.SampleCount;
+        for (int b = 0; b < seg.BlockCount; b++)
+        {
+            var block = _blocks[seg.FirstBlock + b];
+            float gap = float.Max(0f, Vector3.Distance(worldPoint, block.AsVector3()) - block.W);
+            if (gap * gap >= best) continue;
+            int from = seg.FirstSample + b * BlockChords;
+            ScanRange(from, int.Min(from + BlockChords, end), worldPoint, ref best, ref bestSample, ref bestDistance);
+        }
+    }
+
+    private void ScanRange(int from, int to, Vector3 worldPoint, ref float best, ref int bestSample, ref float bestDistance)
+    {
+        for (int i = from; i < to; i++)
         {
             var a = _samples[i];
             var ab = _samples[i + 1] - a;
@@ -303,9 +340,41 @@ public sealed class TrackPath : Component
             seg.Centre = 0.5f * (min + max);
             seg.Radius = 0.5f * Vector3.Distance(min, max) + SampleSpacing;
         }
+        BuildBlocks();
         _distances[0] = 0f;
         _parameters[0] = 0f;
         _length = (float)length;
+    }
+
+    // A sphere round each run of chords (both ends of each), a hair larger than their box.
+    private void BuildBlocks()
+    {
+        int count = 0;
+        for (int s = 0; s < _segmentCount; s++)
+        {
+            ref var seg = ref _segments[s];
+            seg.FirstBlock = count;
+            seg.BlockCount = (seg.SampleCount + BlockChords - 1) / BlockChords;
+            count += seg.BlockCount;
+        }
+        if (_blocks.Length < count) _blocks = new Vector4[count];
+        for (int s = 0; s < _segmentCount; s++)
+        {
+            ref readonly var seg = ref _segments[s];
+            int end = seg.FirstSample + seg.SampleCount;
+            for (int b = 0; b < seg.BlockCount; b++)
+            {
+                int from = seg.FirstSample + b * BlockChords, to = int.Min(from + BlockChords, end);
+                Vector3 min = _samples[from], max = min;
+                for (int i = from + 1; i <= to; i++)
+                {
+                    min = Vector3.Min(min, _samples[i]);
+                    max = Vector3.Max(max, _samples[i]);
+                }
+                float radius = 0.5f * Vector3.Distance(min, max);
+                _blocks[seg.FirstBlock + b] = new Vector4(0.5f * (min + max), radius * (1f + 1e-5f) + 1e-4f);
+            }
+        }
     }
 
     private float InverseWorldSpeed(in Segment seg, float t, float cap)
@@ -342,7 +411,7 @@ public sealed class TrackPath : Component
     private struct Segment
     {
         public Vector3 A, B, C, D;
-        public int FirstSample, SampleCount;
+        public int FirstSample, SampleCount, FirstBlock, BlockCount;
         public Vector3 Centre;
         public float Radius;
 
