@@ -94,10 +94,10 @@ public sealed class AnalyticsSinkTests : IDisposable
         using var collector = new Collector().Start();
         collector.Plan(500, 503, 429);
         var sink = Sender(collector);
+        // One event: a second one could be written after the worker took the first batch, and go in another.
         sink.Write(Event(1));
-        sink.Write(Event(2));
 
-        Assert.True(Collector.Eventually(() => sink.Sent == 2));
+        Assert.True(Collector.Eventually(() => sink.Sent == 1));
         sink.Dispose();
         var requests = collector.Requests.ToArray();
         Assert.Equal([500, 503, 429, 200], requests.Select(r => r.Status));
