@@ -72,7 +72,7 @@ public static class GameSounds
     public static SoundGroup Group(string name) => Shared.Value.Groups.First(g => g.Name == name);
 
     /// <summary>
-    /// Synthesizes every clip anew, as start-up does (effects on one worker, each loop on its own), and
+    /// Synthesizes every clip anew, as start-up does (effects on one worker, the loops on two), and
     /// waits for it; returns the samples made. For measuring the synthesis.
     /// </summary>
     public static long SynthesizeAll()
