@@ -14,7 +14,7 @@ public static class WindowBenchmarks
 {
     private static readonly CultureInfo C = CultureInfo.InvariantCulture;
 
-    /// <summary>Runs each measure --runs times (3 unless given), taking turns, and prints the tables.</summary>
+    /// <summary>Runs each measure (or the one given by --only) --runs times (3 unless given), taking turns, and prints the tables.</summary>
     public static int Run(string[] args, TextWriter output)
     {
         string root = RepositoryRoot();
@@ -26,11 +26,14 @@ public static class WindowBenchmarks
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return Fail(output, "no display: run under xvfb-run");
         var work = Directory.CreateTempSubdirectory("shiftbot-bench-").FullName;
 
+        // --only NAME (start, frames, hitches, memory) runs that one measure.
+        string? only = Option(args, "--only");
+        bool Runs(string name) => only is null || only == name;
         output.WriteLine($"game: {game}");
-        StartUp(output, game, bare, work, runs);
-        Frames(output, game, work, runs);
-        Hitches(output, game, work);
-        Memory(output, game, bare, work, runs);
+        if (Runs("start")) StartUp(output, game, bare, work, runs);
+        if (Runs("frames")) Frames(output, game, work, runs);
+        if (Runs("hitches")) Hitches(output, game, work);
+        if (Runs("memory")) Memory(output, game, bare, work, runs);
         return 0;
     }
 

@@ -96,10 +96,10 @@ internal static class DesktopHost
         renderer.Stats = new FrameStats { Visible = options.Stats, Log = frameLog };
         renderer.Cull = !options.NoCull;
         RunFrames(scene, renderer, options.Frames, feedPointer: !options.AutoPlay,
-            pauseOnFocusLoss: !options.AutoPlay && options.Frames is null, () =>
+            pauseOnFocusLoss: !options.AutoPlay && options.Frames is null, garbage =>
             {
                 services.AfterFrame();
-                ahead.AfterFrame();
+                if (ahead.AfterFrame()) garbage.Request();
             }, options.FixedStep);
 
         if (frameLog is not null && !WriteFrameLog(frameLog, options.FrameLog!, errors)) return 1;
@@ -113,13 +113,15 @@ internal static class DesktopHost
 
     // While the game plays itself the real mouse stays out, so that the two do not fight over the pointer.
     private static void RunFrames(Scene scene, Renderer renderer, int? frameBudget, bool feedPointer, bool pauseOnFocusLoss,
-        Action afterFrame, bool fixedStep)
+        Action<StageGarbage> afterFrame, bool fixedStep)
     {
         var input = new InputBridge();
         var screenshots = new ScreenshotRequests();
         var window = new WindowMode();
         var stats = renderer.Stats;
-        var garbage = new StageGarbage();
+        var garbage = new StageGarbage(uploadsWaiting: () => scene.Render.PreparedWaiting > 0);
+        // The start-up's synthesis and building leave their scratch behind once the last sound is made.
+        Game.Content.Sounds.GameSounds.Ready.ContinueWith(_ => garbage.Request(), TaskScheduler.Default);
         Action draw = () => renderer.DrawFrame(scene);
         int frames = 0;
         while (!renderer.CloseRequested)
@@ -140,7 +142,7 @@ internal static class DesktopHost
             scene.RunFrame(dt, draw);
             stats?.EndFrame(renderer, Game.StageController.Current is { } stage ? (int)stage.Phase : -1);
             screenshots.Fulfil(scene, renderer);
-            afterFrame();
+            afterFrame(garbage);
 
             garbage.Update();
 

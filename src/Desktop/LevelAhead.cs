@@ -35,14 +35,18 @@ internal sealed class LevelAhead : IDisposable
             : tracks[^1];
     }
 
-    /// <summary>Hands the built meshes to the window once they are ready; call after each frame.</summary>
-    public void AfterFrame()
+    /// <summary>
+    /// Hands the built meshes to the window once they are ready; call after each frame. True on the frame
+    /// the building ended: what it made and did not keep is garbage from then on.
+    /// </summary>
+    public bool AfterFrame()
     {
-        if (_building is not { IsCompleted: true } done) return;
+        if (_building is not { IsCompleted: true } done) return false;
         _building = null;
         // A level that could not be built is built (and its fault told) when it is placed.
-        if (!done.IsCompletedSuccessfully) return;
-        foreach (var mesh in done.Result) _scene.Render.Prepare(mesh);
+        if (done.IsCompletedSuccessfully)
+            foreach (var mesh in done.Result) _scene.Render.Prepare(mesh);
+        return true;
     }
 
     /// <summary>Stops watching.</summary>

@@ -1,25 +1,41 @@
+using System.Runtime;
 using Game;
 
 namespace Desktop;
 
 /// <summary>
-/// Collects what a finished stage leaves behind as soon as the next level has been placed, while the
-/// screen transition covers the window. The game allocates so little while it plays that collections
-/// are rare, and a stage's objects that outlived one had moved into an older generation, where they
-/// piled up stage after stage and the process kept growing.
+/// Collects what the game's big one-off jobs leave behind: a finished stage as soon as the next level has
+/// been placed (while the screen transition covers the window), and, when asked, the start-up's work or a
+/// level built ahead once nothing waits to be uploaded. The game allocates so little while it plays that
+/// collections are rare: the garbage of those jobs (some 20–40 MB) stayed in the heap, and a stage's
+/// objects that outlived one collection piled up in an older generation stage after stage.
 /// </summary>
-internal sealed class StageGarbage(Action? collect = null)
+internal sealed class StageGarbage(Action? collect = null, Func<bool>? uploadsWaiting = null)
 {
-    private readonly Action _collect = collect ?? (() => GC.Collect());
+    private readonly Action _collect = collect ?? CollectAll;
+    private readonly Func<bool> _uploadsWaiting = uploadsWaiting ?? (() => false);
     private Track? _placed;
+    private volatile bool _requested;
 
-    /// <summary>Collects when the placed level has changed since the last call; call it once a frame.</summary>
+    /// <summary>Asks for one collection once nothing waits to be uploaded (any thread).</summary>
+    public void Request() => _requested = true;
+
+    /// <summary>Collects when the placed level has changed since the last call, or as asked; call it once a frame.</summary>
     public void Update()
     {
         var track = StageController.StageTrack;
-        if (ReferenceEquals(track, _placed)) return;
-        bool replaced = _placed is not null;
+        bool replaced = !ReferenceEquals(track, _placed) && _placed is not null;
         _placed = track;
-        if (replaced) _collect();
+        if (!replaced && !(_requested && !_uploadsWaiting())) return;
+        _requested = false;
+        _collect();
+    }
+
+    // Compacting, large objects too: what is freed goes back to the system instead of staying committed
+    // as holes between the clips and meshes that live on.
+    private static void CollectAll()
+    {
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
 }

@@ -28,4 +28,28 @@ public class StageGarbageTests
         Assert.Equal(2, collections);
         host.Scene.UnloadObjects();
     }
+    [Fact]
+    public void A_requested_collection_waits_for_the_uploads_and_runs_once()
+    {
+        int collections = 0;
+        bool waiting = true;
+        var garbage = new StageGarbage(() => collections++, () => waiting);
+        garbage.Update();
+        garbage.Request();
+        garbage.Update();
+        garbage.Update();
+        Assert.Equal(0, collections);
+
+        waiting = false;
+        garbage.Update();
+        garbage.Update();
+        Assert.Equal(1, collections);
+
+        // Asked twice before it could run: still one collection.
+        garbage.Request();
+        garbage.Request();
+        garbage.Update();
+        garbage.Update();
+        Assert.Equal(2, collections);
+    }
 }

@@ -174,7 +174,8 @@ public sealed class AudioMixer
     private void MixVoice(Voice voice, Span<float> stereo, int frames)
     {
         var clip = voice.Clip!;
-        if (clip.Samples is not { } samples) return;
+        if (clip.Data is not { } data) return;
+        var samples = data.Samples;
 
         if (voice.Target is { } target)
         {
@@ -186,6 +187,12 @@ public sealed class AudioMixer
         float busStart = voice.Bus?.BlockStart ?? 1f, busEnd = voice.Bus?.BlockEnd ?? 1f;
         float l0 = voice.Left * busStart, r0 = voice.Right * busStart;
         float dl = (left * busEnd - l0) / frames, dr = (right * busEnd - r0) / frames;
+        // The clip's scale goes into the gains: one multiply a sample, as with float samples.
+        float k = data.Scale;
+        l0 *= k;
+        r0 *= k;
+        dl *= k;
+        dr *= k;
 
         int frame = voice.Frame, length = clip.Frames, o = 0;
         bool stereoClip = clip.Channels == 2;

@@ -68,13 +68,13 @@ public sealed class PlaylistController
 
         int done = 0;
         // A clip that is still being rendered holds the music where it is: it starts from its beginning.
-        while (done < frames && CurrentClip is { Samples: { } samples } clip)
+        while (done < frames && CurrentClip is { Data: { } data } clip)
         {
             int n = Math.Min(frames - done, clip.Frames - Position);
             if (n > 0)
             {
                 float step = (end - start) / frames;
-                if (!silent) Mix(stereo, done, samples, clip.Channels, Position, n, start + step * done, step);
+                if (!silent) Mix(stereo, done, data, clip.Channels, Position, n, start + step * done, step);
                 Position += n;
                 done += n;
             }
@@ -90,18 +90,21 @@ public sealed class PlaylistController
 
     private void RenderOutgoing(Span<float> stereo, int frames)
     {
-        if (_outgoing is not { Samples: { } samples } clip) return;
+        if (_outgoing is not { Data: { } data } clip) return;
         int n = Math.Min(Math.Min(frames, _outgoingLeft), clip.Frames - _outgoingPosition);
         float step = -_outgoingGain / DECLICK_FRAMES;
         float gain = _outgoingGain * _outgoingLeft / DECLICK_FRAMES;
-        if (n > 0 && !stereo.IsEmpty) Mix(stereo, 0, samples, clip.Channels, _outgoingPosition, n, gain, step);
+        if (n > 0 && !stereo.IsEmpty) Mix(stereo, 0, data, clip.Channels, _outgoingPosition, n, gain, step);
         _outgoingPosition += Math.Max(n, 0);
         _outgoingLeft -= Math.Max(n, 0);
         if (n <= 0 || _outgoingLeft <= 0) _outgoing = null;
     }
 
-    private static void Mix(Span<float> stereo, int at, float[] samples, int channels, int from, int count, float gain, float step)
+    private static void Mix(Span<float> stereo, int at, AudioClip.Pcm data, int channels, int from, int count, float gain, float step)
     {
+        var samples = data.Samples;
+        gain *= data.Scale;
+        step *= data.Scale;
         int o = at * 2;
         if (channels == 2)
         {

@@ -236,15 +236,45 @@ public class MixerTests
         var car = new SceneObject("car");
         mixer.Music.Play(new Playlist("p", new AudioClip("m", 2, new float[Rate * 2 * 2])));
         mixer.Bus("FX").FadeTo(0.5f, 1f);
-        mixer.Play(new SoundGroup("a", "FX", Flat("a", 5f)), car.Transform);
-        mixer.Play(new SoundGroup("b", "FX", Flat("b", 5f)), Vector3.One);
+        mixer.Play(new SoundGroup("a", "FX", Flat("a", 1f)) { Loop = true }, car.Transform);
+        var placed = new SoundGroup("b", "FX", Flat("b", 5f));
         var block = new float[735 * 2];
         for (int i = 0; i < 50; i++) mixer.Mix(block);
 
-        Assert.Equal(0, Allocations.Steady(() =>
+        // The least of several stretches: a mix that allocates shows in every one, while work of the
+        // runtime's own that another test's thread sets off (a pause of all threads) moves this thread's
+        // count by a few KB now and then.
+        long least = long.MaxValue;
+        for (int stretch = 0; stretch < 5; stretch++)
         {
-            for (int i = 0; i < 200; i++) mixer.Mix(block);
-        }));
+            mixer.Play(placed, Vector3.One);
+            for (int i = 0; i < 10; i++) mixer.Mix(block);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 100; i++) mixer.Mix(block);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.True(mixer.ActiveVoices >= 2);
+        }
+        Assert.Equal(0, least);
         Assert.NotNull(target);
+    }
+
+    [Theory]
+    // Mono and stereo; a silent clip; one whose loudest sample is negative (all under the limiter's knee).
+    [InlineData(1, new[] { 0.25f, -0.5f, 0.125f, 0.0001f })]
+    [InlineData(2, new[] { 0.7f, -0.7f, 0.3f, 0f, -0.45f, 0.6f })]
+    [InlineData(1, new[] { 0f, 0f, 0f })]
+    [InlineData(1, new[] { 0.1f, -0.8f, 0.799f })]
+    public void A_clip_plays_its_samples_to_half_a_16_bit_step_of_its_peak(int channels, float[] samples)
+    {
+        var mixer = new AudioMixer();
+        mixer.Music.Play(new Playlist("p", new AudioClip("c", channels, samples)));
+        var output = Mix(mixer, samples.Length / channels / (float)Rate);
+        float peak = samples.Max(MathF.Abs);
+        for (int f = 0; f < samples.Length / channels; f++)
+            for (int side = 0; side < 2; side++)
+            {
+                float source = samples[f * channels + (channels == 2 ? side : 0)];
+                Assert.InRange(output[2 * f + side], source - peak / short.MaxValue / 2 - 1e-7f, source + peak / short.MaxValue / 2 + 1e-7f);
+            }
     }
 }

@@ -11,7 +11,7 @@ public class SynthesizedSoundTests
     private static float[] Samples(AudioClip clip)
     {
         clip.Render();
-        return clip.Samples!;
+        return clip.CopySamples()!;
     }
 
     private static float Rms(float[] samples, int from, int count)

@@ -2,13 +2,21 @@ namespace Engine.Audio.Synthesis;
 
 /// <summary>
 /// A buffer that synthesized sounds are added into, at the mixer's rate. A looping buffer wraps what
-/// runs past its end round to its start, so that a loop joins without a seam.
+/// runs past its end round to its start, so that a loop joins without a seam. The samples are held in
+/// pieces small enough for the collector to compact once the buffer is dropped: a clip keeps only its
+/// 16-bit copy, and a music loop's float buffer in one piece would leave an 11 MB hole among the large
+/// objects that stays committed.
 /// </summary>
 public sealed class SynthBuffer
 {
     private const float Rate = AudioMixer.OUTPUT_RATE;
 
-    private readonly float[] _samples;
+    // 16 Ki samples (64 KB) a piece: under the size of a large object.
+    private const int PieceShift = 14;
+    private const int PieceMask = (1 << PieceShift) - 1;
+
+    private readonly float[][] _pieces;
+    private readonly int _length;
 
     /// <summary>A silent buffer of <paramref name="seconds"/> with one or two channels.</summary>
     public SynthBuffer(double seconds, int channels, bool loop = false)
@@ -18,7 +26,9 @@ public sealed class SynthBuffer
         Channels = channels;
         Frames = (int)Math.Round(seconds * Rate);
         Loop = loop;
-        _samples = new float[Frames * channels];
+        _length = Frames * channels;
+        _pieces = new float[(_length + PieceMask) >> PieceShift][];
+        for (int i = 0; i < _pieces.Length; i++) _pieces[i] = new float[Math.Min(1 << PieceShift, _length - (i << PieceShift))];
     }
 
     /// <summary>1 or 2.</summary>
@@ -33,8 +43,19 @@ public sealed class SynthBuffer
     /// <summary>Length in seconds.</summary>
     public double Seconds => Frames / (double)Rate;
 
-    /// <summary>The samples, interleaved when stereo.</summary>
-    public float[] Samples => _samples;
+    /// <summary>Samples in all (frames × channels).</summary>
+    public int SampleCount => _length;
+
+    /// <summary>The sample at <paramref name="index"/>, interleaved when stereo.</summary>
+    public float this[int index] => S(index);
+
+    /// <summary>The samples in one array, interleaved when stereo.</summary>
+    public float[] ToArray()
+    {
+        var all = new float[_length];
+        for (int i = 0; i < _pieces.Length; i++) _pieces[i].CopyTo(all, i << PieceShift);
+        return all;
+    }
 
     /// <summary>Adds <paramref name="tone"/> starting at <paramref name="start"/> seconds with a gate of <paramref name="gate"/> seconds.</summary>
     public void Add(double start, float gate, in Tone tone)
@@ -101,11 +122,10 @@ public sealed class SynthBuffer
         ArgumentNullException.ThrowIfNull(other);
         if (other.Channels != Channels) throw new ArgumentException("The buffers have different channel counts.", nameof(other));
         int first = (int)Math.Round(start * Rate);
-        var src = other._samples;
         for (int i = 0; i < other.Frames; i++)
         {
-            if (Channels == 2) Put(first + i, src[2 * i] * gain, src[2 * i + 1] * gain);
-            else Put(first + i, src[i] * gain, 0f);
+            if (Channels == 2) Put(first + i, other.S(2 * i) * gain, other.S(2 * i + 1) * gain);
+            else Put(first + i, other.S(i) * gain, 0f);
         }
     }
 
@@ -113,9 +133,16 @@ public sealed class SynthBuffer
     public void Echo(float delay, float feedback, float mix)
     {
         int d = Math.Max(1, (int)(delay * Rate)) * Channels;
-        var wet = new float[_samples.Length];
-        int n = _samples.Length;
-        // Two passes round a loop let the echo tail of the end reach the start.
+        if (_length < 2 * d) EchoWhole(d, feedback, mix);
+        else EchoDelayLine(d, feedback, mix);
+    }
+
+    // The echo of a short buffer: the whole wet signal at once. Two passes round a loop let the echo tail
+    // of the end reach the start.
+    private void EchoWhole(int d, float feedback, float mix)
+    {
+        var wet = new float[_length];
+        int n = _length;
         int passes = Loop ? 2 : 1;
         for (int p = 0; p < passes; p++)
             for (int i = 0; i < n; i++)
@@ -126,19 +153,56 @@ public sealed class SynthBuffer
                     if (!Loop) continue;
                     from += n;
                 }
-                wet[i] = (_samples[from] + wet[from]) * feedback;
+                wet[i] = (S(from) + wet[from]) * feedback;
             }
-        for (int i = 0; i < n; i++) _samples[i] += wet[i] * mix;
+        for (int i = 0; i < n; i++) S(i) += wet[i] * mix;
+    }
+
+    // The same sums as the whole echo, in the same order, holding only one delay's worth of the wet and dry
+    // signal instead of a second buffer as long as the sound (a music loop is some 11 MB). A loop's echo
+    // starts from the tail of a first, silent-started pass, as the whole echo's second pass does.
+    private void EchoDelayLine(int d, float feedback, float mix)
+    {
+        int n = _length;
+        var wet = new float[d];
+        var dry = new float[d];
+        var tail = Loop ? FirstPassTail(d, feedback) : null;
+        for (int i = 0; i < n; i++)
+        {
+            int slot = i % d;
+            float w;
+            if (i >= d) w = (dry[slot] + wet[slot]) * feedback;
+            else if (tail is not null) w = (S(n - d + i) + tail[i]) * feedback;
+            else w = 0f;
+            dry[slot] = S(i);
+            wet[slot] = w;
+            S(i) += w * mix;
+        }
+    }
+
+    // The wet signal of the last delay of a loop after one pass that starts from silence.
+    private float[] FirstPassTail(int d, float feedback)
+    {
+        int n = _length;
+        var wet = new float[d];
+        for (int i = 0; i < n; i++)
+        {
+            int slot = i % d;
+            wet[slot] = i >= d ? (S(i - d) + wet[slot]) * feedback : (S(n - d + i) + 0f) * feedback;
+        }
+        var tail = new float[d];
+        for (int k = 0; k < d; k++) tail[k] = wet[(n - d + k) % d];
+        return tail;
     }
 
     /// <summary>Scales the buffer so that its loudest sample has the magnitude <paramref name="peak"/>.</summary>
     public void Normalize(float peak)
     {
         float max = 0f;
-        foreach (var s in _samples) max = Math.Max(max, MathF.Abs(s));
+        for (int i = 0; i < _length; i++) max = Math.Max(max, MathF.Abs(S(i)));
         if (max <= 0f) return;
         float k = peak / max;
-        for (int i = 0; i < _samples.Length; i++) _samples[i] *= k;
+        for (int i = 0; i < _length; i++) S(i) *= k;
     }
 
     /// <summary>Fades the first and last <paramref name="seconds"/> in and out (one-shot sounds, so that they never click).</summary>
@@ -150,14 +214,16 @@ public sealed class SynthBuffer
             float k = i / (float)n;
             for (int c = 0; c < Channels; c++)
             {
-                _samples[i * Channels + c] *= k;
-                _samples[(Frames - 1 - i) * Channels + c] *= k;
+                S(i * Channels + c) *= k;
+                S((Frames - 1 - i) * Channels + c) *= k;
             }
         }
     }
 
-    /// <summary>A clip over this buffer's samples.</summary>
-    public AudioClip ToClip(string name) => new(name, Channels, _samples);
+    /// <summary>A clip of this buffer's samples.</summary>
+    public AudioClip ToClip(string name) => new(name, Channels, ToArray());
+
+    private ref float S(int index) => ref _pieces[index >> PieceShift][index & PieceMask];
 
     private void Put(int frame, float left, float right)
     {
@@ -169,10 +235,10 @@ public sealed class SynthBuffer
         }
         if (Channels == 2)
         {
-            _samples[frame * 2] += left;
-            _samples[frame * 2 + 1] += right;
+            S(frame * 2) += left;
+            S(frame * 2 + 1) += right;
         }
-        else _samples[frame] += left;
+        else S(frame) += left;
     }
 
     private static float Oscillator(Waveform wave, double phase, float dt, ref uint noise)

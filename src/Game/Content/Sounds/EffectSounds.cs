@@ -7,7 +7,7 @@ internal static class EffectSounds
 {
     private const float PEAK = 0.8f;
 
-    public static float[] EngineHum()
+    public static SynthBuffer EngineHum()
     {
         // One second, and every partial a whole number of hertz, so the loop joins seamlessly.
         var b = new SynthBuffer(1.0, 1, loop: true);
@@ -18,14 +18,14 @@ internal static class EffectSounds
         return Finish(b, 0.5f, fade: false);
     }
 
-    public static float[] Steer()
+    public static SynthBuffer Steer()
     {
         var b = new SynthBuffer(0.3, 1);
         b.Add(0, 0.22f, new Tone(0f, Waveform.Noise, new Envelope(0.08f, 0f, 1f, 0.08f)) { Gain = 0.6f, HighPass = 900f, LowPass = 1500f, LowPassEnd = 5000f, Seed = 31 });
         return Finish(b, 0.5f);
     }
 
-    public static float[] Pickup(int variation)
+    public static SynthBuffer Pickup(int variation)
     {
         float[] roots = [1318.5f, 1480f, 1568f];
         float f = roots[variation % roots.Length];
@@ -36,7 +36,7 @@ internal static class EffectSounds
         return Finish(b, PEAK * 0.8f);
     }
 
-    public static float[] Crash()
+    public static SynthBuffer Crash()
     {
         var b = new SynthBuffer(1.2, 1);
         b.Add(0, 0.3f, new Tone(90f, Waveform.Sine, Envelope.Hit(0.35f)) { EndFrequency = 35f, Gain = 1f, Drive = 2f });
@@ -48,7 +48,7 @@ internal static class EffectSounds
         return Finish(b, PEAK);
     }
 
-    public static float[] LifeLost()
+    public static SynthBuffer LifeLost()
     {
         var b = new SynthBuffer(1.0, 1);
         b.Add(0, 0.45f, new Tone(660f, Waveform.Square, new Envelope(0.005f, 0f, 1f, 0.1f)) { EndFrequency = 165f, Gain = 0.35f, LowPass = 2500f });
@@ -58,7 +58,7 @@ internal static class EffectSounds
         return Finish(b, PEAK * 0.8f);
     }
 
-    public static float[] Transform()
+    public static SynthBuffer Transform()
     {
         var b = new SynthBuffer(0.85, 1);
         b.Add(0, 0.5f, new Tone(180f, Waveform.Saw, new Envelope(0.02f, 0f, 1f, 0.05f)) { EndFrequency = 720f, Gain = 0.35f, LowPass = 1200f, LowPassEnd = 4000f, VibratoRate = 30f, VibratoDepth = 0.4f });
@@ -71,7 +71,7 @@ internal static class EffectSounds
         return Finish(b, PEAK);
     }
 
-    public static float[] WallSmash()
+    public static SynthBuffer WallSmash()
     {
         var b = new SynthBuffer(1.3, 1);
         b.Add(0, 0.3f, new Tone(70f, Waveform.Sine, Envelope.Hit(0.4f)) { EndFrequency = 40f, Gain = 1f, Drive = 2.5f });
@@ -86,7 +86,7 @@ internal static class EffectSounds
         return Finish(b, PEAK);
     }
 
-    public static float[] Knock()
+    public static SynthBuffer Knock()
     {
         var b = new SynthBuffer(0.5, 1);
         b.Add(0, 0.12f, new Tone(120f, Waveform.Triangle, Envelope.Hit(0.2f)) { EndFrequency = 70f, Gain = 0.9f, Drive = 2f });
@@ -95,7 +95,7 @@ internal static class EffectSounds
         return Finish(b, PEAK * 0.85f);
     }
 
-    public static float[] Springboard()
+    public static SynthBuffer Springboard()
     {
         var b = new SynthBuffer(0.6, 1);
         b.Add(0, 0.4f, new Tone(180f, Waveform.Sine, Envelope.Hit(0.55f)) { EndFrequency = 520f, Gain = 0.8f, VibratoRate = 14f, VibratoDepth = 0.8f });
@@ -103,7 +103,7 @@ internal static class EffectSounds
         return Finish(b, PEAK * 0.8f);
     }
 
-    public static float[] Tunnel()
+    public static SynthBuffer Tunnel()
     {
         var b = new SynthBuffer(1.4, 1);
         b.Add(0, 0.7f, new Tone(0f, Waveform.Noise, new Envelope(0.5f, 0f, 1f, 0.6f)) { Gain = 0.7f, HighPass = 200f, LowPass = 400f, LowPassEnd = 3000f, Seed = 81 });
@@ -111,7 +111,7 @@ internal static class EffectSounds
         return Finish(b, PEAK * 0.7f);
     }
 
-    public static float[] ShooterFire()
+    public static SynthBuffer ShooterFire()
     {
         var b = new SynthBuffer(0.3, 1);
         b.Add(0, 0.18f, new Tone(1800f, Waveform.Square, Envelope.Hit(0.22f)) { EndFrequency = 260f, Gain = 0.5f, LowPass = 6000f });
@@ -119,7 +119,7 @@ internal static class EffectSounds
         return Finish(b, PEAK * 0.7f);
     }
 
-    public static float[] ProjectileHit()
+    public static SynthBuffer ProjectileHit()
     {
         var b = new SynthBuffer(0.4, 1);
         b.Add(0, 0.1f, new Tone(400f, Waveform.Saw, Envelope.Hit(0.2f)) { EndFrequency = 80f, Gain = 0.6f, LowPass = 2500f, Drive = 2f });
@@ -127,7 +127,7 @@ internal static class EffectSounds
         return Finish(b, PEAK);
     }
 
-    public static float[] Punch(int variation)
+    public static SynthBuffer Punch(int variation)
     {
         float pitch = 1f + variation * 0.12f;
         var b = new SynthBuffer(0.3, 1);
@@ -137,7 +137,7 @@ internal static class EffectSounds
         return Finish(b, PEAK * 0.85f);
     }
 
-    public static float[] SpecialBlow()
+    public static SynthBuffer SpecialBlow()
     {
         var b = new SynthBuffer(0.8, 1);
         b.Add(0, 0.15f, new Tone(0f, Waveform.Noise, new Envelope(0.12f, 0f, 1f, 0.02f)) { Gain = 0.45f, HighPass = 600f, LowPass = 800f, LowPassEnd = 6000f, Seed = 121 });
@@ -147,7 +147,7 @@ internal static class EffectSounds
         return Finish(b, PEAK);
     }
 
-    public static float[] BlockClang()
+    public static SynthBuffer BlockClang()
     {
         var b = new SynthBuffer(0.8, 1);
         // Inharmonic partials ring like struck metal.
@@ -158,7 +158,7 @@ internal static class EffectSounds
         return Finish(b, PEAK * 0.85f);
     }
 
-    public static float[] BossHit()
+    public static SynthBuffer BossHit()
     {
         var b = new SynthBuffer(0.45, 1);
         b.Add(0, 0.15f, new Tone(180f, Waveform.Square, Envelope.Hit(0.22f)) { EndFrequency = 70f, Gain = 0.6f, LowPass = 1800f, Drive = 2f });
@@ -167,7 +167,7 @@ internal static class EffectSounds
         return Finish(b, PEAK * 0.85f);
     }
 
-    public static float[] BossBlow()
+    public static SynthBuffer BossBlow()
     {
         var b = new SynthBuffer(0.5, 1);
         b.Add(0, 0.25f, new Tone(80f, Waveform.Sine, Envelope.Hit(0.4f)) { EndFrequency = 40f, Gain = 1f, Drive = 3f });
@@ -175,7 +175,7 @@ internal static class EffectSounds
         return Finish(b, PEAK);
     }
 
-    public static float[] BossDeath()
+    public static SynthBuffer BossDeath()
     {
         var b = new SynthBuffer(2.4, 1);
         b.Add(0, 1.4f, new Tone(220f, Waveform.Saw, new Envelope(0.05f, 0f, 1f, 0.6f)) { EndFrequency = 45f, Gain = 0.4f, Detune = 25f, LowPass = 2000f, LowPassEnd = 250f, VibratoRate = 9f, VibratoDepth = 0.6f, Drive = 2f });
@@ -184,7 +184,7 @@ internal static class EffectSounds
         return Finish(b, PEAK);
     }
 
-    public static float[] Victory()
+    public static SynthBuffer Victory()
     {
         var b = new SynthBuffer(2.4, 1);
         string[] notes = ["C5", "E5", "G5", "C6"];
@@ -200,7 +200,7 @@ internal static class EffectSounds
         return Finish(b, PEAK);
     }
 
-    public static float[] Defeat()
+    public static SynthBuffer Defeat()
     {
         var b = new SynthBuffer(2.4, 1);
         string[] notes = ["G4", "F#4", "F4", "E4"];
@@ -214,7 +214,7 @@ internal static class EffectSounds
         return Finish(b, PEAK * 0.9f);
     }
 
-    public static float[] UiClick()
+    public static SynthBuffer UiClick()
     {
         var b = new SynthBuffer(0.08, 1);
         b.Add(0, 0.01f, new Tone(2400f, Waveform.Sine, Envelope.Hit(0.03f)) { Gain = 0.6f, EndFrequency = 1800f });
@@ -222,7 +222,7 @@ internal static class EffectSounds
         return Finish(b, PEAK * 0.6f);
     }
 
-    public static float[] UiToggle()
+    public static SynthBuffer UiToggle()
     {
         var b = new SynthBuffer(0.16, 1);
         b.Add(0, 0.03f, new Tone(880f, Waveform.Sine, Envelope.Hit(0.05f)) { Gain = 0.5f });
@@ -230,10 +230,10 @@ internal static class EffectSounds
         return Finish(b, PEAK * 0.6f);
     }
 
-    private static float[] Finish(SynthBuffer b, float peak, bool fade = true)
+    private static SynthBuffer Finish(SynthBuffer b, float peak, bool fade = true)
     {
         if (fade) b.FadeEnds(0.004f);
         b.Normalize(peak);
-        return b.Samples;
+        return b;
     }
 }

@@ -1,4 +1,5 @@
 using Engine.Audio;
+using Engine.Audio.Synthesis;
 using Game.Audio;
 
 namespace Game.Content.Sounds;
@@ -71,7 +72,7 @@ public static class GameSounds
     public static SoundGroup Group(string name) => Shared.Value.Groups.First(g => g.Name == name);
 
     /// <summary>
-    /// Synthesizes every clip anew, as start-up does (effects on one worker, each loop on its own), and
+    /// Synthesizes every clip anew, as start-up does (effects on one worker, the loops on two), and
     /// waits for it; returns the samples made. For measuring the synthesis.
     /// </summary>
     public static long SynthesizeAll()
@@ -157,26 +158,35 @@ public static class GameSounds
             }
         }
 
-        /// <summary>Effects first, on one worker (they are quick); each loop on its own.</summary>
+        /// <summary>
+        /// The effects on one worker (they are quick); the lobby and the runner loops each on their own, the
+        /// fight loop after the lobby's: it is heard only once a run has reached its boss, and every loop
+        /// being made holds a float buffer as long as itself.
+        /// </summary>
         public void StartRendering()
         {
             lock (_gate)
             {
                 if (_rendering is not null) return;
                 var effects = Task.Run(() => _effects.ForEach(c => c.Render()));
-                var music = _music.Select(c => Task.Run(c.Render));
-                _rendering = Task.WhenAll(music.Append(effects));
+                var lobbyThenFight = Task.Run(() =>
+                {
+                    _music[0].Render();
+                    for (int i = 2; i < _music.Count; i++) _music[i].Render();
+                });
+                var runner = Task.Run(() => _music[1].Render());
+                _rendering = Task.WhenAll(effects, lobbyThenFight, runner);
             }
         }
 
-        private AudioClip Effect(string name, double seconds, Func<float[]> render)
+        private AudioClip Effect(string name, double seconds, Func<SynthBuffer> render)
         {
             var clip = new AudioClip(name, 1, Frames(seconds), render);
             _effects.Add(clip);
             return clip;
         }
 
-        private AudioClip Music(string name, double seconds, Func<float[]> render)
+        private AudioClip Music(string name, double seconds, Func<SynthBuffer> render)
         {
             var clip = new AudioClip(name, 2, Frames(seconds), render);
             _music.Add(clip);

@@ -20,7 +20,7 @@ internal static class MusicLoops
 
     public static double Seconds(float bpm, int bars) => bars * 4 * 60.0 / bpm;
 
-    public static float[] Lobby()
+    public static SynthBuffer Lobby()
     {
         var buffer = new SynthBuffer(Seconds(LOBBY_BPM, LOBBY_BARS), 2, loop: true);
         var score = new Score(buffer, LOBBY_BPM, stepsPerBeat: 2);
@@ -49,10 +49,10 @@ internal static class MusicLoops
         }
         buffer.Echo(60f / LOBBY_BPM * 0.75f, 0.35f, 0.35f);
         buffer.Normalize(PEAK);
-        return buffer.Samples;
+        return buffer;
     }
 
-    public static float[] Runner()
+    public static SynthBuffer Runner()
     {
         var buffer = new SynthBuffer(Seconds(RUNNER_BPM, RUNNER_BARS), 2, loop: true);
         var score = new Score(buffer, RUNNER_BPM, stepsPerBeat: 4);
@@ -96,10 +96,10 @@ internal static class MusicLoops
         Drums.Cymbal(buffer, score.At(12), 0.6f);
         buffer.Echo(60f / RUNNER_BPM * 0.75f, 0.25f, 0.2f);
         buffer.Normalize(PEAK);
-        return buffer.Samples;
+        return buffer;
     }
 
-    public static float[] Fight()
+    public static SynthBuffer Fight()
     {
         var buffer = new SynthBuffer(Seconds(FIGHT_BPM, FIGHT_BARS), 2, loop: true);
         var score = new Score(buffer, FIGHT_BPM, stepsPerBeat: 4);
@@ -144,6 +144,6 @@ internal static class MusicLoops
         for (int bar = 16; bar < FIGHT_BARS; bar++)
             score.Line(bar, "D5 . F5 . A5 . D6 . A5 . F5 . D5 . E5 .", f => Stab(f) with { Gain = 0.12f });
         buffer.Normalize(PEAK);
-        return buffer.Samples;
+        return buffer;
     }
 }
