@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Game.Autoplay;
 
@@ -195,36 +196,44 @@ internal sealed class LanePlanner
     }
 
     // Each cell takes the cheapest of the cells within reach on the row ahead, nearest first (to the
-    // right before the left) so that a tie keeps the line straight; a vector of cells at a time.
+    // right before the left) so that a tie keeps the line straight; a vector of cells at a time. The
+    // hottest loop of a headless stage: its reads go unchecked, within the bounds proved first.
     private void SolveRow(int here, int ahead, float moveCost)
     {
-        var togo = _togo.AsSpan();
-        var next = _next.AsSpan();
+        int width = RoundUp(Cells);
+        if (ahead - PAD < 0 || ahead + width + PAD > _togo.Length || here < 0 || here + width > _togo.Length || width > _cost.Length)
+            throw new InvalidOperationException("The planner's rows lie outside its grid.");
+        ref float togo = ref MemoryMarshal.GetArrayDataReference(_togo);
+        ref int next = ref MemoryMarshal.GetArrayDataReference(_next);
+        ref float cost = ref MemoryMarshal.GetArrayDataReference(_cost);
+        Span<Vector<float>> moves = stackalloc Vector<float>[MAX_STEP_CELLS + 1];
+        for (int d = 1; d <= MAX_STEP_CELLS; d++) moves[d] = new Vector<float>(moveCost * d);
         Span<int> first = stackalloc int[Lanes];
         for (int i = 0; i < Lanes; i++) first[i] = i;
         var lane = new Vector<int>(first);
         for (int c = 0; c < Cells; c += Lanes)
         {
             var cells = lane + new Vector<int>(c);
-            var best = new Vector<float>(togo.Slice(ahead + c));
+            nuint at = (nuint)(ahead + c);
+            var best = Vector.LoadUnsafe(ref togo, at);
             var bestCell = cells;
             for (int d = 1; d <= MAX_STEP_CELLS; d++)
             {
-                var move = new Vector<float>(moveCost * d);
-                var right = new Vector<float>(togo.Slice(ahead + c + d)) + move;
+                var move = moves[d];
+                var right = Vector.LoadUnsafe(ref togo, at + (nuint)d) + move;
                 var better = Vector.LessThan(right, best);
                 best = Vector.ConditionalSelect(better, right, best);
                 bestCell = Vector.ConditionalSelect(better, cells + new Vector<int>(d), bestCell);
-                var left = new Vector<float>(togo.Slice(ahead + c - d)) + move;
+                var left = Vector.LoadUnsafe(ref togo, at - (nuint)d) + move;
                 better = Vector.LessThan(left, best);
                 best = Vector.ConditionalSelect(better, left, best);
                 bestCell = Vector.ConditionalSelect(better, cells - new Vector<int>(d), bestCell);
             }
-            (new Vector<float>(_cost.AsSpan(c)) + best).CopyTo(togo.Slice(here + c));
-            bestCell.CopyTo(next.Slice(here + c));
+            Vector.StoreUnsafe(Vector.LoadUnsafe(ref cost, (nuint)c) + best, ref togo, (nuint)(here + c));
+            Vector.StoreUnsafe(bestCell, ref next, (nuint)(here + c));
         }
         // The last vector ran past the row's cells into its padding, which must cost too much again.
-        togo.Slice(here + Cells, _stride - PAD - Cells).Fill(float.PositiveInfinity);
+        _togo.AsSpan(here + Cells, _stride - PAD - Cells).Fill(float.PositiveInfinity);
     }
 
     // Over the last stretch the game draws the player toward the middle whatever the steering.
