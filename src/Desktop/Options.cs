@@ -20,6 +20,9 @@ internal sealed class Options
     /// <summary>Let the game play itself; the real mouse is then not fed to it.</summary>
     public bool AutoPlay { get; set; }
 
+    /// <summary>The testing keys 1 and 2 change into the robot and the car.</summary>
+    public bool TestingKeys { get; set; }
+
     /// <summary>The stage number to store before start-up; null keeps the stored one.</summary>
     public int? Stage { get; set; }
 
@@ -65,5 +68,6 @@ internal sealed class Options
     public GameOptions ForGame() => new()
     {
         AutoStart = AutoStart, AutoPlay = AutoPlay, Stage = Level is null ? Stage : 1, Language = Language, LevelFile = Level,
+        TestingKeys = TestingKeys,
     };
 }

@@ -21,6 +21,8 @@ internal static class OptionsParser
             "a file name ending in .png", (o, v) => o.Screenshot = ScreenshotFile.Check(v)),
         new("--autostart", null, "begin the stage at once, as a press in the lobby does", null, (o, _) => o.AutoStart = true),
         new("--autoplay", null, "let the game play itself, from the lobby on (the mouse is not used)", null, (o, _) => o.AutoPlay = true),
+        new("--testing-keys", null, "let the keys 1 and 2 change into the robot and the car at once (for testing: the robot is free)", null,
+            (o, _) => o.TestingKeys = true),
         new("--stage", "N", "store N as the stage number before start-up (N ≥ 1)",
             "a whole number ≥ 1", (o, v) => o.Stage = WholeNumber(v, min: 1)),
         new("--lang", "RU|EN", "show the interface in Russian (RU) or English (EN), stored as the player's choice",

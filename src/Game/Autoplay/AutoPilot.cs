@@ -12,9 +12,8 @@ namespace Game.Autoplay;
 /// the boss's swings, which controls are on screen) and acts only by feeding the pointer and the
 /// keyboard after each frame, so that the next frame's input phase takes it up. Between stages it taps
 /// the result form's return and the lobby's play button; in the runner it holds the finger on the input
-/// area and steers along the line the planner picks, and buys the robot form with its button (or the 1
-/// key while the button cannot be had) when the meter is full and the car cannot get past what lies
-/// ahead; in the boss fight it taps quickly and holds the finger through each of the boss's swings, and at
+/// area and steers along the line the planner picks, and buys the robot form with its button when the
+/// meter is full and the car cannot get past what lies ahead; in the boss fight it taps quickly and holds the finger through each of the boss's swings, and at
 /// a fight lesson, where the boss stands still, it does what the hint asks. Given <see cref="Limits"/> it
 /// plays as a person would: along the line it planned a reaction ago, with a gentle hand a little astray,
 /// tapping at a finger's pace, holding the block from a reaction after the wind-up begins until it has
@@ -30,9 +29,6 @@ public sealed class AutoPilot : Component
 
     /// <summary>How far ahead, in metres, a harm the car cannot steer round makes the bot buy the robot.</summary>
     public const float BUY_AHEAD = 110f;
-
-    /// <summary>How near, in metres, that harm must be before the 1 key stands in for a robot button that is not there.</summary>
-    public const float KEY_AHEAD = 40f;
 
     /// <summary>Seconds without progress in the runner after which the bot lifts and presses again.</summary>
     public const float STUCK_TIME = 1.5f;
@@ -264,14 +260,13 @@ public sealed class AutoPilot : Component
         if (form == PlayerForms.Car && fullEnergy && plan.HitAhead <= BUY_AHEAD) Buy(hands, plan.HitAhead, now);
     }
 
-    // The robot button when it can be tapped; the 1 key when there is none, or when it stays away too long.
+    // The robot button, once it is on screen and can be tapped; a person has no other way to the robot.
     private void Buy(Hands hands, float hitAhead, double now)
     {
         if (now - _boughtAt < BUY_RETRY) return;
         var box = Exists(_robotButton) ? _robotButton._button.GetComponent<HitBox>() : null;
-        if (box is not null && Taps.TryControl(_pointer!, box, out var at)) hands.TapAfterLifting(at);
-        else if (box is null || hitAhead <= KEY_AHEAD) hands.PressKey(Key.Digit1);
-        else return;
+        if (box is null || !Taps.TryControl(_pointer!, box, out var at)) return;
+        hands.TapAfterLifting(at);
         _boughtAt = now;
     }
 

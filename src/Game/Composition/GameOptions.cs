@@ -18,6 +18,9 @@ public sealed record GameOptions
     /// <summary>Let the game play itself through the pointer and keyboard, as a person would (a demo, a test).</summary>
     public bool AutoPlay { get; init; }
 
+    /// <summary>The testing keys 1 and 2 change into the robot and the car (off for players: a free robot).</summary>
+    public bool TestingKeys { get; init; }
+
     /// <summary>
     /// The interface language, "RU" or "EN", chosen at start-up as the player would in the settings, so
     /// it is stored and stays for later runs; null keeps the stored (or the system's) language.

@@ -89,7 +89,7 @@ public static class GameScene
         // The level on show is measured and built now, not in the first frame; the others when played.
         if (tracks.Count > 0) TrackTemplates.Prepare(tracks[Math.Clamp(stageNumber.Current, 1, tracks.Count) - 1]);
 
-        var player = PlayerAssembly.Build(scene, channels);
+        var player = PlayerAssembly.Build(scene, channels, options.TestingKeys);
         var slowmo = new SceneObject(scene, "SlowMotion", null, active: false);
         slowmo.AddComponent<SlowmoController>(s =>
         {

@@ -21,7 +21,7 @@ internal static class PlayerAssembly
 
     private const int SHIELD_SPARK_PRESET = 3;
 
-    public static PlayerParts Build(Scene scene, GameChannels channels)
+    public static PlayerParts Build(Scene scene, GameChannels channels, bool testingKeys = false)
     {
         var root = new SceneObject(scene, "Player", null, active: false);
         var model = PlayerModel.Build(root.Transform);
@@ -84,7 +84,8 @@ internal static class PlayerAssembly
             m._onStageStart = channels.StageStart;
             m._onStageFinish = channels.StageFinish;
         });
-        root.AddComponent<RobotTransformationer>(r => r._changeForm = channels.ChangeForm);
+        // A free robot on a key is for testing only: players buy it with energy.
+        if (testingKeys) root.AddComponent<RobotTransformationer>(r => r._changeForm = channels.ChangeForm);
         model.AddComponent<SpringboardHop>(h =>
         {
             h._player = behaviour;

@@ -56,6 +56,9 @@ public sealed class PlayerBehaviour : GameBehaviour
     internal RoutineHandle? runStart;
     private int returnToCarCount;
 
+    // When each running return-to-car timer ends, oldest first: they all last as long, so they end in turn.
+    private readonly Queue<double> robotEnds = new(2);
+
     /// <summary>Told when the form changed.</summary>
     public event EventHandler<PlayerForms>? OnChangeForm;
 
@@ -73,6 +76,13 @@ public sealed class PlayerBehaviour : GameBehaviour
 
     /// <summary>The current form; the robot until the first change.</summary>
     public PlayerForms CurrentForm { get; set; }
+
+    /// <summary>
+    /// Scaled seconds until a bought robot form turns back into the car; 0 when no timer runs or the
+    /// player is not the robot (the boss fight's robot has no timer).
+    /// </summary>
+    public float RobotTimeLeft =>
+        CurrentForm == PlayerForms.Robot && robotEnds.Count > 0 ? (float)Math.Max(0.0, robotEnds.Peek() - Clock.Time) : 0f;
 
     /// <summary>Puts the player at the start of the placed track in its start pose, with full lives and no energy.</summary>
     public void Reset()
@@ -113,6 +123,7 @@ public sealed class PlayerBehaviour : GameBehaviour
         Energy = 0;
         // A timer still running goes on: its request for the car may end this robot period early.
         returnToCarCount++;
+        robotEnds.Enqueue(Clock.Time + ROBOT_FORM_DURATION);
         returnToCar = StartRoutine(nameof(ReturnToCar), returnToCarCount);
     }
 
@@ -199,6 +210,7 @@ public sealed class PlayerBehaviour : GameBehaviour
     private IEnumerator ReturnToCar(int timer)
     {
         yield return Wait.Seconds(ROBOT_FORM_DURATION);
+        robotEnds.TryDequeue(out _);
         _changeForm.Invoke(this, PlayerForms.Car);
         // Only the newest timer clears the handle: an older one leaves the newer one's in place.
         if (timer == returnToCarCount) returnToCar = null;
@@ -209,6 +221,7 @@ public sealed class PlayerBehaviour : GameBehaviour
     {
         StopRoutine(nameof(ReturnToCar));
         returnToCar = null;
+        robotEnds.Clear();
     }
 
     private HealthComponent RequireHealth() =>

@@ -14,18 +14,20 @@ public class TutorialZoneTests
         z._tutorialPause = _rig.Channels.TutorialPause;
     });
 
+    // The arrow points only at a button that can be pressed: a stop that waits for the robot fills the
+    // meter first; the others show the button over whatever energy there is (none here).
     [Theory]
-    [InlineData(PlayerForms.Robot, true, PlayerForms.Car, true, true)]
-    [InlineData(PlayerForms.Robot, false, PlayerForms.Car, false, true)]
-    [InlineData(PlayerForms.Car, true, PlayerForms.Robot, true, true)]
-    [InlineData(PlayerForms.None, true, PlayerForms.Car, true, false)]
-    [InlineData(PlayerForms.None, true, PlayerForms.Robot, true, false)]
-    [InlineData(PlayerForms.None, false, PlayerForms.Car, false, false)]
+    [InlineData(PlayerForms.Robot, true, PlayerForms.Car, true, true, true)]
+    [InlineData(PlayerForms.Robot, false, PlayerForms.Car, false, true, false)]
+    [InlineData(PlayerForms.Car, true, PlayerForms.Robot, true, true, false)]
+    [InlineData(PlayerForms.None, true, PlayerForms.Car, true, false, false)]
+    [InlineData(PlayerForms.None, true, PlayerForms.Robot, true, false, false)]
+    [InlineData(PlayerForms.None, false, PlayerForms.Car, false, false, false)]
     // The player already has the form asked for: the stop is used up without any effect.
-    [InlineData(PlayerForms.Robot, true, PlayerForms.Robot, false, false)]
-    [InlineData(PlayerForms.Car, true, PlayerForms.Car, false, false)]
+    [InlineData(PlayerForms.Robot, true, PlayerForms.Robot, false, false, false)]
+    [InlineData(PlayerForms.Car, true, PlayerForms.Car, false, false, false)]
     public void A_stop_shows_the_button_for_a_form_and_pauses_when_asked_then_is_used_up(
-        PlayerForms target, bool pause, PlayerForms form, bool pauses, bool showsButton)
+        PlayerForms target, bool pause, PlayerForms form, bool pauses, bool showsButton, bool showsArrow)
     {
         var player = _rig.Player(form, new Vector3(0f, 1f, -5f));
         var button = _rig.Button();
@@ -45,7 +47,7 @@ public class TutorialZoneTests
         {
             Assert.Empty(_rig.Raised);
         }
-        Assert.Equal((showsButton, showsButton), (button.Shown, button.Arrow.ActiveSelf));
+        Assert.Equal((showsButton, showsArrow), (button.Shown, button.Arrow.ActiveSelf));
     }
 
     [Fact]

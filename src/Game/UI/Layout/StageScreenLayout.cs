@@ -147,7 +147,43 @@ internal static class StageScreenLayout
         });
 
         robot = BuildRobotButton(kit, runner, channels, out robotVisual);
+        BuildRobotTimer(kit, runner);
         return (livesLabel, livesFader);
+    }
+
+    // Bottom left, across from the robot button (hidden while the robot lasts): the robot's time draining.
+    private static void BuildRobotTimer(UiKit kit, Transform runner)
+    {
+        var holder = kit.Group(runner, "RobotTimer", new Vector2(0f, 0f), new Vector2(70f, 300f), new Vector2(260f, 260f));
+        var visual = kit.Fill(holder.Transform, "Visual");
+        var fader = UiKit.Fader(visual, 0.25f);
+        kit.Shape(visual.Transform, "Back", "circle", UiPalette.Panel, UiKit.Center, Vector2.Zero, new Vector2(230f, 230f));
+        kit.Shape(visual.Transform, "RingTrack", "ring", UiPalette.Track, UiKit.Center, Vector2.Zero, new Vector2(260f, 260f));
+        var fill = kit.Shape(visual.Transform, "Ring", "ring", UiPalette.Cyan, UiKit.Center, Vector2.Zero, new Vector2(260f, 260f));
+        fill.FillDirection = FillDirection.Radial;
+        var ring = fill.SceneObject.AddComponent<Slider>(s => { s.Foreground = fill; s.IsInteractive = false; s.Value = 1f; });
+        var seconds = kit.Literal(visual.Transform, "Seconds", "", 110f, UiPalette.Text, UiKit.Center, new Vector2(0f, 6f), new Vector2(200f, 130f),
+            outline: true);
+        kit.Text(visual.Transform, "Caption", "robot.timer", 48f, UiPalette.Text, UiKit.Bottom, new Vector2(0f, -66f), new Vector2(380f, 64f),
+            outline: true);
+        var pulse = visual.AddComponent<ScaleTween>(t =>
+        {
+            t.From = Vector3.One;
+            t.To = new Vector3(1.15f, 1.15f, 1f);
+            t.Duration = 0.35f;
+            t.Curve = TweenCurve.Pulse;
+            t.Enabled = false;
+        });
+        holder.AddComponent<RobotTimeDisplay>(d =>
+        {
+            d._ring = ring;
+            d._ringFill = fill;
+            d._seconds = seconds;
+            d._switch = fader;
+            d._pulse = pulse;
+            d._calm = UiPalette.Cyan;
+            d._urgent = UiPalette.Red;
+        });
     }
 
     private static ChangeRobotFormButton BuildRobotButton(UiKit kit, Transform runner, GameChannels channels, out UITweenObject visualSwitch)

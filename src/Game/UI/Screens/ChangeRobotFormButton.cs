@@ -8,7 +8,9 @@ namespace Game.UI;
 /// <summary>
 /// The runner's button that buys the robot form: its meter fills with the player's energy and it can be
 /// tapped once the meter is full. It hides on springboards and tunnels and for the boss fight; once used
-/// it stays hidden until the button is enabled again or a tutorial shows it.
+/// it stays hidden while the robot lasts and comes back when the player is the car again, so that every
+/// full meter can be spent. A hidden button takes no press, and its arrow shows only over a button that
+/// can be pressed.
 /// </summary>
 public sealed class ChangeRobotFormButton : Component
 {
@@ -30,7 +32,10 @@ public sealed class ChangeRobotFormButton : Component
     internal PlayerBehaviour? player;
     internal UITweenObject? tweener;
     internal bool formIsChanged;
+    internal bool hidden;
+    internal bool onSpringboard;
     private HitBox? boxCollider;
+    private PlayerBehaviour? watched;
 
     private PlayerBehaviour Player
     {
@@ -52,6 +57,9 @@ public sealed class ChangeRobotFormButton : Component
 
     private bool IsFull => Player.Energy >= PlayerBehaviour.MAX_ENERGY;
 
+    /// <summary>Whether the button can be pressed now: shown, with a full meter.</summary>
+    public bool IsPressable => !hidden && IsFull;
+
     /// <summary>The tap: asks for the robot form, then hides the button and its arrow.</summary>
     public void ChangeForm()
     {
@@ -69,7 +77,7 @@ public sealed class ChangeRobotFormButton : Component
     /// </summary>
     public bool PressFromKeys()
     {
-        if (!_button.SceneObject.ActiveInHierarchy || !Collider.Enabled || !Collider.SceneObject.ActiveInHierarchy) return false;
+        if (!IsPressable || !_button.SceneObject.ActiveInHierarchy || !Collider.Enabled || !Collider.SceneObject.ActiveInHierarchy) return false;
         _button.OnClick.Invoke();
         return true;
     }
@@ -78,33 +86,39 @@ public sealed class ChangeRobotFormButton : Component
     public void Show()
     {
         if (!FindTweener()) return;
+        hidden = false;
         Collider.Enabled = IsFull;
         tweener!.Forward(instant: false);
         UpdateSlider();
         UpdateButtonState();
     }
 
-    /// <summary>Points the tutorial arrow at the button.</summary>
-    public void ShowTutorial() => _tutorialArrow.SetActive(true);
+    /// <summary>Points the tutorial arrow at the button, when the button can be pressed.</summary>
+    public void ShowTutorial() => _tutorialArrow.SetActive(IsPressable);
 
-    /// <summary>Hides the button; it cannot be tapped while hidden.</summary>
+    /// <summary>Hides the button and its arrow; it cannot be tapped while hidden.</summary>
     public void Hide()
     {
         if (!FindTweener()) return;
+        hidden = true;
         Collider.Enabled = false;
+        _tutorialArrow.SetActive(false);
         tweener!.Reverse(instant: false);
     }
 
     /// <summary>Sets the meter from the player's energy.</summary>
     public void UpdateSlider() => _sllider.Value = Player.Energy / (float)PlayerBehaviour.MAX_ENERGY;
 
-    /// <summary>Tappable, in its normal look and with the arrow shown exactly when the meter is full.</summary>
+    /// <summary>
+    /// In its normal look exactly when the meter is full; tappable, and pointed at by the arrow, exactly
+    /// when it is also shown.
+    /// </summary>
     public void UpdateButtonState()
     {
         bool full = IsFull;
-        Collider.Enabled = full;
+        Collider.Enabled = full && !hidden;
         _button.SetState(full ? ButtonState.Normal : ButtonState.Disabled, immediate: true);
-        if (full) _tutorialArrow.SetActive(true);
+        _tutorialArrow.SetActive(IsPressable);
     }
 
     /// <summary>The player picked up energy.</summary>
@@ -117,6 +131,7 @@ public sealed class ChangeRobotFormButton : Component
     /// <summary>Springboard or tunnel: hidden on entry, shown on leaving, unless the button was used.</summary>
     public void HandleSpringboardTriggered(object? sender, bool value)
     {
+        onSpringboard = value;
         if (formIsChanged) return;
         if (value) Hide();
         else Show();
@@ -129,11 +144,24 @@ public sealed class ChangeRobotFormButton : Component
         if (phase == StagePhases.BossFight) Hide();
     }
 
-    /// <summary>A stage began: tappable exactly when the meter is full.</summary>
+    /// <summary>A stage began: tappable exactly when the meter is full and the button is shown.</summary>
     public void HandleStageStart(object? sender, Stage stage)
     {
         if (SceneGuard.IsForeign(this, sender)) return;
-        Collider.Enabled = IsFull;
+        onSpringboard = false;
+        Collider.Enabled = IsFull && !hidden;
+    }
+
+    /// <summary>
+    /// The player changed form: when a robot period bought here ends in the runner, the button comes back
+    /// (once off any springboard or tunnel), so that the next full meter can be spent.
+    /// </summary>
+    public void HandleChangeForm(object? sender, PlayerForms form)
+    {
+        if (form != PlayerForms.Car || !formIsChanged) return;
+        if (StageController.Current is not { Phase: StagePhases.Runner }) return;
+        formIsChanged = false;
+        if (!onSpringboard) Show();
     }
 
     /// <inheritdoc />
@@ -142,8 +170,15 @@ public sealed class ChangeRobotFormButton : Component
     /// <inheritdoc />
     protected override void OnEnabled()
     {
+        FindTweener();
         // Kept while disabled: the meter follows pickups even when the button is off.
         Player.OnPickUpEnergy += HandleEnergyPickUp;
+        if (!ReferenceEquals(watched, Player))
+        {
+            if (watched is not null) watched.OnChangeForm -= HandleChangeForm;
+            watched = Player;
+            watched.OnChangeForm += HandleChangeForm;
+        }
         UpdateSlider();
         UpdateButtonState();
         StageController.OnStagePhaseChange += HandleStagePhase;
@@ -162,12 +197,28 @@ public sealed class ChangeRobotFormButton : Component
     protected override void OnStarted() => _button.OnClick.Add(ChangeForm);
 
     /// <inheritdoc />
-    protected override void OnDestroyed() => StageController.OnStageStart -= HandleStageStart;
+    protected override void OnDestroyed()
+    {
+        StageController.OnStageStart -= HandleStageStart;
+        if (watched is not null) watched.OnChangeForm -= HandleChangeForm;
+    }
 
     private bool FindTweener()
     {
+        if (Exists(tweener)) return true;
         // Its own object's first, else the first below it.
-        if (!Exists(tweener)) tweener = _button.SceneObject.GetComponentInChildren<UITweenObject>(includeInactive: true);
-        return tweener is not null;
+        tweener = _button.SceneObject.GetComponentInChildren<UITweenObject>(includeInactive: true);
+        if (tweener is null) return false;
+        // The screen shows and hides the button's switch too: each play tells which way it went.
+        tweener.OnStart += HandleSwitchPlay;
+        return true;
+    }
+
+    private void HandleSwitchPlay(object? sender, EventArgs args)
+    {
+        if (tweener?.GetComponent<Tween>() is not { } tween) return;
+        bool wasHidden = hidden;
+        hidden = tween.Direction == TweenDirection.Reverse;
+        if (hidden != wasHidden) UpdateButtonState();
     }
 }
