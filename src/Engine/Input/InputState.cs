@@ -51,20 +51,26 @@ public sealed class InputState
     /// <summary>Whether a key went up since the previous frame.</summary>
     public bool IsKeyReleased(Key key) => _released[(int)key];
 
+    /// <summary>
+    /// Told of each pointer and key event as it is fed, before a frame applies it: for a recorder, or a
+    /// check of what a player (or a bot playing as one) actually did.
+    /// </summary>
+    public event Action<InputEvent>? Fed;
+
     /// <summary>Feeds the pointer going down at a position.</summary>
-    public void FeedPointerDown(Vector2 position) => _queue.Add(new RawEvent(RawKind.PointerDown, position, Key.None));
+    public void FeedPointerDown(Vector2 position) => Add(new RawEvent(RawKind.PointerDown, position, Key.None));
 
     /// <summary>Feeds the pointer moving to a position.</summary>
-    public void FeedPointerMove(Vector2 position) => _queue.Add(new RawEvent(RawKind.PointerMove, position, Key.None));
+    public void FeedPointerMove(Vector2 position) => Add(new RawEvent(RawKind.PointerMove, position, Key.None));
 
     /// <summary>Feeds the pointer going up at a position.</summary>
-    public void FeedPointerUp(Vector2 position) => _queue.Add(new RawEvent(RawKind.PointerUp, position, Key.None));
+    public void FeedPointerUp(Vector2 position) => Add(new RawEvent(RawKind.PointerUp, position, Key.None));
 
     /// <summary>Feeds a key going down.</summary>
-    public void FeedKeyDown(Key key) => _queue.Add(new RawEvent(RawKind.KeyDown, default, key));
+    public void FeedKeyDown(Key key) => Add(new RawEvent(RawKind.KeyDown, default, key));
 
     /// <summary>Feeds a key going up.</summary>
-    public void FeedKeyUp(Key key) => _queue.Add(new RawEvent(RawKind.KeyUp, default, key));
+    public void FeedKeyUp(Key key) => Add(new RawEvent(RawKind.KeyUp, default, key));
 
     /// <summary>Feeds the gamepad's left stick; values are clamped to [-1, 1].</summary>
     public void FeedPadStick(Vector2 stick) => _stick = Vector2.Clamp(stick, -Vector2.One, Vector2.One);
@@ -115,7 +121,13 @@ public sealed class InputState
         _previousPosition = PointerPosition;
     }
 
-    private enum RawKind { PointerDown, PointerMove, PointerUp, KeyDown, KeyUp, FocusLost }
+    private void Add(RawEvent e)
+    {
+        _queue.Add(e);
+        Fed?.Invoke(new InputEvent((InputEventKind)e.Kind, e.Position, e.Key));
+    }
+
+    private enum RawKind { PointerDown = InputEventKind.PointerDown, PointerMove, PointerUp, KeyDown, KeyUp, FocusLost }
 
     private readonly record struct RawEvent(RawKind Kind, Vector2 Position, Key Key);
 }

@@ -1,13 +1,17 @@
 using System.Reflection;
 using Engine;
+using Engine.UI;
 using Game.Autoplay;
+using Game.Tests.Screens;
 
 namespace Game.Tests.Autoplay;
 
 /// <summary>
 /// The bot reads the scene but acts only through the input a person gives: no code of the bot calls a
 /// method of the game, sets a property or stores to a field outside itself; of the engine it uses the
-/// input's feeds and a few queries.
+/// input's feeds and a few queries. What it feeds is a person's too: the documented keys, and presses on
+/// the road or on controls that are on screen (the watch for that is checked here; the bot's whole plays
+/// are watched in <see cref="AutoPilotLevelTests"/>).
 /// </summary>
 public sealed class AutoPilotInputOnlyTests
 {
@@ -68,5 +72,39 @@ public sealed class AutoPilotInputOnlyTests
                          || m.Name.StartsWith("remove_", StringComparison.Ordinal));
         if (reads) return true;
         return owner.Assembly == EngineAssembly && (EngineQueries.Contains(name) || Feeds.Contains(name));
+    }
+
+    [Fact]
+    public void The_watch_on_what_is_fed_flags_a_testing_key_and_a_press_taken_by_a_hidden_control()
+    {
+        using var game = new ScreensGame();
+        using var watch = new PersonInput(game.Scene);
+        game.StartStage();
+        var robot = game.Robot;
+        var box = robot._button.GetComponent<HitBox>()!;
+        game.Player.PickUpEnergy(50);
+        game.Host.StepSeconds(0.5f);
+        Assert.Empty(watch.Faults);
+
+        // A press on the road beside the button, and the E key, are a person's.
+        game.Host.Tap(game.PixelOf(robot) + new System.Numerics.Vector2(-300f, 200f));
+        game.Host.KeyDown(Key.E);
+        game.Host.KeyUp(Key.E);
+        game.Host.Step();
+        Assert.Empty(watch.Faults);
+
+        game.Host.KeyDown(Key.Digit1);
+        game.Host.KeyUp(Key.Digit1);
+        Assert.Contains("Digit1", Assert.Single(watch.Faults));
+
+        // A hidden button that still took touches would take this press: the watch sees it.
+        robot.Hide();
+        game.Host.StepSeconds(0.5f);
+        box.Enabled = true;
+        game.Host.Tap(game.PixelOf(robot));
+        Assert.Equal(2, watch.Faults.Count);
+        Assert.Contains("RobotButton", watch.Faults[1]);
+        // Play, the road, the hidden button: every press was judged.
+        Assert.Equal(3, watch.Presses);
     }
 }

@@ -24,6 +24,7 @@ public sealed class AutoPilotLevelTests
     {
         var host = new HeadlessHost();
         var game = GameScene.Compose(host.Scene, new GameOptions { AutoPlay = true, Stage = stage });
+        using var person = new PersonInput(host.Scene);
         var finished = new List<Stage>();
         int harmful = 0, fightHealth = 0;
         game.Channels.StageFinish.Subscribe((_, s) =>
@@ -41,6 +42,9 @@ public sealed class AutoPilotLevelTests
         Assert.Equal(stage, result.Number);
         Assert.True(harmful == 0, $"{file}: {harmful} harmful contacts in the runner");
         Assert.True(fightHealth == GameScene.PLAYER_FIGHT_HEALTH, $"{file}: boss blows got through the block, {fightHealth} health left");
+        // With a person's controls only.
+        Assert.True(person.Faults.Count == 0, $"{file}: " + string.Join("; ", person.Faults));
+        Assert.True(person.Presses > 10, $"{file}: the watch saw only {person.Presses} presses");
 
         // Back in the lobby the bot presses again, and the next level begins.
         host.StepUntil(() => StageController.Current is not null, 60 * 10);
@@ -57,6 +61,7 @@ public sealed class AutoPilotLevelTests
         var host = new HeadlessHost();
         var game = GameScene.Compose(host.Scene, new GameOptions { AutoPlay = true, Stage = 1 });
         host.Scene.FindFirst<AutoPilot>(includeInactive: true)!.Limits = BotLimits.Human(seed);
+        using var person = new PersonInput(host.Scene);
         Stage? finished = null;
         game.Channels.StageFinish.Subscribe((_, s) => finished = (Stage)s!);
 
@@ -64,5 +69,6 @@ public sealed class AutoPilotLevelTests
 
         Assert.NotNull(finished);
         Assert.True(finished.Result == StageResults.Victory, $"seed {seed}: {finished.Result} at {finished.Progress:P0} of the track");
+        Assert.Empty(person.Faults);
     }
 }

@@ -100,6 +100,71 @@ public class RobotButtonTests
         Assert.False(robot.formIsChanged);
         Assert.Equal(TweenDirection.Forward, Switch(robot).Direction);
         Assert.Equal(0f, robot._sllider.Value);
+        // The arrow of the last stage's full meter does not point at this stage's empty one.
+        Assert.False(robot._tutorialArrow.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void When_the_robot_turns_back_into_the_car_the_button_comes_back_and_while_hidden_it_takes_no_press()
+    {
+        using var game = new ScreensGame(levelFile: OpenRoad());
+        game.StartStage();
+        var robot = game.Robot;
+        var timer = game.Find<RobotTimeDisplay>();
+        var at = game.PixelOf(robot._button);
+        int bought = 0;
+        game.Channels.ChangeForm.Subscribe((s, _) => { if (s == robot) bought++; });
+
+        game.Player.PickUpEnergy(50);
+        game.Host.Tap(at);
+        game.Host.Step();
+        Assert.Equal((1, PlayerForms.Robot), (bought, game.Player.CurrentForm));
+
+        // The meter fills again while the robot lasts: the hidden button refuses a tap and E, shows no arrow.
+        game.Player.PickUpEnergy(50);
+        game.Host.StepSeconds(1f);
+        game.Host.Tap(at);
+        game.Host.Step();
+        game.Host.KeyDown(Engine.Key.E);
+        game.Host.Step();
+        game.Host.KeyUp(Engine.Key.E);
+        game.Host.Step();
+        Assert.Equal(1, bought);
+        Assert.False(Collider(robot).Enabled);
+        Assert.False(robot._tutorialArrow.ActiveInHierarchy);
+        Assert.True(timer.shown);
+        Assert.False(timer.IsUrgent);
+
+        game.Host.StepUntil(() => game.Player.RobotTimeLeft <= RobotTimeDisplay.URGENT_SECONDS, maxFrames: 60 * 16);
+        game.Host.Step();
+        Assert.True(timer.IsUrgent);
+        Assert.InRange(timer._ring.Value, 0.05f, RobotTimeDisplay.URGENT_SECONDS / PlayerBehaviour.ROBOT_FORM_DURATION + 0.01f);
+
+        game.Host.StepUntil(() => game.Player.CurrentForm == PlayerForms.Car, maxFrames: 60 * 4);
+        game.Host.StepSeconds(0.5f);
+        Assert.False(timer.shown);
+        Assert.Equal(TweenDirection.Forward, Switch(robot).Direction);
+        Assert.True(robot._tutorialArrow.ActiveInHierarchy);
+
+        // Back and full: the next tap buys the robot again.
+        game.Host.Tap(at);
+        game.Host.Step();
+        Assert.Equal((2, PlayerForms.Robot), (bought, game.Player.CurrentForm));
+    }
+
+    // A straight road with nothing on it: the robot comes and goes with nothing to hit.
+    private static string OpenRoad()
+    {
+        string folder = Directory.CreateTempSubdirectory("shiftbot-road").FullName;
+        string file = Path.Combine(folder, "level1.json");
+        File.WriteAllText(file, """
+            {
+              "name": "Open Road", "environment": "Meadow", "carSpeed": 20, "robotSpeed": 20, "roadWidth": 6.5,
+              "path": [[0.0, 0.0], [0.0, 600.0], [0.0, 1200.0]],
+              "boss": {"kind": "Brute", "health": 101}
+            }
+            """);
+        return file;
     }
 
     private static HitBox Collider(ChangeRobotFormButton robot) => robot._button.GetComponent<HitBox>()!;
