@@ -4,7 +4,8 @@ namespace Desktop;
 
 /// <summary>
 /// The --check-levels command: reads every level file of a folder on its own, so that each bad file is
-/// named, and prints one line per good level; 0 when every file is good, else 1.
+/// named, refuses a level with a wall that cannot be met as the robot (naming each such wall), and prints
+/// one line per good level; 0 when every file is good, else 1.
 /// </summary>
 internal static class LevelCheck
 {
@@ -28,6 +29,14 @@ internal static class LevelCheck
                 if (names.TryGetValue(level.Name, out var same))
                     throw new LevelFormatException(level.FileName, "name", $"\"{level.Name}\" is already the name of {same}");
                 names.Add(level.Name, level.FileName);
+                // A level whose walls cannot all be met as the robot cannot be won: every such wall is named.
+                var walls = WallReach.Check(level);
+                if (walls.Count > 0)
+                {
+                    foreach (var wall in walls) errors.WriteLine(wall.Message);
+                    bad++;
+                    continue;
+                }
                 output.WriteLine(LevelSummary.Line(level));
             }
             catch (LevelFormatException e)

@@ -60,6 +60,24 @@ public sealed class LevelOptionsTests : IDisposable
         Assert.StartsWith("level4.json: name: ", errors[2]);
     }
 
+    [Fact]
+    public void A_level_with_a_wall_no_robot_can_be_bought_for_is_refused_with_the_walls_distance()
+    {
+        File.WriteAllText(Path.Combine(_folder, "level1.json"), """
+            {
+              "name": "Walled", "environment": "Meadow", "carSpeed": 20, "robotSpeed": 20, "roadWidth": 6.5,
+              "path": [[0.0, 0.0], [0.0, 600.0]], "boss": {"kind": "Brute", "health": 101},
+              "walls": [{"at": 250}]
+            }
+            """);
+
+        var (code, output, errors) = Run("--check-levels", _folder);
+
+        Assert.Equal(1, code);
+        Assert.Equal("0 of 1 level files are good.", Assert.Single(output));
+        Assert.StartsWith("level1.json: walls[0].at: the car reaches this wall (250.0 m) with at most 0 energy", Assert.Single(errors));
+    }
+
     [Theory]
     [InlineData("missing")]
     [InlineData("empty")]
