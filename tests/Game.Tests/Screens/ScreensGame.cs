@@ -16,11 +16,12 @@ namespace Game.Tests.Screens;
 /// </summary>
 public sealed class ScreensGame : IDisposable
 {
-    public ScreensGame(int? stage = null, bool autoStart = false, IKeyValueStore? store = null, EngineLog? log = null)
+    public ScreensGame(int? stage = null, bool autoStart = false, IKeyValueStore? store = null, EngineLog? log = null,
+        string? levelFile = null)
     {
         ClearStatics();
         Host = new HeadlessHost(store, log);
-        Parts = GameScene.Compose(Host.Scene, new GameOptions { Stage = stage, AutoStart = autoStart });
+        Parts = GameScene.Compose(Host.Scene, new GameOptions { Stage = stage, AutoStart = autoStart, LevelFile = levelFile });
         // The lobby stand-in, while it exists, would prepare the lobby a second time.
         SceneObject.Destroy(Scene.FindObject("LobbyStandIn"));
         Canvas = Scene.FindFirst<UiCanvas>(includeInactive: true)!;
