@@ -95,7 +95,8 @@ public sealed class FontFinderTests : IDisposable
         File.WriteAllBytes(path, bytes);
         var errors = new StringWriter();
 
-        int code = Program.Run(new[] { "--font", path, "--frames", "1" }, TextWriter.Null, errors);
+        // Should the font pass, the frame must not play into the player's own save.
+        int code = Program.Run(new[] { "--font", path, "--frames", "1", "--data-dir", _tmp.FullName }, TextWriter.Null, errors);
 
         Assert.Equal(2, code);
         var line = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));

@@ -191,7 +191,8 @@ public class OptionsParserTests
             foreach (var (path, problem) in cases)
             {
                 var errors = new StringWriter();
-                int code = Program.Run(new[] { "--screenshot", path, "--frames", "1" }, TextWriter.Null, errors);
+                // Should the path pass, the frame must not play into the player's own save.
+                int code = Program.Run(new[] { "--screenshot", path, "--frames", "1", "--data-dir", tmp.FullName }, TextWriter.Null, errors);
                 Assert.Equal(2, code);
                 Assert.StartsWith($"shiftbot: --screenshot '{path}' cannot be written: {problem}", errors.ToString());
                 Assert.EndsWith($" (see --help){Environment.NewLine}", errors.ToString());

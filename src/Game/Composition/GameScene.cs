@@ -106,7 +106,9 @@ public static class GameScene
         var ui = BuildUi(scene, channels);
 
         var canvas = ui.GetComponentInParent<UiCanvas>()!;
-        var screens = ScreensLayout.Build(canvas, channels, controller, player, stageNumber, autoStart: options.AutoStart);
+        // A level tried from its file has no place among the numbered levels: it goes by its name.
+        var screens = ScreensLayout.Build(canvas, channels, controller, player, stageNumber, autoStart: options.AutoStart,
+            levelName: options.LevelFile is null ? null : levels[0].Name);
         var settings = SettingsFormLayout.Build(canvas.Transform, channels, options, lobby: screens.LobbyContent);
         var pause = PauseLayout.Build(canvas.Transform);
         ServicesAssembly.Build(scene, channels, player, canvas);

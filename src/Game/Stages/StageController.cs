@@ -75,6 +75,15 @@ public sealed class StageController : Component
     /// <summary>Whether the stored number has reached the last level.</summary>
     public bool IsMaximumStage => _stageNumber.Current >= _tracks.Length;
 
+    /// <summary>
+    /// The number of the level on the road: its template's place in <see cref="_tracks"/>, from 1; 0 while
+    /// none is placed. From the last level on it is not the stored number, as the last two take turns.
+    /// </summary>
+    public int PlacedLevel { get; private set; }
+
+    /// <summary>Told after each build of a level, once <see cref="PlacedLevel"/> names it.</summary>
+    public event Action? OnTrackUpdate;
+
     /// <inheritdoc />
     protected override void OnCreated()
     {
@@ -139,6 +148,7 @@ public sealed class StageController : Component
             SceneObject.Destroy(StageTrack.SceneObject);
         }
         StageTrack = null;
+        PlacedLevel = 0;
 
         int n = _stageNumber.Current;
         int count = _tracks.Length;
@@ -158,8 +168,10 @@ public sealed class StageController : Component
 
         var track = Template.Instantiate(chosen, _mapParent);
         StageTrack = track;
+        PlacedLevel = Array.IndexOf(_tracks, chosen) + 1;
         if (Exists(StageEnvironment)) SceneObject.Destroy(StageEnvironment.SceneObject);
         StageEnvironment = Template.Instantiate(track.Environment, _mapParent);
+        OnTrackUpdate?.Invoke();
     }
 
     /// <summary>The player's health changed: a player without health loses the stage.</summary>

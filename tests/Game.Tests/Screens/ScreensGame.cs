@@ -16,7 +16,8 @@ namespace Game.Tests.Screens;
 /// </summary>
 public sealed class ScreensGame : IDisposable
 {
-    public ScreensGame(int? stage = null, bool autoStart = false, IKeyValueStore? store = null, EngineLog? log = null, string? levelFile = null)
+    public ScreensGame(int? stage = null, bool autoStart = false, IKeyValueStore? store = null, EngineLog? log = null,
+        string? levelFile = null)
     {
         ClearStatics();
         Host = new HeadlessHost(store, log);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using Game.Tests.Fixtures;
 
@@ -16,9 +17,11 @@ public sealed class StageControllerTrackTests : IDisposable
     [InlineData(new[] { 3, 3, 3, 3 }, new[] { "Track3", "Track2", "Track3", "Track2" })]
     [InlineData(new[] { 2, 3, 3 }, new[] { "Track2", "Track3", "Track2" })]
     [InlineData(new[] { 5, 5 }, new[] { "Track3", "Track2" })]
-    public void Each_build_places_the_template_for_the_stored_number(int[] numbers, string[] templates)
+    public void Each_build_places_the_template_for_the_stored_number_and_tells_which_level_it_placed(int[] numbers, string[] templates)
     {
         var placed = new List<string>();
+        var told = new List<int>();
+        _level.Controller.OnTrackUpdate += () => told.Add(_level.Controller.PlacedLevel);
         foreach (int n in numbers)
         {
             _level.StageNumber.Current = n;
@@ -27,6 +30,7 @@ public sealed class StageControllerTrackTests : IDisposable
         }
 
         Assert.Equal(templates.Select(t => t + "(Clone)"), placed);
+        Assert.Equal(templates.Select(t => int.Parse(t["Track".Length..], CultureInfo.InvariantCulture)), told);
     }
 
     [Fact]
@@ -58,6 +62,7 @@ public sealed class StageControllerTrackTests : IDisposable
 
         Assert.Equal($"There is no stage for number {number}.", e.Message);
         Assert.True(old.IsDestroyed);
+        Assert.Equal(0, _level.Controller.PlacedLevel);
         Assert.False(EngineObject.Exists(StageController.StageTrack));
         Assert.DoesNotContain(_level.Map.Children, c => c.SceneObject.GetComponent<Track>() is not null);
     }

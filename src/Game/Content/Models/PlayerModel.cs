@@ -29,6 +29,7 @@ public static class PlayerModel
     internal const string BODY = RIG + "/Body";
     internal const string HEAD = BODY + "/Head";
     internal const string CABIN = BODY + "/Cabin";
+    internal const string TAIL = CABIN + "/Tail";
     internal const string ARM_L = BODY + "/ArmL";
     internal const string ARM_R = BODY + "/ArmR";
     internal const string FOREARM_L = ARM_L + "/ForearmL";
@@ -51,6 +52,7 @@ public static class PlayerModel
     private static readonly Mesh CrestMesh = Primitives.Box(new Vector3(0.08f, 0.14f, 0.36f));
     private static readonly Mesh CabinMesh = Primitives.Box(new Vector3(1.3f, 1.1f, 0.5f));
     private static readonly Mesh RoofMesh = Primitives.Box(new Vector3(1.36f, 0.86f, 0.06f));
+    private static readonly Mesh TailMesh = Primitives.Box(new Vector3(0.28f, 0.85f, 0.78f));
     private static readonly Mesh UpperArmMesh = Primitives.Box(new Vector3(0.32f, 0.44f, 0.36f));
     private static readonly Mesh ForearmMesh = Primitives.Box(new Vector3(0.36f, 0.42f, 0.4f));
     private static readonly Mesh FistMesh = Primitives.Box(new Vector3(0.36f, 0.36f, 0.36f));
@@ -91,6 +93,9 @@ public static class PlayerModel
         var cabin = ModelParts.Pivot(body, "Cabin");
         ModelParts.Solid(cabin, "Windows", CabinMesh, Palette.Glass, Vector3.Zero);
         ModelParts.Solid(cabin, "Roof", RoofMesh, Palette.Paint, new Vector3(0f, -0.04f, -0.265f));
+        // The car's legs lie apart: this panel slides out of the backpack to close the tail between them.
+        var tail = ModelParts.Pivot(cabin, "Tail");
+        ModelParts.Solid(tail, "TailPanel", TailMesh, Palette.Plate, Vector3.Zero);
 
         Arm(body, "L");
         Arm(body, "R");

@@ -27,6 +27,8 @@ internal static class PlayerPoses
         .Set(BODY, new(0f, 1.1f, 0f), Zero)
         .Set(HEAD, new(0f, 0.95f, 0f), Zero)
         .Set(CABIN, new(0f, 0.5f, -0.525f), Zero)
+        // Turned across the backpack, wholly inside it.
+        .Set(TAIL, Zero, new(0f, 90f, 0f))
         .Set(ARM_L, new(-0.98f, 0.8f, 0f), new(0f, 0f, -6f))
         .Set(ARM_R, new(0.98f, 0.8f, 0f), new(0f, 0f, 6f))
         .Set(FOREARM_L, new(0f, -0.42f, 0f), new(-10f, 0f, 0f))
@@ -40,6 +42,8 @@ internal static class PlayerPoses
         .Set(HIPS, new(0f, 0.575f, -0.05f), new(90f, 0f, 0f))
         .Set(HEAD, new(0f, 0.3f, 0f), Zero)
         .Set(CABIN, new(0f, -0.3f, -0.525f), Zero)
+        // Between the legs from the hips to the soles, as tall as the soles: the tail has no slit.
+        .Set(TAIL, new(0f, -0.425f, 0.605f), Zero)
         .Set(ARM_L, new(-0.3f, 0.85f, 0f), Zero)
         .Set(ARM_R, new(0.3f, 0.85f, 0f), Zero)
         .Rot(FOREARM_L, Zero)

@@ -37,9 +37,10 @@ public static class ScreensLayout
     /// Builds every screen under <paramref name="canvas"/>, wired to the game's channels, stage controller,
     /// player and stage number. The lobby's settings button opens <paramref name="settingsForm"/> when one
     /// is given. With <paramref name="autoStart"/> the play button presses itself the first time the lobby shows.
+    /// With <paramref name="levelName"/> the level labels show that name instead of the level's number.
     /// </summary>
     public static ScreensParts Build(UiCanvas canvas, GameChannels channels, StageController stage, PlayerParts player,
-        PlayerStageNumber stageNumber, UIForm? settingsForm = null, bool autoStart = false)
+        PlayerStageNumber stageNumber, UIForm? settingsForm = null, bool autoStart = false, string? levelName = null)
     {
         ArgumentNullException.ThrowIfNull(canvas);
         ArgumentNullException.ThrowIfNull(channels);
@@ -65,6 +66,13 @@ public static class ScreensLayout
         var stageScreen = StageScreenLayout.Build(new UiKit(STAGE_DEPTH), root, channels, player, stageNumber, blackhole, CLOSE_AT_DARKEST,
             out var stageParts);
         var form = ResultFormLayout.Build(new UiKit(RESULT_DEPTH), root, [stageParts.TopBar], CLOSE_AT_DARKEST);
+        // Both screens name the level on the road, which past the last level is not the stored number's.
+        foreach (var screen in new UIScreen[] { lobby, stageScreen })
+            foreach (var label in screen.SceneObject.GetComponentsInChildren<StageLabel>(includeInactive: true))
+            {
+                label._stageController = stage;
+                label._levelName = levelName;
+            }
 
         var transitionCover = new UiKit(TRANSITION_DEPTH).Cover(root, "ScreenTransition", UiPalette.Navy, active: false);
         var fadeIn = transitionCover.SceneObject.AddComponent<AlphaTween>(t =>

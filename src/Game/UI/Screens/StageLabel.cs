@@ -7,7 +7,8 @@ namespace Game.UI;
 
 /// <summary>
 /// A stage number as text: the previous, current or next one, as "Level N" in the shown language or as
-/// the bare number, bold on request. It follows the stored number and the language.
+/// the bare number, bold on request. It follows the stored number and the language; given the stage
+/// controller, it counts from the level on the road instead, and given a level's name, it shows that.
 /// </summary>
 public sealed class StageLabel : Component
 {
@@ -32,6 +33,15 @@ public sealed class StageLabel : Component
     /// <summary>The key of the "Level {0}" text in the interface texts.</summary>
     public string _textKey = "stage.level";
 
+    /// <summary>
+    /// When set, the number counts from the level it has placed, followed at each build: past the last
+    /// level the stored number goes on while the last two levels take turns.
+    /// </summary>
+    public StageController? _stageController;
+
+    /// <summary>When set, shown instead of a number: a level played on its own goes by its name.</summary>
+    public string? _levelName;
+
     /// <summary>The label on the same object; looked up when empty.</summary>
     internal Label? label;
 
@@ -46,7 +56,10 @@ public sealed class StageLabel : Component
         Next = 2,
     }
 
-    /// <summary>Shows the number derived from <paramref name="stageNumber"/>, in the language shown now.</summary>
+    /// <summary>
+    /// Shows the number derived from <paramref name="stageNumber"/> (or from the placed level, with a stage
+    /// controller that has placed one), in the language shown now.
+    /// </summary>
     public void UpdateLabel(int stageNumber) => Show(stageNumber, null);
 
     /// <summary>The language changed: the text again, in <paramref name="language"/>.</summary>
@@ -58,6 +71,7 @@ public sealed class StageLabel : Component
         if (!Exists(label)) label = GetComponent<Label>();
         if (!_numbersOnly) _onChangeLanguage.Subscribe(HandleLanguage);
         _stageNumber.OnChange += UpdateLabel;
+        if (_stageController is not null) _stageController.OnTrackUpdate += HandleTrackUpdate;
         UpdateLabel(_stageNumber.Current);
     }
 
@@ -66,19 +80,24 @@ public sealed class StageLabel : Component
     {
         _onChangeLanguage.Unsubscribe(HandleLanguage);
         _stageNumber.OnChange -= UpdateLabel;
+        if (_stageController is not null) _stageController.OnTrackUpdate -= HandleTrackUpdate;
     }
+
+    private void HandleTrackUpdate() => UpdateLabel(_stageNumber.Current);
 
     // The language is passed when known: the settings may announce it before the texts switch.
     private void Show(int stageNumber, string? language)
     {
+        // A stage just won already holds the next number while its own level is still on the road.
+        int level = _stageController is { PlacedLevel: > 0 } placed ? placed.PlacedLevel : stageNumber;
         int n = _type switch
         {
-            ValueType.Next => stageNumber + 1,
-            ValueType.Previous => stageNumber - 1,
-            _ => stageNumber,
+            ValueType.Next => level + 1,
+            ValueType.Previous => level - 1,
+            _ => level,
         };
-        string text = _numbersOnly
-            ? n.ToString(CultureInfo.InvariantCulture)
+        string text = !string.IsNullOrEmpty(_levelName) ? _levelName
+            : _numbersOnly ? n.ToString(CultureInfo.InvariantCulture)
             : string.Format(CultureInfo.InvariantCulture, Format(language), n);
         if (_isBold) text = "[b]" + text + "[/b]";
         var target = label ?? throw new MissingComponentException($"There is no {nameof(Label)} component!");
