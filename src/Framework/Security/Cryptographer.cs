@@ -4,7 +4,7 @@ using System.Text;
 namespace QuarnInt.Security;
 
 /// <summary>
-/// XOR cipher behind the encrypted values: text is written in the current culture, taken to UTF-8,
+/// XOR cipher behind the encrypted values: text is written the same under every culture, taken to UTF-8,
 /// XOR-ed with a cycling key and carried as standard Base64.
 /// </summary>
 /// <remarks>
@@ -71,10 +71,10 @@ public static class Cryptographer
         return bytes;
     }
 
-    /// <summary>Encodes the value's current-culture text under <paramref name="key"/> (the run key when none); a missing value gives "".</summary>
+    /// <summary>Encodes the value's text (the same under every culture) under <paramref name="key"/> (the run key when none); a missing value gives "".</summary>
     public static string Encode(object? value, byte[]? key = null) => Cipher(value, key ?? EncodeKey);
 
-    /// <summary>Encodes the value's current-culture text under <paramref name="key"/> (the fixed key when none); a missing value gives "".</summary>
+    /// <summary>Encodes the value's text (the same under every culture) under <paramref name="key"/> (the fixed key when none); a missing value gives "".</summary>
     public static string Encrypt(object? value, byte[]? key = null) => Cipher(value, key ?? EncryptKey);
 
     /// <summary>Reads text written by <see cref="Encode(object?, byte[])"/> under the same key (the run key when none); missing or empty text gives "".</summary>
@@ -83,13 +83,13 @@ public static class Cryptographer
     /// <summary>Reads text written by <see cref="Encrypt"/> under the same key (the fixed key when none); missing or empty text gives "".</summary>
     public static string Decrypt(string? text, byte[]? key = null) => Decipher(text, key ?? EncryptKey);
 
-    /// <summary>Decodes as <see cref="Decode(string?, byte[])"/> and parses the result in the current culture; missing or empty text gives T's default.</summary>
+    /// <summary>Decodes as <see cref="Decode(string?, byte[])"/> and parses the result as the culture-free text it wrote; missing or empty text gives T's default.</summary>
     public static T? Decode<T>(string? text, byte[]? key = null) where T : IParsable<T> =>
-        string.IsNullOrEmpty(text) ? default : T.Parse(Decode(text, key), CultureInfo.CurrentCulture);
+        string.IsNullOrEmpty(text) ? default : ParseText<T>(Decode(text, key));
 
-    /// <summary>Decrypts as <see cref="Decrypt(string?, byte[])"/> and parses the result in the current culture; missing or empty text gives T's default.</summary>
+    /// <summary>Decrypts as <see cref="Decrypt(string?, byte[])"/> and parses the result as the culture-free text it wrote; missing or empty text gives T's default.</summary>
     public static T? Decrypt<T>(string? text, byte[]? key = null) where T : IParsable<T> =>
-        string.IsNullOrEmpty(text) ? default : T.Parse(Decrypt(text, key), CultureInfo.CurrentCulture);
+        string.IsNullOrEmpty(text) ? default : ParseText<T>(Decrypt(text, key));
 
     /// <summary>
     /// Reads the text held as <paramref name="first"/> then <paramref name="second"/> under <paramref name="key"/>
@@ -100,19 +100,19 @@ public static class Cryptographer
         key ??= EncodeKey;
         int length = first.Length + second.Length;
         if (length == 0) return default;
-        if (length > MaxStackText) return T.Parse(Decipher(string.Concat(first, second), key), CultureInfo.CurrentCulture);
+        if (length > MaxStackText) return ParseText<T>(Decipher(string.Concat(first, second), key));
 
         Span<char> text = stackalloc char[length];
         first.CopyTo(text);
         second.CopyTo(text[first.Length..]);
         Span<byte> bytes = stackalloc byte[length];
         // Text that is not Base64 fails as it does when read through a string.
-        if (!Convert.TryFromBase64Chars(text, bytes, out int count)) return T.Parse(Decipher(new string(text), key), CultureInfo.CurrentCulture);
+        if (!Convert.TryFromBase64Chars(text, bytes, out int count)) return ParseText<T>(Decipher(new string(text), key));
         for (int i = 0; i < count; i++) bytes[i] ^= key[i % key.Length];
         // UTF-8 never gives more characters than it has bytes.
         Span<char> chars = stackalloc char[count];
         int written = Encoding.UTF8.GetChars(bytes[..count], chars);
-        return T.Parse(chars[..written], CultureInfo.CurrentCulture);
+        return ParseText<T>(chars[..written]);
     }
 
     /// <summary>Decrypts under the fixed key (when none is given) and parses as <see cref="DecodeHalves{T}"/>.</summary>
@@ -125,9 +125,20 @@ public static class Cryptographer
     {
         if (value is null)
             return "";
-        var bytes = Encoding.UTF8.GetBytes(value.ToString() ?? "");
+        var bytes = Encoding.UTF8.GetBytes(StoredText(value));
         return Convert.ToBase64String(Encode(bytes, key));
     }
+
+    /// <summary>
+    /// The text a value is stored as: its standard text in the invariant culture, so that what one culture
+    /// writes another reads alike (a floating value in its shortest round-trip digits, a date in whole seconds).
+    /// </summary>
+    internal static string StoredText(object value) =>
+        value is IFormattable formattable ? formattable.ToString(null, CultureInfo.InvariantCulture) : value.ToString() ?? "";
+
+    private static T ParseText<T>(ReadOnlySpan<char> text) where T : ISpanParsable<T> => T.Parse(text, CultureInfo.InvariantCulture);
+
+    private static T ParseText<T>(string text) where T : IParsable<T> => T.Parse(text, CultureInfo.InvariantCulture);
 
     private static string Decipher(string? text, byte[] key)
     {

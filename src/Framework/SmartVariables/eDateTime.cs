@@ -5,7 +5,7 @@ using Store = QuarnInt.SmartVariables.EncryptedStore<QuarnInt.SmartVariables.eDa
 namespace QuarnInt.SmartVariables;
 
 /// <summary>
-/// A date and time kept only as encoded text (the current culture's general pattern, in whole seconds) and
+/// A date and time kept only as encoded text (the same under every culture, in whole seconds) and
 /// decoded on every read; the value read back has no fractions of a second and no kind. Every operation that
 /// gives a date gives a fresh value, without the receiver's auto-encrypt or fixed-key text.
 /// </summary>
@@ -35,7 +35,7 @@ public struct eDateTime : IEncrypted<eDateTime, DateTime>
     public eDateTime(DateTime value, bool allowAutoEncrypt)
     {
         autoEncrypt = allowAutoEncrypt;
-        serializeValue = value.ToString();
+        serializeValue = DefaultText(value);
         (a, b, EncryptedValue) = Store.Written(value, allowAutoEncrypt, "");
     }
 
@@ -52,7 +52,21 @@ public struct eDateTime : IEncrypted<eDateTime, DateTime>
     public void Encrypt(DateTime value) => EncryptedValue = Cryptographer.Encrypt(value);
 
     /// <summary>Copies the current value's text into the persisted field.</summary>
-    public void OnBeforeSerialize() => serializeValue = Get().ToString();
+    public void OnBeforeSerialize() => serializeValue = DefaultText(Get());
+
+    // The date's default text; a culture whose calendar cannot write the date (the latest one, under some
+    // calendars) gives the culture-free text instead of failing.
+    private static string DefaultText(DateTime value)
+    {
+        try
+        {
+            return value.ToString();
+        }
+        catch (ArgumentOutOfRangeException)
+        {
+            return value.ToString(CultureInfo.InvariantCulture);
+        }
+    }
 
     /// <summary>Leaves a restored value as it is: its halves are not rebuilt.</summary>
     public readonly void OnAfterDeserialize()

@@ -9,7 +9,7 @@ using Number = QuarnInt.SmartVariables.EncryptedNumber<QuarnInt.SmartVariables.e
 namespace QuarnInt.SmartVariables;
 
 /// <summary>
-/// A double-precision number kept only as encoded text (its shortest round-trip form in the current culture)
+/// A double-precision number kept only as encoded text (its shortest round-trip form, the same under every culture)
 /// and decoded on every read. Arithmetic is in double precision and never fails: it gives infinities and NaN.
 /// </summary>
 public struct edouble : IEncrypted<edouble, double>

@@ -74,18 +74,29 @@ public class CryptographerTests
         Assert.Equal('\0', Cryptographer.Decode<char>(""));
     }
 
-    [Fact]
-    public void TypedReadsParseInTheCurrentCulture()
+    // What one culture writes, another reads alike; under some calendars the latest date has no text at all.
+    [Theory]
+    [InlineData("de-DE", "en-US")]
+    [InlineData("en-US", "de-DE")]
+    [InlineData("ar-SA", "fr-FR")]
+    [InlineData("sv-SE", "")]
+    public void Typed_reads_give_back_what_another_culture_wrote(string writer, string reader)
     {
         var saved = CultureInfo.CurrentCulture;
+        var date = new DateTime(2024, 3, 5, 13, 14, 15);
         try
         {
-            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
-            var text = Cryptographer.Encode(2.5f);
-            Assert.Equal(2.5f, Cryptographer.Decode<float>(text));
+            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(writer);
+            var texts = (Cryptographer.Encode(2.5f), Cryptographer.Encode(-5), Cryptographer.Encode(date), Cryptographer.Encrypt(DateTime.MaxValue),
+                Cryptographer.Encode(0.1 + 0.2), Cryptographer.Encode(-1234.5m));
 
-            CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-            Assert.Equal(25f, Cryptographer.Decode<float>(text));
+            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(reader);
+            Assert.Equal(2.5f, Cryptographer.Decode<float>(texts.Item1));
+            Assert.Equal(-5, Cryptographer.Decode<int>(texts.Item2));
+            Assert.Equal(date, Cryptographer.Decode<DateTime>(texts.Item3));
+            Assert.Equal(DateTime.MaxValue.AddTicks(-(DateTime.MaxValue.Ticks % TimeSpan.TicksPerSecond)), Cryptographer.Decrypt<DateTime>(texts.Item4));
+            Assert.Equal(0.1 + 0.2, Cryptographer.Decode<double>(texts.Item5));
+            Assert.Equal(-1234.5m, Cryptographer.Decode<decimal>(texts.Item6));
         }
         finally
         {

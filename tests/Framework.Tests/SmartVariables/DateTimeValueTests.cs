@@ -19,7 +19,7 @@ public class DateTimeValueTests
         Assert.Equal(NoonWhole, x.Get());
         Assert.Equal(DateTimeKind.Unspecified, x.Get().Kind);
         Assert.Equal(Cryptographer.Encode(Noon), probe.A + probe.B);
-        Assert.Equal(Noon.ToString(), Cryptographer.Decode(probe.A + probe.B));
+        Assert.Equal(Noon.ToString(CultureInfo.InvariantCulture), Cryptographer.Decode(probe.A + probe.B));
         Assert.Equal(Noon.ToString(), probe.SerializeValue);
         Assert.Equal("", x.EncryptedValue);
         Assert.Equal(default, new eDateTime().Get());

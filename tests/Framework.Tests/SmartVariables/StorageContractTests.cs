@@ -209,21 +209,25 @@ public class StorageContractTests
     }
 
     [Fact]
-    public void TextFormFollowsTheCurrentCulture()
+    public void TheStoredTextIsTheSameUnderEveryCulture()
     {
         var saved = CultureInfo.CurrentCulture;
         try
         {
             CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
             var speed = new efloat(2.5f);
-            Assert.Equal("2,5", Cryptographer.Decode(speed.a + speed.b));
-            Assert.Equal(2.5f, speed.Get());
+            Assert.Equal("2.5", Cryptographer.Decode(speed.a + speed.b));
+            Assert.Equal("2,5", speed.ToString());
 
             CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("sv-SE");
             var health = new eint(-5, true);
-            Assert.Equal("\u22125", Cryptographer.Decode(health.a + health.b));
-            Assert.Equal("\u22125", Cryptographer.Decrypt(health.EncryptedValue));
-            Assert.Equal(-5, health.Get());
+            Assert.Equal("-5", Cryptographer.Decode(health.a + health.b));
+            Assert.Equal("-5", Cryptographer.Decrypt(health.EncryptedValue));
+            Assert.Equal(2.5f, speed.Get());
+
+            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("ar-SA");
+            var latest = new eDateTime(eDateTime.MaxValue, true);
+            Assert.Equal(eDateTime.MaxValue.AddTicks(-(eDateTime.MaxValue.Ticks % TimeSpan.TicksPerSecond)), latest.Get());
         }
         finally
         {
