@@ -26,11 +26,12 @@ public static class QuarnDebug
         if (postInBuilds) Scene.Current?.Log.Error(Text(message));
     }
 
-    /// <summary>Writes an exception when <paramref name="postInBuilds"/> is true.</summary>
-    public static void Exception(Exception exception, bool postInBuilds = false)
+    /// <summary>Writes an exception when <paramref name="postInBuilds"/> is true; otherwise does nothing, even with none.</summary>
+    public static void Exception(Exception? exception, bool postInBuilds = false)
     {
+        if (!postInBuilds) return;
         ArgumentNullException.ThrowIfNull(exception);
-        if (postInBuilds) Scene.Current?.Log.Exception(exception);
+        Scene.Current?.Log.Exception(exception);
     }
 
     /// <summary>Writes nothing, whatever is asked: assertions are not checked in the running game.</summary>

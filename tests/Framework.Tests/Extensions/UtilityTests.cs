@@ -26,6 +26,7 @@ public class UtilityTests
         { "error on", () => QuarnDebug.Error("hello", true), LogLevel.Error },
         { "exception off", () => QuarnDebug.Exception(new InvalidOperationException("hello")), null },
         { "exception on", () => QuarnDebug.Exception(new InvalidOperationException("hello"), true), LogLevel.Exception },
+        { "no exception, off", () => QuarnDebug.Exception(null, false), null },
         { "assertion on", () => QuarnDebug.Assertation("hello", true), null },
     };
 
@@ -66,8 +67,21 @@ public class UtilityTests
 
         Assert.Equal((2.5f, "x"), (back[0].Speed, back[0].Tag));
         Assert.Equal([3, 4], JsonArray.FromJson<int>("{\"Items\":[3,4]}"));
-        Assert.Empty(JsonArray.FromJson<int>("{}"));
-        Assert.Empty(JsonArray.FromJson<int>("null"));
+        Assert.Null(JsonArray.FromJson<int>("{}"));
+        Assert.Null(JsonArray.FromJson<int>("null"));
+    }
+
+    [Fact]
+    public void A_member_that_is_not_Items_is_no_array_and_is_told_once()
+    {
+        Assert.Null(JsonArray.FromJson<int>("{\"items\":[1,2]}"));
+        Assert.Equal([5], JsonArray.FromJson<int>("{\"Items\":[5],\"items\":[1,2],\"Count\":1}"));
+
+        var told = _host.Scene.Log.Recent.Select(e => (e.Level, e.Message)).ToList();
+        Assert.Equal(2, told.Count);
+        Assert.All(told, e => Assert.Equal(LogLevel.Warning, e.Level));
+        Assert.Contains("\"items\"", told[0].Message);
+        Assert.Contains("\"Count\"", told[1].Message);
     }
 
     [Theory]
