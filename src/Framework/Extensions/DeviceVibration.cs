@@ -43,6 +43,9 @@ public static class DeviceVibration
         vibrator = bridge.Call(currentActivity!, "getSystemService", "vibrator");
         var os = Device.OperatingSystem;
         int at = os.IndexOf("API-", StringComparison.Ordinal);
+        // Without the marker there is no level to read: other characters of the text must not stand in for it.
+        if (at < 0 || at + 6 > os.Length)
+            throw new FormatException($"The operating-system description \"{os}\" names no API level (\"API-\" and two digits).");
         version = int.Parse(os.AsSpan(at + 4, 2), NumberStyles.None, CultureInfo.InvariantCulture);
         if (version > 25) vibrationEffect = bridge.GetClass(VIBRATION_EFFECT_CLASS);
         isInitialized = true;

@@ -97,12 +97,16 @@ public sealed class DeviceVibrationTests : IDisposable
         Assert.Equal(api > 25, _bridge.Calls.Contains("class " + DeviceVibration.VIBRATION_EFFECT_CLASS));
     }
 
-    [Fact]
-    public void A_description_without_an_api_level_fails_on_first_use()
+    // Digits elsewhere in the text (at its fourth and fifth characters here) are no level.
+    [Theory]
+    [InlineData("Android OS 8.0.0")]
+    [InlineData("And26 OS 8.0.0")]
+    [InlineData("Android OS 8.0.0 / API-2")]
+    public void A_description_without_an_api_level_fails_on_first_use(string description)
     {
         OnPhone(26);
-        Device.OperatingSystem = "Android OS 8.0.0";
-        Assert.ThrowsAny<Exception>(() => DeviceVibration.Vibrate(50L));
+        Device.OperatingSystem = description;
+        Assert.Throws<FormatException>(() => DeviceVibration.Vibrate(50L));
         Assert.False(DeviceVibration.IsInitialized);
     }
 
