@@ -66,10 +66,10 @@ public static partial class LevelFile
                 e.Only(StretchFields, "a Tunnel");
                 var (from, to) = Stretch(e, place);
                 if (to - from < MIN_TUNNEL_LENGTH || to - from > MAX_TUNNEL_LENGTH)
-                    throw e.Fail("to", $"must lie {F(MIN_TUNNEL_LENGTH)} to {F(MAX_TUNNEL_LENGTH)} m beyond from (the tunnel is {F1(to - from)} m long)");
+                    throw e.Fail("to", $"must lie {F(MIN_TUNNEL_LENGTH)} to {F(MAX_TUNNEL_LENGTH)} m beyond from (the tunnel is {Off(to - from, to - from < MIN_TUNNEL_LENGTH ? MIN_TUNNEL_LENGTH : MAX_TUNNEL_LENGTH)} m long)");
                 float bend = path.Deviation(from, to);
                 if (bend > MAX_TUNNEL_BEND)
-                    throw e.Fail("to", $"the road from {F(from)} to {F(to)} m strays {F1(bend)} m from a straight line; a tunnel may stray at most {F(MAX_TUNNEL_BEND)} m");
+                    throw e.Fail("to", $"the road from {F(from)} to {F(to)} m strays {Off(bend, MAX_TUNNEL_BEND)} m from a straight line; a tunnel may stray at most {F(MAX_TUNNEL_BEND)} m");
                 return new TunnelPlacement(from, to);
             }
             case ZoneKind.Camera:

@@ -141,12 +141,12 @@ public static partial class LevelFile
         var sampler = new PathSampler(points);
         float length = sampler.Length;
         if (length < MIN_PATH_LENGTH)
-            throw root.Fail("path", $"must be at least {F(MIN_PATH_LENGTH)} m long (it is {F1(length)} m)");
+            throw root.Fail("path", $"must be at least {F(MIN_PATH_LENGTH)} m long (it is {Off(length, MIN_PATH_LENGTH)} m)");
         if (length > MAX_PATH_LENGTH)
-            throw root.Fail("path", $"must be at most {F(MAX_PATH_LENGTH)} m long (it is {F1(length)} m)");
+            throw root.Fail("path", $"must be at most {F(MAX_PATH_LENGTH)} m long (it is {Off(length, MAX_PATH_LENGTH)} m)");
         var (radius, bendAt) = sampler.TightestBend();
         if (radius < roadWidth)
-            throw root.Fail("path", $"bends too sharply at {F1(bendAt)} m (radius {F1(radius)} m, less than the road width of {F(roadWidth)} m)");
+            throw root.Fail("path", $"bends too sharply at {F1(bendAt)} m (radius {Off(radius, roadWidth)} m, less than the road width of {F(roadWidth)} m)");
 
         var boss = new Fields(file, root.Required("boss"), "boss", BossFields);
         var bossPlacement = new BossPlacement(boss.Choice("kind", BossKinds), boss.Whole("health", MIN_BOSS_HEALTH, MAX_BOSS_HEALTH),
@@ -261,6 +261,21 @@ public static partial class LevelFile
     internal static double AtLeast(float bound) => Math.Ceiling(bound * 1000d - 1e-3) / 1000d;
 
     internal static string F1(float value) => value.ToString("0.0", CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// A measured value beside the bound it breaks, with as many decimals as it takes to stay on its side of
+    /// the bound: a 49.96 m road is "49.96", not "50.0", under a bound of 50.
+    /// </summary>
+    internal static string Off(float value, float bound)
+    {
+        for (int decimals = 1; decimals < 7; decimals++)
+        {
+            string text = value.ToString("F" + decimals.ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
+            double shown = double.Parse(text, CultureInfo.InvariantCulture);
+            if (value < bound ? shown < bound : shown > bound) return text;
+        }
+        return value.ToString("R", CultureInfo.InvariantCulture);
+    }
 
     // Where a placement may go: on the path, on the road.
     private sealed class Placement(float length, float halfWidth)

@@ -78,6 +78,11 @@ public class LevelFileTests
         { "one point", Edit(r => r["path"] = new JsonArray(new JsonArray(0, 0))), "level.json: path: must be a list of at least two points [x, z]" },
         { "short path", Edit(r => r["path"] = new JsonArray(new JsonArray(0, 0), new JsonArray(0, 10))),
             "level.json: path: must be at least 50 m long (it is 10.0 m)" },
+        // A measured value shows how far out it is, however little.
+        { "path just short", Edit(r => r["path"] = new JsonArray(new JsonArray(0, 0), new JsonArray(0, 49.96))),
+            "level.json: path: must be at least 50 m long (it is 49.96 m)" },
+        { "path just long", Edit(r => r["path"] = new JsonArray(new JsonArray(0, -5000), new JsonArray(0, 5000.04))),
+            "level.json: path: must be at most 10000 m long (it is 10000.04 m)" },
         { "hairpin", Edit(r => r["path"] = new JsonArray(new JsonArray(0, 0), new JsonArray(0, 100), new JsonArray(3, 100), new JsonArray(3, 0))),
             "level.json: path: bends too sharply at " },
     };
