@@ -158,11 +158,26 @@ public sealed class JsonFileStore : MemoryStore, IStoreReport
 
     private void Load()
     {
-        byte[] bytes;
+        var kind = FileKind.Of(Path);
+        if (kind == FileKind.Kind.Folder)
+        {
+            // Nothing can be written in its place, and it is not ours to move.
+            _mustNotOverwrite = $"'{Path}' is a folder, where the store file should be";
+            _log.Warning($"The store file '{Path}' is a folder; the game starts with an empty store and cannot save progress.");
+            Failed(_mustNotOverwrite);
+            return;
+        }
+        if (kind == FileKind.Kind.Missing)
+        {
+            // A first save cut off before its rename leaves its whole content in the temporary file only.
+            if (ReadTemporary() is { } first) Adopt(first, "the store file is missing");
+            return;
+        }
+
+        BoundedFile.Result file;
         try
         {
-            if (!File.Exists(Path)) return;
-            bytes = File.ReadAllBytes(Path);
+            file = BoundedFile.Read(Path, MAX_FILE_BYTES);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -174,13 +189,16 @@ public sealed class JsonFileStore : MemoryStore, IStoreReport
             return;
         }
 
-        var read = StoreFileReader.Read(bytes);
-        if (read.Unreadable is { } why)
+        var read = file.Bytes is { } bytes ? StoreFileReader.Read(bytes) : null;
+        if ((file.Problem(MAX_FILE_BYTES) ?? read!.Unreadable) is { } why)
         {
-            KeepAsideWhole(why);
+            // A save cut off after its temporary file was written whole left the good copy there.
+            var rescue = ReadTemporary();
+            KeepAsideWhole(why, rescued: rescue is not null);
+            if (rescue is not null && DamagedCopy is not null) Adopt(rescue, $"the store file is damaged ({why})");
             return;
         }
-        Values = read.Values;
+        Values = read!.Values;
         if (read.Dropped.Count == 0)
         {
             RemoveLeftoverTemporary();
@@ -189,7 +207,33 @@ public sealed class JsonFileStore : MemoryStore, IStoreReport
         Salvage(read.Dropped);
     }
 
-    private void KeepAsideWhole(string why)
+    /// <summary>The largest store file read; a larger one is kept aside as damaged.</summary>
+    public const long MAX_FILE_BYTES = 1_048_576;
+
+    // The temporary file's values when it is whole and good, every entry of it; else null.
+    private StoreValues? ReadTemporary()
+    {
+        try
+        {
+            var file = BoundedFile.Read(TemporaryPath, MAX_FILE_BYTES);
+            if (file.Bytes is null) return null;
+            var read = StoreFileReader.Read(file.Bytes);
+            return read is { Unreadable: null, Dropped.Count: 0, Complete: true } ? read.Values : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private void Adopt(StoreValues values, string why)
+    {
+        Values = values;
+        _log.Warning($"The store file '{Path}': {why}; the whole save left in '{TemporaryPath}' by a save that was cut off is used instead.");
+        Changed();
+    }
+
+    private void KeepAsideWhole(string why, bool rescued = false)
     {
         var copy = FreeCopyName();
         var problem = Attempt(() => File.Move(Path, copy));
@@ -202,6 +246,11 @@ public sealed class JsonFileStore : MemoryStore, IStoreReport
             return;
         }
         DamagedCopy = copy;
+        if (rescued)
+        {
+            _log.Warning($"The store file '{Path}' is damaged ({why}); it was moved to '{copy}'.");
+            return;
+        }
         _log.Warning($"The store file '{Path}' is damaged ({why}); it was moved to '{copy}' and the game starts with an empty store.");
         Notice(new StoreNotice(StoreNoticeKind.Lost, [], copy, why));
     }

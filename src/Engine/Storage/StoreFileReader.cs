@@ -15,10 +15,14 @@ internal static class StoreFileReader
     public const string FloatsSection = "Floats";
     public const string StringsSection = "Strings";
 
-    private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Disallow };
+    // No depth limit short of the file's own size: one deeply nested entry is one bad entry, not a lost file.
+    private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Disallow, MaxDepth = int.MaxValue };
 
-    /// <summary>What was read: the values kept, and each dropped entry with why; or why nothing could be read.</summary>
-    public sealed record Result(StoreValues Values, IReadOnlyList<(string Key, string Why)> Dropped, string? Unreadable);
+    /// <summary>
+    /// What was read: the values kept, and each dropped entry with why; or why nothing could be read.
+    /// <paramref name="Complete"/>: all three sections were there, as a save writes them.
+    /// </summary>
+    public sealed record Result(StoreValues Values, IReadOnlyList<(string Key, string Why)> Dropped, string? Unreadable, bool Complete = false);
 
     public static Result Read(ReadOnlyMemory<byte> bytes)
     {
@@ -42,11 +46,12 @@ internal static class StoreFileReader
 
             var values = new StoreValues();
             var dropped = new List<(string, string)>();
+            var sections = new HashSet<string>(3);
             foreach (var section in root.EnumerateObject())
             {
-                if (section.Name is not (IntsSection or FloatsSection or StringsSection))
+                if (!TryName(section, out string sectionName) || sectionName is not (IntsSection or FloatsSection or StringsSection))
                 {
-                    dropped.Add((section.Name, $"is not a section of the store (its sections: {IntsSection}, {FloatsSection}, {StringsSection})"));
+                    dropped.Add((sectionName, $"is not a section of the store (its sections: {IntsSection}, {FloatsSection}, {StringsSection})"));
                     continue;
                 }
                 if (section.Value.ValueKind == JsonValueKind.Null) continue;
@@ -55,9 +60,14 @@ internal static class StoreFileReader
                     dropped.Add((section.Name, $"is {Article(section.Value.ValueKind)}, not an object of values"));
                     continue;
                 }
+                sections.Add(section.Name);
                 foreach (var entry in section.Value.EnumerateObject())
                 {
-                    string key = entry.Name;
+                    if (!TryName(entry, out string key))
+                    {
+                        dropped.Add((key, "is not a valid key (it holds half of a character pair)"));
+                        continue;
+                    }
                     if (values.Has(key))
                     {
                         dropped.Add((key, $"is given more than once (the first, in {Owner(values, key)}, is kept)"));
@@ -67,11 +77,37 @@ internal static class StoreFileReader
                         dropped.Add((key, $"in {section.Name} is not {Wanted(section.Name)}"));
                 }
             }
-            return new Result(values, dropped, null);
+            return new Result(values, dropped, null, sections.Count == 3);
         }
     }
 
     private static Result Unreadable(string why) => new(new StoreValues(), [], why);
+
+    // A name escaped as half of a surrogate pair has no text: it is named by its escaped form in the file.
+    private static bool TryName(JsonProperty property, out string name)
+    {
+        try
+        {
+            name = property.Name;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            name = RawName(property.ToString());
+            return false;
+        }
+    }
+
+    // The quoted name at the start of a property's raw text, without its quotes.
+    private static string RawName(string raw)
+    {
+        for (int i = 1; i < raw.Length; i++)
+        {
+            if (raw[i] == '\\') i++;
+            else if (raw[i] == '"') return raw[1..i];
+        }
+        return raw;
+    }
 
     // False when the value is not of the section's kind.
     private static bool Keep(StoreValues values, string section, string key, JsonElement value)
@@ -84,8 +120,8 @@ internal static class StoreFileReader
             case FloatsSection when Float(value, out float f):
                 values.Floats[key] = f;
                 return true;
-            case StringsSection when value.ValueKind == JsonValueKind.String:
-                values.Strings[key] = value.GetString()!;
+            case StringsSection when Text(value, out string? text):
+                values.Strings[key] = text;
                 return true;
             default:
                 return false;
@@ -99,10 +135,31 @@ internal static class StoreFileReader
         _ => "a text",
     };
 
+    // A whole number however it is written: 10, 1e1 and 10.0 alike.
     private static bool Int(JsonElement value, out int result)
     {
         result = 0;
-        return value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out result);
+        if (value.ValueKind != JsonValueKind.Number) return false;
+        if (value.TryGetInt32(out result)) return true;
+        if (!value.TryGetDecimal(out decimal d) || d != decimal.Truncate(d) || d < int.MinValue || d > int.MaxValue) return false;
+        result = (int)d;
+        return true;
+    }
+
+    // A text that is one: half of a surrogate pair escaped alone is none.
+    private static bool Text(JsonElement value, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out string? text)
+    {
+        text = null;
+        if (value.ValueKind != JsonValueKind.String) return false;
+        try
+        {
+            text = value.GetString()!;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
     }
 
     // Infinities and NaN are floats like any other; the file keeps them as named literals.

@@ -106,6 +106,8 @@ public sealed class JsonFileStoreTests : IDisposable
     [InlineData("{\"Ints\": {\"level\": 3}}", 3)]
     [InlineData("{\"Strings\": null, \"Ints\": {\"level\": 2}}", 2)]
     [InlineData("\uFEFF{\"Ints\": {\"level\": 5}}", 5)]
+    [InlineData("{\"Ints\": {\"level\": 1e1}}", 10)]
+    [InlineData("{\"Ints\": {\"level\": 4.000}}", 4)]
     public void A_file_with_some_sections_is_a_good_file(string text, int level)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(StorePath)!);
@@ -203,6 +205,12 @@ public sealed class JsonFileStoreTests : IDisposable
         { "a key given twice", """{"Ints": {"coins": 7, "coins": 8}, "Strings": {"name": "shiftbot"}}""", ["coins"] },
         { "a key in two sections", """{"Ints": {"coins": 7}, "Strings": {"name": "shiftbot", "coins": "x"}}""", ["coins"] },
         { "two bad entries and a mark", "\uFEFF" + """{"Ints": {"coins": 7, "level": true}, "Strings": {"name": "shiftbot"}, "x": 1}""", ["level", "x"] },
+        // Escapes of half a character pair are no text: the entry goes, named as the file writes it.
+        { "half a pair in a text", """{"Ints": {"coins": 7}, "Strings": {"name": "shiftbot", "level": "x\ud800"}}""", ["level"] },
+        { "half a pair in a key", """{"Ints": {"coins": 7, "le\udc00vel": 3}, "Strings": {"name": "shiftbot"}}""", ["le\\udc00vel"] },
+        { "half a pair in a section's name", """{"Ints": {"coins": 7}, "\ud83d": {"a": 1}, "Strings": {"name": "shiftbot"}}""", ["\\ud83d"] },
+        { "an entry nested deeper than a parser goes", """{"Ints": {"coins": 7, "level": """ + new string('[', 5000) + new string(']', 5000)
+            + """}, "Strings": {"name": "shiftbot"}}""", ["level"] },
     };
 
     [Theory]
@@ -363,4 +371,102 @@ public sealed class JsonFileStoreTests : IDisposable
         problem is not null && problem.Contains(expected, StringComparison.Ordinal) ? expected : problem;
 
     private sealed class ProcessKilled : Exception;
+
+    public static TheoryData<string> NotRegular => new() { "a folder", "a pipe", "a link to an endless device" };
+
+    // What is not a regular file is never read: a pipe would wait for a writer for ever, a device never ends.
+    [Theory]
+    [MemberData(nameof(NotRegular))]
+    public async Task What_is_not_a_regular_file_is_never_read_and_the_game_plays_on(string what)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        Directory.CreateDirectory(Path.GetDirectoryName(StorePath)!);
+        switch (what)
+        {
+            case "a folder": Directory.CreateDirectory(StorePath); break;
+            case "a pipe": System.Diagnostics.Process.Start("mkfifo", StorePath).WaitForExit(); break;
+            default: File.CreateSymbolicLink(StorePath, "/dev/zero"); break;
+        }
+
+        var opening = Task.Run(Open);
+        var store = await opening.WaitAsync(TimeSpan.FromSeconds(10));
+        store.SetInt("level", 2);
+
+        Assert.Equal(2, store.GetInt("level"));
+        if (what == "a folder")
+        {
+            Assert.True(Directory.Exists(StorePath));
+            Assert.Contains("is a folder", store.CheckWritable());
+            Assert.Equal(StoreNoticeKind.NotSaved, Assert.Single(store.Notices).Kind);
+            return;
+        }
+        // Set aside like any damaged store, and the next start finds the saved level.
+        Assert.NotNull(store.DamagedCopy);
+        Assert.True(_log.Contains(LogLevel.Warning, "not a regular file"));
+        Assert.Equal(2, Open().GetInt("level"));
+    }
+
+    [Fact]
+    public void A_store_file_past_the_size_cap_is_set_aside_as_damaged_unread()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(StorePath)!);
+        var big = "{\"Ints\": {\"level\": 3}, \"Strings\": {\"pad\": \"" + new string('x', (int)JsonFileStore.MAX_FILE_BYTES) + "\"}}";
+        File.WriteAllText(StorePath, big);
+
+        var store = Open();
+
+        Assert.False(store.HasKey("level"));
+        Assert.Equal(big.Length, new FileInfo(store.DamagedCopy!).Length);
+        Assert.True(_log.Contains(LogLevel.Warning, "larger than"));
+        Assert.Equal(StoreNoticeKind.Lost, Assert.Single(store.Notices).Kind);
+    }
+
+    [Theory]
+    [InlineData("damaged")]
+    [InlineData("missing")]
+    public void A_whole_temporary_file_beside_a_damaged_or_missing_store_is_the_save_that_is_kept(string store)
+    {
+        var first = Open();
+        first.SetInt("level", 7);
+        first.SetString("name", "kept");
+        File.Copy(StorePath, first.TemporaryPath);
+        if (store == "damaged") File.WriteAllText(StorePath, "{\"Ints\": {\"lev");
+        else File.Delete(StorePath);
+
+        var reopened = Open();
+
+        Assert.Equal((7, "kept"), (reopened.GetInt("level"), reopened.GetString("name")));
+        Assert.Empty(reopened.Notices);
+        Assert.False(File.Exists(first.TemporaryPath));
+        Assert.Equal(store == "damaged", reopened.DamagedCopy is not null);
+        _log.Capacity = 0;
+        Assert.Equal(7, Open().GetInt("level"));
+        Assert.Null(Open().DamagedCopy);
+    }
+
+    // Any bytes at all: a good file cut at every byte, and with bytes changed at random; the store opens,
+    // keeps what it can, and saves again.
+    [Fact]
+    public void Any_bytes_in_the_store_file_give_a_store_that_opens_and_saves()
+    {
+        var good = GoodFile();
+        var random = new Random(17);
+        var cases = Enumerable.Range(0, good.Length).Select(n => good[..n]).ToList();
+        for (int i = 0; i < 400; i++)
+        {
+            var bytes = (byte[])good.Clone();
+            for (int k = random.Next(1, 4); k > 0; k--) bytes[random.Next(bytes.Length)] = (byte)random.Next(256);
+            cases.Add(bytes);
+        }
+
+        foreach (var bytes in cases)
+        {
+            if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+            Directory.CreateDirectory(Path.GetDirectoryName(StorePath)!);
+            File.WriteAllBytes(StorePath, bytes);
+            var store = Open();
+            store.SetInt("after", 1);
+            Assert.Equal(1, Open().GetInt("after"));
+        }
+    }
 }
