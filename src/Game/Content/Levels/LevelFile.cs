@@ -306,13 +306,46 @@ public static partial class LevelFile
                 throw new LevelFormatException(file, path, "must be an object { ... }");
             foreach (var property in element.EnumerateObject())
             {
-                if (Array.IndexOf(known, property.Name) < 0)
-                    throw Fail(property.Name, $"is not a known field (known: {string.Join(", ", known)})");
-                if (!_values.TryAdd(property.Name, property.Value)) throw Fail(property.Name, "is given twice");
+                string name = NameOf(property);
+                if (Array.IndexOf(known, name) < 0)
+                    throw Fail(name, $"is not a known field (known: {string.Join(", ", known)})");
+                if (!_values.TryAdd(name, property.Value)) throw Fail(name, "is given twice");
             }
         }
 
         public bool Has(string name) => _values.ContainsKey(name);
+
+        // A name escaped as half of a character pair has no text: it is refused, shown as the file writes it.
+        private string NameOf(JsonProperty property)
+        {
+            try
+            {
+                return property.Name;
+            }
+            catch (InvalidOperationException)
+            {
+                string raw = property.ToString();
+                int end = 1;
+                while (end < raw.Length && raw[end] != '"') end += raw[end] == '\\' ? 2 : 1;
+                throw Fail(raw[1..Math.Min(end, raw.Length)], HALF_PAIR);
+            }
+        }
+
+        // The element's text; null when it is not a text. Half of a character pair alone is refused.
+        private string? TextOf(string name, JsonElement e)
+        {
+            if (e.ValueKind != JsonValueKind.String) return null;
+            try
+            {
+                return e.GetString();
+            }
+            catch (InvalidOperationException)
+            {
+                throw Fail(name, HALF_PAIR);
+            }
+        }
+
+        private const string HALF_PAIR = "holds an escaped half of a character pair (\\uD800 to \\uDFFF alone), which is no text";
 
         public JsonElement Required(string name) =>
             _values.TryGetValue(name, out var value) ? value : throw Fail(name, "is missing");
@@ -371,7 +404,7 @@ public static partial class LevelFile
         public string Text(string name)
         {
             var e = Required(name);
-            if (e.ValueKind == JsonValueKind.String && e.GetString() is { } s && s.Trim().Length > 0) return s.Trim();
+            if (TextOf(name, e) is { } s && s.Trim().Length > 0) return s.Trim();
             throw Fail(name, "must be a text that is not empty");
         }
 
@@ -384,7 +417,7 @@ public static partial class LevelFile
         public string Choice(string name, IReadOnlyList<string> options)
         {
             var e = Required(name);
-            if (e.ValueKind == JsonValueKind.String && e.GetString() is { } s && options.Contains(s)) return s;
+            if (TextOf(name, e) is { } s && options.Contains(s)) return s;
             throw Fail(name, $"must be one of {string.Join(", ", options.Select(o => '"' + o + '"'))}");
         }
 
