@@ -168,7 +168,8 @@ internal static class StoreFileReader
         result = 0f;
         if (value.ValueKind == JsonValueKind.String)
         {
-            switch (value.GetString())
+            Text(value, out string? text);
+            switch (text)
             {
                 case "NaN": result = float.NaN; return true;
                 case "Infinity": result = float.PositiveInfinity; return true;

@@ -161,13 +161,20 @@ public class Settings : Component
         {
             return SettingsData.FromJson(scene.Store.GetString(SETTINGS_DATA_KEY));
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException)
         {
             // A damaged record must not stop the game: play with the defaults, and let the next change
-            // of a setting overwrite it.
-            scene.Log.Warning($"The stored settings (\"{SETTINGS_DATA_KEY}\") are not a valid record ({e.Message}); the defaults are used until a setting is changed.");
+            // of a setting overwrite it. (Half of a character pair escaped alone is no text to the reader.)
+            scene.Log.Warning($"The stored settings (\"{SETTINGS_DATA_KEY}\") are not a valid record ({Shorten(e.Message)}); the defaults are used until a setting is changed.");
             return null;
         }
+    }
+
+    // The reader's own words, on one line and short: they may quote the stored text.
+    private static string Shorten(string message)
+    {
+        var line = new string(message.ReplaceLineEndings(" ").Select(c => char.IsControl(c) ? ' ' : c).ToArray());
+        return line.Length <= 160 ? line : line[..160] + "…";
     }
 
     private static Scene CurrentScene() =>

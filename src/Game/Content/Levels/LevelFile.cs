@@ -404,7 +404,8 @@ public static partial class LevelFile
         public string Text(string name)
         {
             var e = Required(name);
-            if (TextOf(name, e) is { } s && s.Trim().Length > 0) return s.Trim();
+            if (TextOf(name, e) is { } s && s.Trim().Length > 0)
+                return s.Any(char.IsControl) ? throw Fail(name, "must be a text without control characters") : s.Trim();
             throw Fail(name, "must be a text that is not empty");
         }
 

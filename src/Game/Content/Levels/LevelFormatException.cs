@@ -8,11 +8,25 @@ public sealed class LevelFormatException : Exception
 {
     /// <summary>A failure of <paramref name="field"/> (a path such as "obstacles[3].at", or null for the whole file).</summary>
     public LevelFormatException(string fileName, string? field, string problem, Exception? inner = null)
-        : base(field is null ? $"{fileName}: {problem}" : $"{fileName}: {field}: {problem}", inner)
+        : base(OneLine(field is null ? $"{fileName}: {problem}" : $"{fileName}: {field}: {problem}"), inner)
     {
         FileName = fileName;
         Field = field;
         Problem = problem;
+    }
+
+    // A name or text quoted from the file may hold any character: control characters are shown escaped,
+    // so that the message stays one line and sends nothing to a terminal.
+    private static string OneLine(string message)
+    {
+        if (!message.Any(char.IsControl)) return message;
+        var text = new System.Text.StringBuilder(message.Length + 16);
+        foreach (char c in message)
+        {
+            if (char.IsControl(c)) text.Append("\\u").Append(((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture));
+            else text.Append(c);
+        }
+        return text.ToString();
     }
 
     /// <summary>The file's name, without its folder.</summary>
