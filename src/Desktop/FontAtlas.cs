@@ -39,7 +39,8 @@ internal sealed unsafe class FontAtlas
         byte[] data;
         try
         {
-            data = File.ReadAllBytes(path);
+            if (Engine.BoundedFile.Read(path, FontFileCheck.MaxRead).Bytes is not { } bytes) return null;
+            data = bytes;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -11,7 +11,8 @@ internal static class FontFileCheck
 {
     private const uint TrueType = 0x00010000;
     private const uint HeadMagic = 0x5F0F3CF5;
-    private const int MaxRead = 64 * 1024 * 1024;
+    /// <summary>The largest font file read.</summary>
+    internal const int MaxRead = 64 * 1024 * 1024;
 
     /// <summary>Null when the file can be loaded; else what is wrong with it, in a few words.</summary>
     public static string? Problem(string path)
@@ -19,9 +20,11 @@ internal static class FontFileCheck
         byte[] data;
         try
         {
-            var info = new FileInfo(path);
-            if (info.Length > MaxRead) return $"it is larger than {MaxRead / (1024 * 1024)} MB";
-            data = File.ReadAllBytes(path);
+            // Only a regular file, and never more than a font may be: a pipe or a device is not read.
+            var file = Engine.BoundedFile.Read(path, MaxRead);
+            if (file.TooLarge) return $"it is larger than {MaxRead / (1024 * 1024)} MB";
+            if (file.Bytes is null) return file.Problem(MaxRead);
+            data = file.Bytes;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -105,6 +105,25 @@ public sealed class FontFinderTests : IDisposable
         Assert.EndsWith(" (see --help)", line);
     }
 
+    // A pipe would wait for a writer for ever and a device never ends: neither is read.
+    [Theory]
+    [InlineData("pipe")]
+    [InlineData("device")]
+    public async Task A_font_that_is_not_a_regular_file_is_refused_at_once(string what)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var path = Path.Combine(_tmp.FullName, what + ".ttf");
+        if (what == "pipe") System.Diagnostics.Process.Start("mkfifo", path).WaitForExit();
+        else File.CreateSymbolicLink(path, "/dev/zero");
+        var errors = new StringWriter();
+
+        int code = await Task.Run(() => Program.Run(new[] { "--font", path, "--frames", "1", "--data-dir", _tmp.FullName }, TextWriter.Null, errors))
+            .WaitAsync(TimeSpan.FromSeconds(20));
+
+        Assert.Equal(2, code);
+        Assert.Contains("it is not a regular file", errors.ToString());
+    }
+
     // The same font with one table's tag changed in its directory, as if that table were missing.
     private static byte[] Retag(byte[] font, string from, string to)
     {
