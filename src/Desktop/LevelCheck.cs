@@ -13,6 +13,8 @@ internal static class LevelCheck
     public static int Run(string? directory, TextWriter output, TextWriter errors)
     {
         var folder = string.IsNullOrEmpty(directory) ? LevelLoader.DefaultDirectory : directory;
+        if (File.Exists(folder))
+            return Fail(errors, $"'{folder}' is a file; --check-levels wants a folder of {LevelLoader.FILE_PATTERN} files (--level plays one file)");
         if (!Directory.Exists(folder))
             return Fail(errors, $"the level folder '{folder}' does not exist");
         var files = LevelLoader.Files(folder);

@@ -81,15 +81,24 @@ public sealed class LevelOptionsTests : IDisposable
     [Theory]
     [InlineData("missing")]
     [InlineData("empty")]
+    [InlineData("a file")]
     public void Checking_a_folder_that_holds_no_level_fails_with_one_line(string which)
     {
-        var folder = which == "missing" ? Path.Combine(_folder, "nowhere") : _folder;
+        var folder = which switch
+        {
+            "missing" => Path.Combine(_folder, "nowhere"),
+            "a file" => Path.Combine(_folder, "level1.json"),
+            _ => _folder,
+        };
+        if (which == "a file") File.Copy(Shipped(1), folder);
 
         var (code, output, errors) = Run("--check-levels", folder);
 
         Assert.Equal(1, code);
         Assert.Empty(output);
-        Assert.Contains(folder, Assert.Single(errors));
+        var line = Assert.Single(errors);
+        Assert.Contains(folder, line);
+        Assert.Contains(which == "a file" ? "is a file; --check-levels wants a folder" : "level", line);
     }
 
     [Fact]
