@@ -115,7 +115,8 @@ internal static class DesktopHost
     private static void RunFrames(Scene scene, Renderer renderer, int? frameBudget, bool feedPointer, bool pauseOnFocusLoss,
         Action<StageGarbage> afterFrame, bool fixedStep)
     {
-        var input = new InputBridge();
+        var input = new InputBridge(new WindowInputDevice());
+        renderer.Input = input;
         var screenshots = new ScreenshotRequests();
         var window = new WindowMode();
         var stats = renderer.Stats;

@@ -20,7 +20,7 @@ internal sealed class WindowMode
     /// <summary>Toggles when this frame's keys, as <paramref name="input"/> read them, ask for it.</summary>
     public void Update(InputBridge input)
     {
-        if (input.Pressed(KeyboardKey.F11) || (InputBridge.AltHeld && input.Pressed(KeyboardKey.Enter))) Toggle();
+        if (input.Pressed(KeyboardKey.F11) || (input.AltHeld && input.Pressed(KeyboardKey.Enter))) Toggle();
     }
 
     /// <summary>Fills the monitor, or goes back to the window as it was.</summary>
