@@ -33,4 +33,7 @@ internal interface IInputDevice
 
     /// <summary>Whether the window has the focus.</summary>
     bool Focused { get; }
+
+    /// <summary>Whether the last poll found the window asked to close (each poll forgets what the one before found).</summary>
+    bool CloseAsked { get; }
 }

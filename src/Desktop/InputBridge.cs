@@ -70,6 +70,9 @@ internal sealed class InputBridge
     /// <summary>Polls the device and samples it: what the frame loop calls while it waits or between its parts.</summary>
     public Action PollAndSample { get; }
 
+    /// <summary>Whether any poll so far found the window asked to close.</summary>
+    public bool CloseRequested { get; private set; }
+
     /// <summary>Changes sampled and not yet fed.</summary>
     public int Waiting => _count;
 
@@ -85,6 +88,7 @@ internal sealed class InputBridge
     /// </summary>
     public void Sample()
     {
+        CloseRequested |= _device.CloseAsked;
         SamplePointer();
         SampleKeys();
         SamplePad();

@@ -59,8 +59,8 @@ internal sealed class Renderer : IDisposable
     /// <summary>The interface drawn over the scene; null draws none.</summary>
     public UiRenderer? Ui { get; set; }
 
-    /// <summary>The person asked to close the window.</summary>
-    public bool CloseRequested => Raylib.WindowShouldClose();
+    /// <summary>The person asked to close the window (at any poll: the library keeps only the last poll's answer).</summary>
+    public bool CloseRequested => Raylib.WindowShouldClose() || Input is { CloseRequested: true };
 
     /// <summary>Real seconds the previous frame took, waiting included.</summary>
     public float FrameTime => _pacer.FrameTime;
@@ -72,7 +72,7 @@ internal sealed class Renderer : IDisposable
     public InputBridge? Input { get; set; }
 
     /// <summary>
-    /// Opens the window; null with <paramref name="error"/> set when no window or shader can be had.
+    /// Opens the window, hidden; null with <paramref name="error"/> set when no window or shader can be had.
     /// The caller must have checked that a display exists: without one the native library crashes. Meshes
     /// that <paramref name="staging"/> cut ahead are taken from it; their geometry stays in memory only when
     /// <paramref name="keepGeometry"/> (needed to count what is in view and to record a frame).
@@ -80,8 +80,9 @@ internal sealed class Renderer : IDisposable
     public static Renderer? Open(int width, int height, string title, int frameRate, MeshStaging staging, bool keepGeometry, out string error)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // MSAA stays off: software GL pays dearly for it and flat shapes barely need it.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // MSAA stays off: software GL pays dearly for it and flat shapes barely need it. Hidden until it is
+        // sized and placed for the screen (see WindowMode.Place), which only an open window can tell.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady())
         {

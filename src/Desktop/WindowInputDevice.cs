@@ -33,4 +33,7 @@ internal sealed class WindowInputDevice : IInputDevice
 
     /// <inheritdoc />
     public bool Focused => Raylib.IsWindowFocused();
+
+    /// <inheritdoc />
+    public bool CloseAsked => Raylib.WindowShouldClose();
 }

@@ -25,6 +25,8 @@ internal sealed class FakeInputDevice : IInputDevice
 
     public bool Focused { get; set; }
 
+    public bool CloseAsked { get; set; }
+
     public void Poll()
     {
         Polls++;

@@ -233,6 +233,20 @@ public sealed class InputBridgeTests
     }
 
     [Fact]
+    public void A_close_asked_at_any_poll_is_kept_though_the_next_poll_forgets_it()
+    {
+        Poll();
+        Assert.False(_bridge.CloseRequested);
+        _device.CloseAsked = true;
+        Poll();
+        _device.CloseAsked = false;
+        Poll();
+        Frame();
+
+        Assert.True(_bridge.CloseRequested);
+    }
+
+    [Fact]
     public void Polling_and_feeding_allocate_nothing_once_warm()
     {
         void Frames()

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Desktop.Tests;
@@ -27,7 +28,8 @@ public sealed class VirtualDisplay : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-a", "-s", $"-screen 0 {width}x{height}x24", "sh", "-c", "echo \"$DISPLAY $XAUTHORITY $$\"; exec sleep 600" })
+        // Open to every client (-ac), so that this process can speak to it too (see Close).
+        foreach (var a in new[] { "-a", "-s", $"-ac -screen 0 {width}x{height}x24", "sh", "-c", "echo \"$DISPLAY $XAUTHORITY $$\"; exec sleep 600" })
             start.ArgumentList.Add(a);
         _server = Process.Start(start)!;
         _server.ErrorDataReceived += (_, _) => { };
@@ -75,6 +77,35 @@ public sealed class VirtualDisplay : IDisposable
         return null;
     }
 
+    /// <summary>
+    /// Asks the window <paramref name="windowId"/> to close, with the message a window manager's close button
+    /// sends (WM_DELETE_WINDOW); false when the screen could not be reached.
+    /// </summary>
+    public bool Close(string windowId)
+    {
+        nint display = XOpenDisplay(Name);
+        if (display == 0) return false;
+        try
+        {
+            nuint window = nuint.Parse(windowId, System.Globalization.CultureInfo.InvariantCulture);
+            // An XClientMessageEvent in the 24 longs of an XEvent: type, serial, send_event, display, window,
+            // message_type, format, then its data.
+            var message = new long[24];
+            message[0] = ClientMessage;
+            message[4] = (long)window;
+            message[5] = (long)XInternAtom(display, "WM_PROTOCOLS", 0);
+            message[6] = 32;
+            message[7] = (long)XInternAtom(display, "WM_DELETE_WINDOW", 0);
+            bool sent = XSendEvent(display, window, 0, 0, message) != 0;
+            XFlush(display);
+            return sent;
+        }
+        finally
+        {
+            XCloseDisplay(display);
+        }
+    }
+
     /// <summary>Starts the built game on this screen; stderr is collected as it comes.</summary>
     public RunningGame StartGame(IEnumerable<string> args)
     {
@@ -110,6 +141,23 @@ public sealed class VirtualDisplay : IDisposable
         start.Environment.Remove("WAYLAND_DISPLAY");
         return start;
     }
+
+    private const int ClientMessage = 33;
+
+    [DllImport("libX11.so.6")]
+    private static extern nint XOpenDisplay([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
+
+    [DllImport("libX11.so.6")]
+    private static extern nuint XInternAtom(nint display, [MarshalAs(UnmanagedType.LPUTF8Str)] string name, int onlyIfExists);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XSendEvent(nint display, nuint window, int propagate, nint eventMask, long[] message);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XFlush(nint display);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(nint display);
 
     private static string? FindOnPath(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "")
