@@ -216,7 +216,7 @@ internal static class DesktopHost
         string? unfit = window.Place(saved, keepDefaultSize: file is null);
         problem ??= unfit;
         if (problem is not null)
-            log.Warning($"The window saved in '{file}' is not used ({problem}); it opens at its default size and place.");
+            log.Warning($"The window saved in '{file}' is not used ({problem}); it opens sized to the screen instead.");
     }
 
     private static bool WriteFrameLog(FrameLog log, string path, TextWriter errors)

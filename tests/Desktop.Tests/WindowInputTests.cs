@@ -2,7 +2,12 @@ using System.Globalization;
 
 namespace Desktop.Tests;
 
-/// <summary>The real executable on a virtual screen, driven with the pointer and keys the way a person would.</summary>
+/// <summary>
+/// The real executable on a virtual screen, driven with the pointer and keys the way a person would. It runs
+/// alone: a quick press is timed against the game's frames, which other windows drawn in software at the
+/// same time slow down.
+/// </summary>
+[Collection(Alone.Name)]
 public sealed class WindowInputTests : IDisposable
 {
     private readonly DirectoryInfo _tmp = Directory.CreateTempSubdirectory("shiftbot-window-input-");
@@ -39,4 +44,11 @@ public sealed class WindowInputTests : IDisposable
         }
         return $"not started by the click at ({x}, {y}); stderr: {game.Errors}";
     }
+}
+
+/// <summary>Tests that run after all the others and by themselves.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class Alone
+{
+    public const string Name = "Alone";
 }
