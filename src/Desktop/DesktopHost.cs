@@ -59,13 +59,13 @@ internal static class DesktopHost
         var fonts = Task.Run(() => UiRenderer.Rasterize(options.Font));
 
         NativeLog.Install(log);
-        var size = new Viewport();
         Renderer? opened;
         string windowError;
         try
         {
             bool measuring = options.Stats || options.FrameLog is not null || options.Capture is not null;
-            opened = Renderer.Open(size.Width, size.Height, "Shiftbot", DefaultFrameRate, staging, keepGeometry: measuring, out windowError);
+            opened = Renderer.Open(WindowPlacement.DefaultWidth, WindowPlacement.DefaultHeight, "Shiftbot", DefaultFrameRate, staging,
+                keepGeometry: measuring, out windowError);
         }
         catch (DllNotFoundException e)
         {
@@ -73,6 +73,12 @@ internal static class DesktopHost
         }
         if (opened is null) return Fail(errors, windowError);
         using var renderer = opened;
+        // Runs that end by themselves or take pictures keep the size the tests and benchmarks expect, and
+        // neither use nor change what the player's runs remember.
+        bool remembers = options.Frames is null && options.Screenshot is null && options.Capture is null;
+        var window = new WindowMode();
+        string windowFile = WindowMemory.PathIn(dataDir);
+        PlaceWindow(window, remembers ? windowFile : null, log);
         using var ui = UiRenderer.Load(fonts.GetAwaiter().GetResult(), out var fontProblem);
         if (fontProblem is not null) log.Warning(fontProblem);
         renderer.Ui = ui;
@@ -95,12 +101,14 @@ internal static class DesktopHost
         var frameLog = options.FrameLog is null ? null : new FrameLog(options.Frames ?? 0);
         renderer.Stats = new FrameStats { Visible = options.Stats, Log = frameLog };
         renderer.Cull = !options.NoCull;
-        RunFrames(scene, renderer, options.Frames, feedPointer: !options.AutoPlay,
+        RunFrames(scene, renderer, window, options.Frames, feedPointer: !options.AutoPlay,
             pauseOnFocusLoss: !options.AutoPlay && options.Frames is null, garbage =>
             {
                 services.AfterFrame();
                 if (ahead.AfterFrame()) garbage.Request();
             }, options.FixedStep);
+        // A data folder that cannot be written (said at start-up) just keeps nothing of the window.
+        if (remembers) WindowMemory.Write(windowFile, window.Remembered());
 
         if (frameLog is not null && !WriteFrameLog(frameLog, options.FrameLog!, errors)) return 1;
         if (options.Capture is not null && !renderer.SaveCapture(scene, options.Capture))
@@ -112,12 +120,12 @@ internal static class DesktopHost
     }
 
     // While the game plays itself the real mouse stays out, so that the two do not fight over the pointer.
-    private static void RunFrames(Scene scene, Renderer renderer, int? frameBudget, bool feedPointer, bool pauseOnFocusLoss,
+    private static void RunFrames(Scene scene, Renderer renderer, WindowMode window, int? frameBudget, bool feedPointer, bool pauseOnFocusLoss,
         Action<StageGarbage> afterFrame, bool fixedStep)
     {
-        var input = new InputBridge();
+        var input = new InputBridge(new WindowInputDevice());
+        renderer.Input = input;
         var screenshots = new ScreenshotRequests();
-        var window = new WindowMode();
         var stats = renderer.Stats;
         var garbage = new StageGarbage(uploadsWaiting: () => scene.Render.PreparedWaiting > 0);
         // The start-up's synthesis and building leave their scratch behind once the last sound is made.
@@ -197,6 +205,18 @@ internal static class DesktopHost
             return (null, $"the game could not be built: {e.Message} ({e.GetType().Name})");
         }
         return (scene, null);
+    }
+
+    // Where the last run left the window when it still fits the screens there are now; otherwise (and for
+    // runs that remember nothing, a null file) the screen's own fit, with a warning when a file was there.
+    private static void PlaceWindow(WindowMode window, string? file, EngineLog log)
+    {
+        string? problem = null;
+        var saved = file is null ? null : WindowMemory.Read(file, out problem);
+        string? unfit = window.Place(saved, keepDefaultSize: file is null);
+        problem ??= unfit;
+        if (problem is not null)
+            log.Warning($"The window saved in '{file}' is not used ({problem}); it opens sized to the screen instead.");
     }
 
     private static bool WriteFrameLog(FrameLog log, string path, TextWriter errors)

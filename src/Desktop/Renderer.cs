@@ -17,6 +17,9 @@ internal sealed class Renderer : IDisposable
     // Meshes asked for ahead of their first draw that are uploaded in one frame: few enough to cost no hitch.
     private const int PreparedPerFrame = 12;
 
+    // How long the scene may draw before input is polled once more: a quick tap must span a poll.
+    private static readonly long PollTicks = System.Diagnostics.Stopwatch.Frequency / 1000;
+
     private static readonly Comparison<TransparentDraw> FarthestFirst = (a, b) => b.Distance.CompareTo(a.Distance);
 
     private readonly FlatShader _shader;
@@ -26,16 +29,25 @@ internal sealed class Renderer : IDisposable
     private readonly List<DirectionalLight> _lights = new(4);
     private readonly List<TransparentDraw> _transparent = new(64);
     private readonly ParticleQuads _particles = new();
-    private int _frameRate;
+    private readonly FramePacer _pacer = new();
     private Matrix4x4 _viewProjection;
     private FrameCapture? _capture;
+
+    // While the window's frame is drawn: input may be polled between draws, and the screen's matrices
+    // (which a resize seen by such a poll replaces) are kept here to be put back after the scene.
+    private bool _pollingInFrame;
+    private long _lastPoll;
+    private Matrix4x4 _screenProjection;
+    private Matrix4x4 _screenView;
+    private Matrix4x4 _sceneProjection;
+    private Matrix4x4 _sceneView;
 
     private Renderer(FlatShader shader, int frameRate, MeshStaging staging, bool keepGeometry)
     {
         KeepsGeometry = keepGeometry;
         _shader = shader;
         _meshes = new GpuMeshes(staging, keepGeometry);
-        _frameRate = frameRate;
+        _pacer.FrameRate = frameRate;
     }
 
     /// <summary>Width of the window's drawing area in pixels.</summary>
@@ -47,14 +59,20 @@ internal sealed class Renderer : IDisposable
     /// <summary>The interface drawn over the scene; null draws none.</summary>
     public UiRenderer? Ui { get; set; }
 
-    /// <summary>The person asked to close the window.</summary>
-    public bool CloseRequested => Raylib.WindowShouldClose();
+    /// <summary>The person asked to close the window (at any poll: the library keeps only the last poll's answer).</summary>
+    public bool CloseRequested => Raylib.WindowShouldClose() || Input is { CloseRequested: true };
 
     /// <summary>Real seconds the previous frame took, waiting included.</summary>
-    public float FrameTime => Raylib.GetFrameTime();
+    public float FrameTime => _pacer.FrameTime;
 
     /// <summary>
-    /// Opens the window; null with <paramref name="error"/> set when no window or shader can be had.
+    /// The input read after every poll: while a frame is drawn, after the library's own poll at its end,
+    /// and while it waits for the frame's time to be up. Null reads none.
+    /// </summary>
+    public InputBridge? Input { get; set; }
+
+    /// <summary>
+    /// Opens the window, hidden; null with <paramref name="error"/> set when no window or shader can be had.
     /// The caller must have checked that a display exists: without one the native library crashes. Meshes
     /// that <paramref name="staging"/> cut ahead are taken from it; their geometry stays in memory only when
     /// <paramref name="keepGeometry"/> (needed to count what is in view and to record a frame).
@@ -62,8 +80,9 @@ internal sealed class Renderer : IDisposable
     public static Renderer? Open(int width, int height, string title, int frameRate, MeshStaging staging, bool keepGeometry, out string error)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // MSAA stays off: software GL pays dearly for it and flat shapes barely need it.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // MSAA stays off: software GL pays dearly for it and flat shapes barely need it. Hidden until it is
+        // sized and placed for the screen (see WindowMode.Place), which only an open window can tell.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady())
         {
@@ -71,7 +90,12 @@ internal sealed class Renderer : IDisposable
             return null;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(frameRate);
+        // The frame's wait is ours (see FramePacer): the library's would poll no input while it sleeps. So is
+        // the rate: a swap held to the display's refresh (some drivers' default) would be a wait without polls.
+        // Setting the hint and clearing it asks the driver for no sync at all.
+        Raylib.SetTargetFPS(0);
+        Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        Raylib.ClearWindowState(ConfigFlags.VSyncHint);
 
         var shader = FlatShader.Load();
         if (shader is null)
@@ -109,13 +133,8 @@ internal sealed class Renderer : IDisposable
         Raylib.UnloadMesh(speck);
     }
 
-    /// <summary>Aims for <paramref name="frameRate"/> frames a second from now on.</summary>
-    public void SetFrameRate(int frameRate)
-    {
-        if (frameRate == _frameRate) return;
-        _frameRate = frameRate;
-        Raylib.SetTargetFPS(frameRate);
-    }
+    /// <summary>Aims for <paramref name="frameRate"/> frames a second from now on; 0 leaves them uncapped.</summary>
+    public void SetFrameRate(int frameRate) => _pacer.FrameRate = frameRate;
 
     /// <summary>The statistics overlay drawn over the interface; null draws none.</summary>
     public FrameStats? Stats { get; set; }
@@ -147,24 +166,42 @@ internal sealed class Renderer : IDisposable
     /// <summary>Stopwatch ticks the last frame spent drawing the scene, the interface, and presenting (the frame-rate wait included).</summary>
     public (long Scene, long Ui, long Present) DrawTicks { get; private set; }
 
-    /// <summary>Draws one frame of the scene to the window and shows it.</summary>
+    /// <summary>
+    /// Draws one frame of the scene to the window, shows it, and waits until the frame's time is up,
+    /// reading input between the parts of the frame and while it waits.
+    /// </summary>
     public void DrawFrame(Scene scene)
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        PollNow();
         PrepareAhead(scene);
         Raylib.BeginDrawing();
         Draws = Triangles = DrawsInView = TrianglesInView = 0;
         CountTicks = 0;
-        DrawScene(scene, Width, Height);
+        _pollingInFrame = Input is not null;
+        try
+        {
+            DrawScene(scene, Width, Height);
+        }
+        finally
+        {
+            _pollingInFrame = false;
+        }
         // The batch is flushed so that the scene's GPU work is counted where it was asked for.
         Rlgl.DrawRenderBatchActive();
         long sceneDone = System.Diagnostics.Stopwatch.GetTimestamp();
+        // A resize seen here has set the screen's matrices for the new size, which the interface then reads.
+        PollNow();
         Ui?.Draw(scene, Width, Height);
         Stats?.Draw(Width);
         Rlgl.DrawRenderBatchActive();
         long uiDone = System.Diagnostics.Stopwatch.GetTimestamp();
+        PollNow();
         Raylib.EndDrawing();
+        // Ending the frame polled: what that poll found is read before anything polls again.
+        Input?.Sample();
         _meshes.EndFrame();
+        _pacer.EndFrame(Input?.PollAndSample);
         DrawTicks = (sceneDone - start - CountTicks, uiDone - sceneDone, System.Diagnostics.Stopwatch.GetTimestamp() - uiDone);
     }
 
@@ -218,6 +255,7 @@ internal sealed class Renderer : IDisposable
             Stats?.Draw(Width);
             capture.EndInterface();
             Raylib.EndDrawing();
+            Input?.Sample();
             capture.Write(path, Width, Height, FlatShader.VertexSource, FlatShader.FragmentSource,
                 Ui?.Font.Atlases ?? [], UiFont.AtlasCodepoints);
             return true;
@@ -271,15 +309,17 @@ internal sealed class Renderer : IDisposable
         if (camera is null || width <= 0 || height <= 0) return;
 
         Rlgl.DrawRenderBatchActive();
-        var screenProjection = Rlgl.GetMatrixProjection();
-        var screenView = Rlgl.GetMatrixModelview();
+        _screenProjection = Rlgl.GetMatrixProjection();
+        _screenView = Rlgl.GetMatrixModelview();
         // A shake moves only the view, never the camera's transform.
         var eye = camera.ViewPosition;
         var projection = GlSpace.Projection(camera.FieldOfView, (float)width / height, camera.NearClip, camera.FarClip);
         var view = GlSpace.View(eye, camera.Transform.Rotation);
-        Rlgl.SetMatrixProjection(GlSpace.ForNative(projection));
-        Rlgl.SetMatrixModelView(GlSpace.ForNative(view));
-        if (_capture is not null) _capture.Camera = (GlSpace.ForNative(projection), GlSpace.ForNative(view));
+        _sceneProjection = GlSpace.ForNative(projection);
+        _sceneView = GlSpace.ForNative(view);
+        Rlgl.SetMatrixProjection(_sceneProjection);
+        Rlgl.SetMatrixModelView(_sceneView);
+        if (_capture is not null) _capture.Camera = (_sceneProjection, _sceneView);
         SetLighting(scene, look, eye);
 
         Rlgl.EnableDepthTest();
@@ -287,8 +327,29 @@ internal sealed class Renderer : IDisposable
         DrawParticles(scene, camera.Transform);
         Rlgl.DisableDepthTest();
 
-        Rlgl.SetMatrixProjection(screenProjection);
-        Rlgl.SetMatrixModelView(screenView);
+        Rlgl.SetMatrixProjection(_screenProjection);
+        Rlgl.SetMatrixModelView(_screenView);
+    }
+
+    private void PollNow()
+    {
+        if (Input is null) return;
+        Input.PollAndSample();
+        _lastPoll = System.Diagnostics.Stopwatch.GetTimestamp();
+    }
+
+    // Between two meshes of the window's frame, once a millisecond: drawing the scene takes long enough for
+    // a whole tap to pass unseen. A resize that the poll takes in resets the library's matrices to the new
+    // screen's: those are kept for after the scene, and the scene's are put back for its remaining meshes.
+    private void PollWhileDrawing()
+    {
+        if (!_pollingInFrame || System.Diagnostics.Stopwatch.GetTimestamp() - _lastPoll < PollTicks) return;
+        PollNow();
+        if (Rlgl.GetMatrixProjection() == _sceneProjection && Rlgl.GetMatrixModelview() == _sceneView) return;
+        _screenProjection = Rlgl.GetMatrixProjection();
+        _screenView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(_sceneProjection);
+        Rlgl.SetMatrixModelView(_sceneView);
     }
 
     private Engine.Camera? MainCamera(Scene scene)
@@ -324,6 +385,7 @@ internal sealed class Renderer : IDisposable
         foreach (var renderer in _renderers)
         {
             if (!renderer.Enabled) continue;
+            PollWhileDrawing();
             var mesh = renderer.SceneObject.GetComponent<MeshFilter>()?.Mesh;
             if (mesh is null || mesh.SubMeshCount == 0) continue;
 

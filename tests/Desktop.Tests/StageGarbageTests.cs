@@ -3,6 +3,7 @@ using Game.Composition;
 
 namespace Desktop.Tests;
 
+[Collection(WholeGame.Name)]
 public class StageGarbageTests
 {
     [Fact]

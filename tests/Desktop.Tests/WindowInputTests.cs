@@ -1,0 +1,54 @@
+using System.Globalization;
+
+namespace Desktop.Tests;
+
+/// <summary>
+/// The real executable on a virtual screen, driven with the pointer and keys the way a person would. It runs
+/// alone: a quick press is timed against the game's frames, which other windows drawn in software at the
+/// same time slow down.
+/// </summary>
+[Collection(Alone.Name)]
+public sealed class WindowInputTests : IDisposable
+{
+    private readonly DirectoryInfo _tmp = Directory.CreateTempSubdirectory("shiftbot-window-input-");
+
+    public void Dispose() => _tmp.Delete(recursive: true);
+
+    [Fact]
+    public void Play_clicked_with_a_press_of_three_milliseconds_starts_the_stage_every_time()
+    {
+        using var screen = new VirtualDisplay(1024, 1280);
+
+        var outcomes = Enumerable.Range(1, 8).Select(run => ClickPlayOnce(screen, Path.Combine(_tmp.FullName, $"run{run}"))).ToList();
+
+        Assert.Equal(Enumerable.Repeat("started", 8), outcomes);
+    }
+
+    // Starts the game, waits until it shows the lobby, clicks Play once with a 3 ms press and tells what came of it.
+    private static string ClickPlayOnce(VirtualDisplay screen, string dataDir)
+    {
+        using var game = screen.StartGame(["--data-dir", dataDir, "--frames", "3600"]);
+        var window = screen.WaitForWindow("Shiftbot", () => game.Running);
+        if (window is null) return "no window: " + game.Errors;
+        if (ScreenLooks.PlayButton(screen, game, window) is not var (x, y)) return "the play button never showed: " + game.Errors;
+
+        string C(int v) => v.ToString(CultureInfo.InvariantCulture);
+        screen.XDo("mousemove", "--window", window, C(x), C(y), "sleep", "0.05", "mousedown", "1", "sleep", "0.003", "mouseup", "1");
+
+        var analytics = Path.Combine(dataDir, "analytics.jsonl");
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(5);
+        while (DateTime.UtcNow < until && game.Running)
+        {
+            if (File.Exists(analytics) && File.ReadAllText(analytics).Contains("\"event\":\"level_start\"", StringComparison.Ordinal)) return "started";
+            Thread.Sleep(50);
+        }
+        return $"not started by the click at ({x}, {y}); stderr: {game.Errors}";
+    }
+}
+
+/// <summary>Tests that run after all the others and by themselves.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class Alone
+{
+    public const string Name = "Alone";
+}
