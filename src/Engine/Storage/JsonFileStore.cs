@@ -162,7 +162,7 @@ public sealed class JsonFileStore : MemoryStore, IStoreReport
         if (kind == FileKind.Kind.Folder)
         {
             // Nothing can be written in its place, and it is not ours to move.
-            _mustNotOverwrite = $"'{Path}' is a folder, where the store file should be";
+            _mustNotOverwrite = $"'{Path}' {FOLDER_IN_PLACE}";
             _log.Warning($"The store file '{Path}' is a folder; the game starts with an empty store and cannot save progress.");
             Failed(_mustNotOverwrite);
             return;
@@ -206,6 +206,9 @@ public sealed class JsonFileStore : MemoryStore, IStoreReport
         }
         Salvage(read.Dropped);
     }
+
+    /// <summary>How the reason for not saving ends when a folder stands where the store file should be.</summary>
+    public const string FOLDER_IN_PLACE = "is a folder, where the store file should be";
 
     /// <summary>The largest store file read; a larger one is kept aside as damaged.</summary>
     public const long MAX_FILE_BYTES = 1_048_576;

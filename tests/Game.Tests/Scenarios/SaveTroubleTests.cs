@@ -152,4 +152,21 @@ public sealed class SaveTroubleTests : IDisposable
         game.Tap(board._panel.GetComponent<Engine.UI.Widget>()!);
         Assert.Equal(GameStates.Session, ScreensGame.State);
     }
+
+    [Fact]
+    public void A_folder_where_the_save_file_should_be_is_told_as_what_it_is_and_the_game_plays_on()
+    {
+        Directory.CreateDirectory(StorePath);
+        var store = Store();
+        Assert.Contains(JsonFileStore.FOLDER_IN_PLACE, store.CheckWritable());
+        Assert.True(_log.Contains(LogLevel.Warning, "is a folder"));
+        using var game = new ScreensGame(store: store, log: _log);
+
+        var board = Board(game);
+        Assert.Equal(NoticeBoard.NOT_SAVED_FOLDER_KEY, board.ShownKey);
+        Assert.Contains("a folder stands where the save file", board._label.Text);
+        game.StartStage();
+        Assert.Equal(GameStates.Session, ScreensGame.State);
+        Assert.True(Directory.Exists(StorePath));
+    }
 }

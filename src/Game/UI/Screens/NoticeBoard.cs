@@ -28,6 +28,9 @@ public sealed class NoticeBoard : Component
     /// <summary>The text shown when the store cannot be written.</summary>
     public const string NOT_SAVED_KEY = "notice.not_saved";
 
+    /// <summary>The text shown when a folder stands where the store file should be.</summary>
+    public const string NOT_SAVED_FOLDER_KEY = "notice.not_saved_folder";
+
     /// <summary>The panel shown while a notice is up.</summary>
     public SceneObject _panel = null!;
 
@@ -62,7 +65,7 @@ public sealed class NoticeBoard : Component
         ArgumentNullException.ThrowIfNull(notice);
         if (notice.Kind == StoreNoticeKind.NotSaved)
         {
-            yield return NOT_SAVED_KEY;
+            yield return notice.Reason.EndsWith(JsonFileStore.FOLDER_IN_PLACE, StringComparison.Ordinal) ? NOT_SAVED_FOLDER_KEY : NOT_SAVED_KEY;
             yield break;
         }
         if (notice.Keys.Count == 0) yield return LOST_ALL_KEY;
