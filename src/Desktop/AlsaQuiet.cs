@@ -10,6 +10,7 @@ namespace Desktop;
 internal static unsafe class AlsaQuiet
 {
     [DllImport("libasound.so.2", EntryPoint = "snd_lib_error_set_handler")]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
     private static extern int SetHandler(delegate* unmanaged[Cdecl]<byte*, int, byte*, int, byte*, void> handler);
 
     /// <summary>Silences the library's messages; does nothing where the library is missing.</summary>

@@ -49,6 +49,7 @@ public static class FileKind
     // The runtime's own portable stat, whose record begins with its flags and the mode on every Unix;
     // where it cannot be had (a build without the runtime's native shim) the length guard of the readers
     // still keeps them from reading forever.
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     private static int? UnixMode(string path)
     {
         try
@@ -63,6 +64,7 @@ public static class FileKind
     }
 
     [DllImport("libSystem.Native", EntryPoint = "SystemNative_Stat", SetLastError = true)]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     private static extern int SystemNative_Stat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, ref FileStatus output);
 
     // Room for the whole record of any runtime version; only the first two fields are read.
