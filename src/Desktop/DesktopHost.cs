@@ -53,7 +53,7 @@ internal static class DesktopHost
 
         // Everything that needs no window (the store, the scene and its content, the font's glyphs) is made
         // off the main thread while the window opens and the sound device starts: none waits for another.
-        var dataDir = options.DataDir ?? JsonFileStore.DefaultDataDirectory();
+        var dataDir = options.DataDir ?? SystemPlaces.DataFolder();
         var staging = new MeshStaging();
         var building = Task.Run(() => Build(options, dataDir, log, staging));
         var fonts = Task.Run(() => UiRenderer.Rasterize(options.Font));

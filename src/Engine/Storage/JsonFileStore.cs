@@ -54,21 +54,8 @@ public sealed class JsonFileStore : MemoryStore, IStoreReport
     /// <summary>Called between writing the temporary file and renaming it; tests put a fault here.</summary>
     internal Action? BeforeRename { get; set; }
 
-    /// <summary>The default store file: "$XDG_DATA_HOME/shiftbot/store.json", else the user's data folder.</summary>
-    public static string DefaultPath(string? dataDir = null) =>
-        System.IO.Path.Combine(dataDir ?? DefaultDataDirectory(), "store.json");
-
-    /// <summary>The user's data folder for the game.</summary>
-    public static string DefaultDataDirectory()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var root = !string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathRooted(xdg)
-            ? xdg
-            : Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
-        if (string.IsNullOrEmpty(root))
-            root = System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return System.IO.Path.Combine(root, "shiftbot");
-    }
+    /// <summary>The store file in the data folder <paramref name="dataDir"/>: "store.json".</summary>
+    public static string DefaultPath(string dataDir) => System.IO.Path.Combine(dataDir, "store.json");
 
     /// <summary>
     /// Tries what a save does — the folder, the temporary file with the current values, flushed —
