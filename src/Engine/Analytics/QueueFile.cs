@@ -114,7 +114,7 @@ internal static class QueueFile
 
     private static void Take(ReadOnlySpan<byte> bytes, bool first, Contents contents)
     {
-        if (first && bytes.StartsWith("\xEF\xBB\xBF"u8)) bytes = bytes[3..];
+        if (first && bytes.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) bytes = bytes[3..];
         string text;
         try
         {
@@ -144,8 +144,9 @@ internal static class QueueFile
                 contents.Events.Add(text);
             else contents.Damaged++;
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
+            // Looking a member up reads the names before it, and a name may hold half a pair.
             contents.Damaged++;
         }
     }
