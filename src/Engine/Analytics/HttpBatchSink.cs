@@ -60,9 +60,10 @@ public sealed class HttpBatchSink : BackgroundSink
         if (HttpBatchOptions.Refusal(options.Collector) is { } refusal) throw new ArgumentException(refusal, nameof(options));
         _options = options;
         _shown = LogText.Address(options.Collector);
-        _target = new UriBuilder(options.Collector) { UserName = "", Password = "" }.Uri;
+        _target = options.Collector;
         if (options.Collector.UserInfo.Length > 0)
         {
+            _target = new UriBuilder(options.Collector) { UserName = "", Password = "" }.Uri;
             var parts = options.Collector.UserInfo.Split(':', 2);
             var pair = Uri.UnescapeDataString(parts[0]) + ":" + (parts.Length > 1 ? Uri.UnescapeDataString(parts[1]) : "");
             _authorization = new AuthenticationHeaderValue("Basic", Convert.ToBase64String(Encoding.UTF8.GetBytes(pair)));
