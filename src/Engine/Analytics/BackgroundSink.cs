@@ -96,7 +96,7 @@ public abstract class BackgroundSink : IAnalyticsSink
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
-                Trouble($"{e.GetType().Name}: {e.Message}");
+                Trouble($"{e.GetType().Name}: {LogText.Excerpt(e.Message, 200)}");
             }
             if (last) return;
             _wake.Wait(Idle);

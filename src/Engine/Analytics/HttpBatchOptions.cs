@@ -1,9 +1,14 @@
+using System.Security.Cryptography.X509Certificates;
+
 namespace Engine.Analytics;
 
 /// <summary>How the batch sink talks to its collector and keeps its queue.</summary>
 public sealed record HttpBatchOptions
 {
-    /// <summary>The collector's address (http or https).</summary>
+    /// <summary>
+    /// The collector's address (http or https). User information in it ("https://name:password@host/")
+    /// goes as Basic authentication, and only over https.
+    /// </summary>
     public required Uri Collector { get; init; }
 
     /// <summary>The file the queue is kept in across runs.</summary>
@@ -27,8 +32,13 @@ public sealed record HttpBatchOptions
     /// <summary>The most time spent sending at exit.</summary>
     public TimeSpan ExitBudget { get; init; } = TimeSpan.FromSeconds(1);
 
+    /// <summary>A certificate the collector may show besides those the system trusts (a test's own collector).</summary>
+    internal X509Certificate2? TrustedCertificate { get; init; }
+
     /// <summary>
     /// Reads a collector address from a setting: an absolute http or https address, or a reason why not.
+    /// An http address with user information is refused whole: its password would travel in the clear.
+    /// The reason shows the address without its user information and query.
     /// </summary>
     public static bool TryParseCollector(string? text, out Uri collector, out string problem)
     {
@@ -39,12 +49,27 @@ public sealed record HttpBatchOptions
             problem = "no address is given";
             return false;
         }
-        if (!Uri.TryCreate(text.Trim(), UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        if (!Uri.TryCreate(text.Trim(), UriKind.Absolute, out var uri))
         {
-            problem = $"'{text}' is not an http or https address";
+            problem = $"'{LogText.Address(text)}' is not an http or https address";
+            return false;
+        }
+        if (Refusal(uri) is { } refusal)
+        {
+            problem = refusal;
             return false;
         }
         collector = uri;
         return true;
+    }
+
+    /// <summary>Why <paramref name="address"/> cannot be a collector, or null when it can.</summary>
+    internal static string? Refusal(Uri address)
+    {
+        if (!address.IsAbsoluteUri || (address.Scheme != Uri.UriSchemeHttp && address.Scheme != Uri.UriSchemeHttps) || address.Host.Length == 0)
+            return $"'{LogText.Address(address)}' is not an http or https address";
+        if (address.UserInfo.Length > 0 && address.Scheme == Uri.UriSchemeHttp)
+            return $"'{LogText.Address(address)}' carries a user name or password, which would travel in the clear over http, so nothing is sent to it (use https)";
+        return null;
     }
 }

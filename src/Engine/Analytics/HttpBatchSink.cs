@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Net;
+using System.Net.Http.Headers;
+using System.Net.Security;
 using System.Text;
-using System.Text.Json;
 
 namespace Engine.Analytics;
 
@@ -11,24 +12,35 @@ namespace Engine.Analytics;
 /// events (the oldest give way), and each batch carries an id in the "Idempotency-Key" header that stays
 /// the same through every retry and restart, so a collector can drop a batch it got twice. While the
 /// collector cannot be reached the worker waits longer and longer between tries. A collector that refuses
-/// a batch as malformed (400, 413, 415, 422) has it dropped; any other answer but success is retried.
+/// a batch as malformed (400, 413, 415, 422) has it dropped; any other answer but success is retried, a
+/// redirect too: none is followed, so the events and the credentials go to the configured address only.
+/// Warnings show the address without its user information and query, and of what the collector answers
+/// only a short printable excerpt.
 /// </summary>
 public sealed class HttpBatchSink : BackgroundSink
 {
     /// <summary>The header that carries the batch id.</summary>
     public const string BatchIdHeader = "Idempotency-Key";
 
+    // Enough of an answer's body for the excerpt in a warning.
+    private const int AnswerBytes = 512;
+
     private static readonly HttpStatusCode[] Refusals =
         [HttpStatusCode.BadRequest, HttpStatusCode.RequestEntityTooLarge, HttpStatusCode.UnsupportedMediaType, HttpStatusCode.UnprocessableEntity];
 
     private readonly HttpBatchOptions _options;
-    private readonly HttpClient _client = new(new SocketsHttpHandler { ConnectTimeout = TimeSpan.FromSeconds(5) });
+    private readonly HttpClient _client;
+    private readonly Uri _target;
+    private readonly AuthenticationHeaderValue? _authorization;
+    private readonly string _shown;
     private readonly CancellationTokenSource _stop = new();
     private readonly List<string> _queue = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private string? _batchId;
     private int _batchCount;
     private bool _loaded;
+    private bool _keep = true;
+    private bool _redirectTold;
     private TimeSpan _retry;
     private TimeSpan _nextTry;
     private TimeSpan _idle = Timeout.InfiniteTimeSpan;
@@ -36,12 +48,39 @@ public sealed class HttpBatchSink : BackgroundSink
     private int _attempts;
     private int _pending;
 
-    /// <summary>Starts a sink with <paramref name="options"/>; the queue file is read on the worker.</summary>
+    /// <summary>
+    /// Starts a sink with <paramref name="options"/>; the queue file is read on the worker. An address that
+    /// <see cref="HttpBatchOptions.TryParseCollector"/> refuses is refused here too.
+    /// </summary>
     public HttpBatchSink(HttpBatchOptions options) : base("analytics sender")
     {
         ArgumentNullException.ThrowIfNull(options);
         if (options.BatchSize < 1 || options.MaxQueued < 1) throw new ArgumentOutOfRangeException(nameof(options), "Batch size and queue size must be positive.");
+        ArgumentNullException.ThrowIfNull(options.Collector);
+        if (HttpBatchOptions.Refusal(options.Collector) is { } refusal) throw new ArgumentException(refusal, nameof(options));
         _options = options;
+        _shown = LogText.Address(options.Collector);
+        _target = options.Collector;
+        if (options.Collector.UserInfo.Length > 0)
+        {
+            _target = new UriBuilder(options.Collector) { UserName = "", Password = "" }.Uri;
+            var parts = options.Collector.UserInfo.Split(':', 2);
+            var pair = Uri.UnescapeDataString(parts[0]) + ":" + (parts.Length > 1 ? Uri.UnescapeDataString(parts[1]) : "");
+            _authorization = new AuthenticationHeaderValue("Basic", Convert.ToBase64String(Encoding.UTF8.GetBytes(pair)));
+        }
+        var handler = new SocketsHttpHandler
+        {
+            ConnectTimeout = TimeSpan.FromSeconds(5),
+            AllowAutoRedirect = false,
+            UseCookies = false,
+        };
+        if (options.TrustedCertificate is { } trusted)
+        {
+            var hash = trusted.GetCertHashString();
+            handler.SslOptions.RemoteCertificateValidationCallback = (_, certificate, _, errors) =>
+                errors == SslPolicyErrors.None || certificate?.GetCertHashString() == hash;
+        }
+        _client = new HttpClient(handler);
         Start();
     }
 
@@ -61,7 +100,7 @@ public sealed class HttpBatchSink : BackgroundSink
     protected override TimeSpan Idle => _idle;
 
     /// <inheritdoc />
-    protected override string Describe() => $"analytics collector {_options.Collector}";
+    protected override string Describe() => $"analytics collector {_shown}";
 
     /// <inheritdoc />
     protected override void OnStopping() => _stop.CancelAfter(_options.ExitBudget);
@@ -103,27 +142,34 @@ public sealed class HttpBatchSink : BackgroundSink
 
         Interlocked.Increment(ref _attempts);
         HttpStatusCode? status = null;
+        string answer = "";
         string? failure = null;
+        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token);
         try
         {
-            using var request = new HttpRequestMessage(HttpMethod.Post, _options.Collector)
+            using var request = new HttpRequestMessage(HttpMethod.Post, _target)
             {
                 Content = new StringContent(body.ToString(), Encoding.UTF8, "application/json"),
             };
             request.Headers.Add(BatchIdHeader, _batchId);
-            using var timeout = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token);
+            request.Headers.Authorization = _authorization;
             timeout.CancelAfter(_options.RequestTimeout);
-            using var response = _client.Send(request, timeout.Token);
+            // Only the headers are awaited; a little of the body is read when the batch was not taken.
+            using var response = _client.Send(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token);
             status = response.StatusCode;
+            if (!response.IsSuccessStatusCode) answer = Answer(response, timeout.Token);
         }
         catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException)
         {
-            failure = e.Message;
+            // The messages of the network stack quote what the collector sent.
+            failure = timeout.IsCancellationRequested && !_stop.IsCancellationRequested
+                ? $"no answer within {_options.RequestTimeout.TotalSeconds:0.###} s"
+                : LogText.Excerpt(e.InnerException is { } inner && !e.Message.Contains(inner.Message, StringComparison.Ordinal) ? $"{e.Message} {inner.Message}" : e.Message, 200).TrimEnd('.', ' ');
         }
 
         if (status is { } code && ((int)code is >= 200 and < 300 || Array.IndexOf(Refusals, code) >= 0))
         {
-            if ((int)code >= 300) Note($"refused a batch of {_batchCount} event(s) ({(int)code}); it is dropped.");
+            if ((int)code >= 300) Note($"refused a batch of {_batchCount} event(s) ({Told(code, answer)}); it is dropped.");
             else Interlocked.Add(ref _sent, _batchCount);
             _queue.RemoveRange(0, _batchCount);
             _batchId = null;
@@ -139,8 +185,43 @@ public sealed class HttpBatchSink : BackgroundSink
         var wait = TimeSpan.FromTicks((long)(_retry.Ticks * (0.85 + 0.3 * Random.Shared.NextDouble())));
         _nextTry = _clock.Elapsed + wait;
         _idle = wait;
-        Trouble($"not reachable ({(status is { } s ? $"answered {(int)s}" : failure)}); {_queue.Count} event(s) kept, retrying.");
+        if (status is { } redirect && IsRedirect(redirect))
+        {
+            if (!_redirectTold)
+                Note($"answered {Told(redirect, answer)}, a redirect to another address, which is not followed; {_queue.Count} event(s) kept, retrying at this address.");
+            _redirectTold = true;
+        }
+        else if (status is { } other) Trouble($"did not take a batch (answered {Told(other, answer)}); {_queue.Count} event(s) kept, retrying.");
+        else Trouble($"not reachable ({failure}); {_queue.Count} event(s) kept, retrying.");
         return false;
+    }
+
+    private static bool IsRedirect(HttpStatusCode code) => (int)code is 301 or 302 or 303 or 307 or 308;
+
+    private static string Told(HttpStatusCode code, string answer) => answer.Length == 0 ? $"{(int)code}" : $"{(int)code} \"{answer}\"";
+
+    // The reason phrase and the start of the body as a short printable excerpt; what cannot be read in
+    // time is left out.
+    private static string Answer(HttpResponseMessage response, CancellationToken token)
+    {
+        var text = new StringBuilder(response.ReasonPhrase ?? "");
+        try
+        {
+            using var stream = response.Content.ReadAsStream(token);
+            var bytes = new byte[AnswerBytes];
+            int length = 0;
+            while (length < bytes.Length)
+            {
+                int read = stream.ReadAsync(bytes.AsMemory(length), token).AsTask().GetAwaiter().GetResult();
+                if (read == 0) break;
+                length += read;
+            }
+            if (length > 0) text.Append(": ").Append(Encoding.UTF8.GetString(bytes, 0, length));
+        }
+        catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException or ObjectDisposedException)
+        {
+        }
+        return LogText.Excerpt(text.ToString());
     }
 
     private void Enqueue(List<string> lines)
@@ -162,55 +243,51 @@ public sealed class HttpBatchSink : BackgroundSink
     private void Load()
     {
         _loaded = true;
-        string[] lines;
+        var path = _options.QueueFile;
+        QueueFile.Contents contents;
         try
         {
-            if (!File.Exists(_options.QueueFile)) return;
-            lines = File.ReadAllLines(_options.QueueFile);
+            contents = QueueFile.Read(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Trouble($"cannot read the queue '{_options.QueueFile}' ({e.Message}).");
+            // What it holds may be readable later: it is left alone.
+            _keep = false;
+            Note($"cannot read the queue '{path}' ({LogText.Excerpt(FileProblems.Describe(path, e), 200)}); it is left as it is, and this run's events are kept only while the game runs.");
             return;
         }
-        foreach (var line in lines)
+        if (contents.Kind is FileKind.Kind.Folder or FileKind.Kind.Special)
         {
-            if (!TryParse(line, out var root)) continue;
-            if (root.TryGetProperty("batch", out var id) && root.TryGetProperty("count", out var count))
-            {
-                _batchId = id.GetString();
-                _batchCount = count.GetInt32();
-            }
-            else _queue.Add(line);
+            _keep = false;
+            Note($"the queue '{path}' is not read: {FileKind.Describe(contents.Kind)}; this run's events are kept only while the game runs.");
+            return;
         }
-        if (_queue.Count > _options.MaxQueued) _queue.RemoveRange(0, _queue.Count - _options.MaxQueued);
-        if (_batchId is null || _batchCount < 1 || _batchCount > _queue.Count)
+        _queue.AddRange(contents.Events);
+        _batchId = contents.BatchId;
+        _batchCount = contents.BatchCount;
+        int over = _queue.Count - _options.MaxQueued;
+        if (over > 0)
         {
+            // The oldest give way, and with them the batch in flight: what is left is another batch.
+            _queue.RemoveRange(0, over);
             _batchId = null;
             _batchCount = 0;
         }
-    }
-
-    // A torn line (a killed process) or a foreign one is skipped rather than sent.
-    private static bool TryParse(string line, out JsonElement root)
-    {
-        root = default;
-        if (string.IsNullOrWhiteSpace(line)) return false;
-        try
+        if (contents.IsDamaged)
         {
-            using var doc = JsonDocument.Parse(line);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) return false;
-            root = doc.RootElement.Clone();
-            return true;
+            var skipped = new List<string>();
+            if (contents.Damaged > 0) skipped.Add($"{contents.Damaged} unreadable line(s) skipped");
+            if (contents.TooLong > 0) skipped.Add($"{contents.TooLong} line(s) longer than {QueueFile.MaxLineBytes:N0} bytes dropped");
+            if (contents.Cut) skipped.Add($"all past the first {QueueFile.MaxBytes:N0} bytes dropped");
+            Note($"the queue '{path}' is damaged: {string.Join(", ", skipped)}; {_queue.Count} event(s) kept.");
         }
-        catch (JsonException)
-        {
-            return false;
-        }
+        // Written anew when it holds what is not kept, so that the damage is told once.
+        if (contents.IsDamaged || over > 0) Persist();
     }
 
     private void Append(List<string> lines)
     {
+        if (!_keep) return;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(_options.QueueFile))!);
@@ -220,13 +297,14 @@ public sealed class HttpBatchSink : BackgroundSink
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Trouble($"cannot keep the queue in '{_options.QueueFile}' ({e.Message}); it lasts only this run.");
+            Trouble($"cannot keep the queue in '{_options.QueueFile}' ({LogText.Excerpt(FileProblems.Describe(_options.QueueFile, e), 200)}); it lasts only this run.");
         }
     }
 
     // The whole queue, the batch in flight first, replaces the file in one rename.
     private void Persist()
     {
+        if (!_keep) return;
         var path = Path.GetFullPath(_options.QueueFile);
         var temporary = path + ".tmp";
         try
@@ -242,7 +320,7 @@ public sealed class HttpBatchSink : BackgroundSink
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Trouble($"cannot keep the queue in '{path}' ({e.Message}); it lasts only this run.");
+            Trouble($"cannot keep the queue in '{path}' ({LogText.Excerpt(FileProblems.Describe(path, e), 200)}); it lasts only this run.");
         }
     }
 }
