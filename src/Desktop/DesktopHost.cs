@@ -79,8 +79,10 @@ internal static class DesktopHost
         var window = new WindowMode();
         string windowFile = WindowMemory.PathIn(dataDir);
         PlaceWindow(window, remembers ? windowFile : null, log);
-        using var ui = UiRenderer.Load(fonts.GetAwaiter().GetResult(), out var fontProblem);
+        var rasterized = fonts.GetAwaiter().GetResult();
+        using var ui = UiRenderer.Load(rasterized, out var fontProblem);
         if (fontProblem is not null) log.Warning(fontProblem);
+        else if (rasterized.Files is { } drawnWith) log.Info($"the interface is drawn with '{drawnWith.Regular}'" + (drawnWith.Bold is { } bold ? $" and '{bold}'" : ""));
         renderer.Ui = ui;
         var sound = SoundOutput.Open(out var noSound);
         renderer.WarmUp();

@@ -34,10 +34,16 @@ internal static class SystemPlaces
     /// </summary>
     public static string DataFolder(Kind system, Func<string, string?> environment, string home) => system switch
     {
-        Kind.Windows => Path.Combine(Absolute(environment("LOCALAPPDATA")) ?? Path.Combine(home, "AppData", "Local"), "Shiftbot"),
+        Kind.Windows => Path.Combine(WindowsAbsolute(environment("LOCALAPPDATA")) ?? Path.Combine(home, "AppData", "Local"), "Shiftbot"),
         Kind.MacOS => Path.Combine(home, "Library", "Application Support", "Shiftbot"),
         _ => Path.Combine(Absolute(environment("XDG_DATA_HOME")) ?? Path.Combine(home, ".local", "share"), "shiftbot"),
     };
 
     private static string? Absolute(string? path) => !string.IsNullOrEmpty(path) && Path.IsPathRooted(path) ? path : null;
+
+    // A drive's path or a share's, whichever system asks.
+    private static string? WindowsAbsolute(string? path) =>
+        path is { Length: >= 3 } && char.IsAsciiLetter(path[0]) && path[1] == ':' && path[2] is '\\' or '/' || path?.StartsWith(@"\\", StringComparison.Ordinal) == true
+            ? path
+            : Absolute(path);
 }

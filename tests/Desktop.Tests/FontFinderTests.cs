@@ -25,6 +25,16 @@ public sealed class FontFinderTests : IDisposable
         Assert.True(File.Exists(fonts.Regular) && File.Exists(fonts.Bold));
     }
 
+    // A real font (the system's DejaVu) under another name, so that each system's search meets what it looks for.
+    private string Place(string relative, bool bold = false)
+    {
+        var path = Path.Combine(_tmp.FullName, relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        var system = FontFinder.Find(null)!;
+        File.Copy(bold ? system.Bold! : system.Regular, path);
+        return path;
+    }
+
     [Theory]
     [InlineData("DejaVuSans.ttf", "deep/DejaVuSans.ttf", "deep/DejaVuSans-Bold.ttf")]
     [InlineData("/usr/share/fonts/other/Other.ttf", "a/b/DejaVuSans.ttf", null)]
@@ -32,13 +42,61 @@ public sealed class FontFinderTests : IDisposable
     public void Without_a_dejavu_answer_from_fontconfig_the_font_folders_are_searched(
         string? fcAnswer, string? regular, string? bold)
     {
-        foreach (var file in new[] { regular, bold }.OfType<string>()) Touch(file);
+        if (regular is not null) Place(regular);
+        if (bold is not null) Place(bold, bold: true);
         Touch("unrelated/Serif.ttf");
 
         var fonts = FontFinder.Find(null, _ => fcAnswer, new[] { "/no/such/folder", _tmp.FullName });
 
         Assert.Equal(regular is null ? null : Path.Combine(_tmp.FullName, regular), fonts?.Regular);
         Assert.Equal(bold is null ? null : Path.Combine(_tmp.FullName, bold), fonts?.Bold);
+    }
+
+    // Each system's folders: its known faces first (by name, whatever the case), then any font with both
+    // scripts; a file that is no loadable font is passed over, and fontconfig is asked on Linux only.
+    public static TheoryData<string, string[], string?, string?> Systems => new()
+    {
+        { "Windows", ["Fonts/zz.ttf", "Fonts/ARIAL.TTF", "Fonts/arialbd.ttf", "Fonts/segoeui.ttf"], "Fonts/segoeui.ttf", null },
+        { "Windows", ["Fonts/zz.ttf", "Fonts/ARIAL.TTF", "Fonts/arialbd.ttf"], "Fonts/ARIAL.TTF", "Fonts/arialbd.ttf" },
+        { "Windows", ["Fonts/zz.ttf", "Fonts/yy.ttf"], "Fonts/yy.ttf", null },
+        { "MacOS", ["Supplemental/Arial.ttf", "Supplemental/Arial Bold.ttf"], "Supplemental/Arial.ttf", "Supplemental/Arial Bold.ttf" },
+        { "MacOS", ["Library/Other.otf"], "Library/Other.otf", null },
+        { "MacOS", [], null, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Systems))]
+    public void Each_system_is_searched_its_own_way_for_a_font_with_both_scripts(string system, string[] files, string? regular, string? bold)
+    {
+        foreach (var file in files) Place(file, bold: file.Contains("bd.") || file.Contains("Bold"));
+        // Not a font at all, though named like the first face looked for.
+        Touch("Fonts/damaged/segoeui.ttf");
+
+        var fonts = FontFinder.Find(null, Enum.Parse<SystemPlaces.Kind>(system), _ => throw new InvalidOperationException("fontconfig is not asked"), [_tmp.FullName]);
+
+        Assert.Equal(regular is null ? null : Path.Combine(_tmp.FullName, regular), fonts?.Regular);
+        Assert.Equal(bold is null ? null : Path.Combine(_tmp.FullName, bold), fonts?.Bold);
+    }
+
+    [Theory]
+    [InlineData("Windows", @"C:\Win", @"C:\Win\Fonts")]
+    [InlineData("MacOS", null, "/System/Library/Fonts/Supplemental")]
+    [InlineData("Unix", null, "/usr/share/fonts")]
+    public void Each_system_names_its_own_font_folders_first(string system, string? windir, string first)
+    {
+        var folders = FontFinder.Folders(Enum.Parse<SystemPlaces.Kind>(system), v => v == "WINDIR" ? windir : null, "/home/p");
+
+        Assert.Equal(first.Replace('\\', Path.DirectorySeparatorChar), folders[0].Replace('\\', Path.DirectorySeparatorChar));
+    }
+
+    [Fact]
+    public void A_font_covers_the_letters_its_character_map_gives_glyphs_to()
+    {
+        var dejavu = FontFinder.Find(null)!.Regular;
+
+        Assert.True(FontFileCheck.Covers(dejavu, FontFileCheck.InterfaceLetters));
+        Assert.False(FontFileCheck.Covers(dejavu, ['A', 0x4E2D]));
+        Assert.False(FontFileCheck.Covers(Touch("empty.ttf"), FontFileCheck.InterfaceLetters));
     }
 
     [Theory]
