@@ -93,7 +93,8 @@ internal static class FontFinder
         // Any font there with both scripts, in the order of the file names so that every start takes the same.
         foreach (var folder in places)
         {
-            var any = Scan(folder, "*.ttf").Concat(Scan(folder, "*.otf")).Order(StringComparer.Ordinal).Take(MaxScanned).FirstOrDefault(Letters);
+            var any = Scan(folder, "*.ttf").Concat(Scan(folder, "*.otf"))
+                .OrderBy(Styled).ThenBy(f => f, StringComparer.Ordinal).Take(MaxScanned).FirstOrDefault(Letters);
             if (any is not null) return new FontFiles(any, BoldBeside(any));
         }
         return null;
@@ -113,6 +114,14 @@ internal static class FontFinder
         ],
         _ => FontFolders,
     };
+
+    // A bold, italic or other styled face is the regular one's last resort.
+    private static bool Styled(string file)
+    {
+        var name = Path.GetFileNameWithoutExtension(file);
+        return new[] { "bold", "italic", "oblique", "light", "thin", "black", "condensed" }.Any(s => name.Contains(s, StringComparison.OrdinalIgnoreCase))
+            || name.EndsWith("bd", StringComparison.OrdinalIgnoreCase) || name.EndsWith("bi", StringComparison.OrdinalIgnoreCase);
+    }
 
     // A font the window library loads, with the interface's letters.
     private static bool Letters(string path) => FontFileCheck.Covers(path, FontFileCheck.InterfaceLetters);

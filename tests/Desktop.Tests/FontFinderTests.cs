@@ -59,6 +59,7 @@ public sealed class FontFinderTests : IDisposable
         { "Windows", ["Fonts/zz.ttf", "Fonts/ARIAL.TTF", "Fonts/arialbd.ttf", "Fonts/segoeui.ttf"], "Fonts/segoeui.ttf", null },
         { "Windows", ["Fonts/zz.ttf", "Fonts/ARIAL.TTF", "Fonts/arialbd.ttf"], "Fonts/ARIAL.TTF", "Fonts/arialbd.ttf" },
         { "Windows", ["Fonts/zz.ttf", "Fonts/yy.ttf"], "Fonts/yy.ttf", null },
+        { "Windows", ["Fonts/Sans-Bold.ttf", "Fonts/Sans.ttf"], "Fonts/Sans.ttf", "Fonts/Sans-Bold.ttf" },
         { "MacOS", ["Supplemental/Arial.ttf", "Supplemental/Arial Bold.ttf"], "Supplemental/Arial.ttf", "Supplemental/Arial Bold.ttf" },
         { "MacOS", ["Library/Other.otf"], "Library/Other.otf", null },
         { "MacOS", [], null, null },
