@@ -101,6 +101,7 @@ public sealed class BossLesson : Component
         IsWaiting = false;
         // Slow motion may have taken over the speed meanwhile; only the stop's own stillness is undone.
         if (_animator.Speed == 0f) _animator.Speed = 1f;
-        Scene.FindFirst<BossFightHint>()?.UpdateHint(false);
+        // Back to what the boss is doing: a swing held for the lesson still brings its blow.
+        Scene.FindFirst<BossFightHint>()?.Refresh();
     }
 }
