@@ -170,6 +170,37 @@ public sealed class FightHintTests
         Assert.True(game.Boss.IsAttackNow);
     }
 
+    [Fact]
+    public void The_hud_hidden_and_shown_again_in_a_wind_up_still_asks_for_the_block_until_the_swing_is_over()
+    {
+        using var game = new ScreensGame(3);
+        game.ToBossFight();
+        var hint = game.Find<BossFightHint>();
+        int blows = 0;
+        game.Channels.BossAttack.Subscribe((_, _) => blows++);
+        game.Host.StepUntil(() => SaysBlock(hint), 60 * 3);
+
+        Chord(game, Key.LeftControl, Key.H);
+        Assert.False(hint.SceneObject.ActiveInHierarchy);
+        Chord(game, Key.LeftAlt, Key.H);
+        Assert.True(hint.SceneObject.ActiveInHierarchy);
+        Assert.True(SaysBlock(hint));
+        Assert.Equal(0, blows);
+        game.Host.StepUntil(() => !SaysBlock(hint), 60 * 3);
+        Assert.Equal(BossModels.BlowTimes[BossModels.WARDEN].Count, blows);
+    }
+
+    private static void Chord(ScreensGame game, Key modifier, Key key)
+    {
+        game.Host.KeyDown(modifier);
+        game.Host.KeyDown(key);
+        game.Host.Step();
+        game.Host.KeyUp(key);
+        game.Host.Step();
+        game.Host.KeyUp(modifier);
+        game.Host.Step();
+    }
+
     private static void Press(ScreensGame game, Key key)
     {
         game.Host.KeyDown(key);

@@ -34,8 +34,15 @@ public sealed class BossFightHint : Component
         _attackLabel.SetActive(!isBossAttackNo);
     }
 
-    /// <summary>Shows what the fight calls for now: the block while the boss swings, else attacks.</summary>
-    public void Refresh() => UpdateHint(IsBossSwinging);
+    /// <summary>
+    /// Shows what the fight calls for now: what a lesson's stop asks while it waits, else the block while
+    /// the boss swings and attacks between its swings.
+    /// </summary>
+    public void Refresh()
+    {
+        if (Exists(boss) && boss.GetComponent<BossLesson>() is { IsWaiting: true } lesson) UpdateHint(lesson._lesson == FightLesson.Block);
+        else UpdateHint(IsBossSwinging);
+    }
 
     /// <summary>The boss's swing begins (its wind-up) or is over.</summary>
     public void HandleBossAttack(object? sender, bool swinging)
@@ -43,19 +50,19 @@ public sealed class BossFightHint : Component
         // The death clip ends a swing that may never have begun: no second pulse for it.
         if (swinging == IsBossSwinging) return;
         IsBossSwinging = swinging;
-        if (Exists(boss) && boss.GetComponent<BossLesson>() is { IsWaiting: true }) return;
-        UpdateHint(swinging);
+        Refresh();
     }
 
     /// <inheritdoc />
     protected override void OnEnabled()
     {
-        IsBossSwinging = false;
         // Every stage brings its own boss; one left from an earlier stage must not speak here.
         var track = StageController.StageTrack;
         boss = Exists(track) ? track.Boss : null;
         if (boss is not null) boss.OnAttack += HandleBossAttack;
-        UpdateHint(false);
+        // Shown again in the middle of a swing (the HUD hidden and back), the blow is still coming.
+        IsBossSwinging = boss is not null && boss.IsAttackNow;
+        Refresh();
     }
 
     /// <inheritdoc />
