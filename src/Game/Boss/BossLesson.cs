@@ -43,7 +43,7 @@ public sealed class BossLesson : Component
         used = true;
         // A block already up has learnt the lesson.
         if (Scene.FindFirst<PlayerBehaviour>() is { block: true }) return;
-        Hold(block: true);
+        Hold();
     }
 
     /// <summary>The boss's attack begins: where an attack lesson stops.</summary>
@@ -51,7 +51,7 @@ public sealed class BossLesson : Component
     {
         if (!starting || _lesson != FightLesson.Attack || used) return;
         used = true;
-        Hold(block: false);
+        Hold();
     }
 
     /// <summary>A player blow landed.</summary>
@@ -88,11 +88,12 @@ public sealed class BossLesson : Component
         Release();
     }
 
-    private void Hold(bool block)
+    private void Hold()
     {
         IsWaiting = true;
         _animator.Speed = 0f;
-        Scene.FindFirst<BossFightHint>()?.UpdateHint(block);
+        // The hint asks what this lesson teaches while it waits.
+        Scene.FindFirst<BossFightHint>()?.Refresh();
     }
 
     private void Release()
@@ -101,6 +102,7 @@ public sealed class BossLesson : Component
         IsWaiting = false;
         // Slow motion may have taken over the speed meanwhile; only the stop's own stillness is undone.
         if (_animator.Speed == 0f) _animator.Speed = 1f;
-        Scene.FindFirst<BossFightHint>()?.UpdateHint(false);
+        // Back to what the boss is doing: a swing held for the lesson still brings its blow.
+        Scene.FindFirst<BossFightHint>()?.Refresh();
     }
 }

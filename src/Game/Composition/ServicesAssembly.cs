@@ -40,9 +40,15 @@ internal static class ServicesAssembly
         });
         canvas.SceneObject.AddComponent<InterfaceSounds>();
 
-        // A hit that costs a spare life buzzes; the desktop feels it as a rumble and sees it as a shake.
+        // Every hit buzzes: one that costs a spare life, the crash, a boss blow that lands. The desktop
+        // feels it as a rumble and sees it as a shake.
         var vibration = new SceneObject(scene, "Vibration", null, active: false);
         vibration.AddComponent<VibrationHandler>(v => v._onPlayerCollision = channels.TakeTwo);
+        vibration.AddComponent<HitBuzz>(b =>
+        {
+            b._onPlayerCollision = channels.PlayerCollision;
+            b._playerHealth = player.Health;
+        });
         vibration.SetActive(true);
         player.Camera.Main.SceneObject.AddComponent<CameraShake>();
     }

@@ -28,6 +28,8 @@ public sealed class BossLessonTests
         fight.Host.StepSeconds(0.5f);
         Assert.False(fight.Lesson.IsWaiting);
         Assert.Equal(1f, Animator(fight).Speed);
+        // The swing held for the lesson goes on: its blow is coming.
+        Assert.True(Hint(fight)._blockLabel.ActiveSelf);
         fight.Host.StepUntil(() => fight.Blows > 0, 60 * 3);
         // Once only: the next attack comes without a stop.
         fight.Host.StepUntil(() => fight.Blows > 1, 60 * 5);
@@ -52,6 +54,9 @@ public sealed class BossLessonTests
         fight.Host.StepUntil(() => fight.Blows > 0, 60);
         Assert.Equal(1, blocked);
         Assert.Equal(GameScene.PLAYER_FIGHT_HEALTH, (int)fight.Game.Player.Health.Current);
+        // The block is asked for until the swing is over, then the attacks.
+        Assert.True(Hint(fight)._blockLabel.ActiveSelf);
+        fight.Host.StepSeconds(SpikerModel.Rhythm.Length - SpikerModel.Rhythm.LastBlow);
         Assert.True(Hint(fight)._attackLabel.ActiveSelf);
     }
 

@@ -71,22 +71,48 @@ public sealed class FramingTests
         }
     }
 
+    // The default portrait window and a wide one.
+    public static TheoryData<int, int, int> FightWindows
+    {
+        get
+        {
+            var data = new TheoryData<int, int, int>();
+            foreach (int stage in Enumerable.Range(1, LevelLoader.LoadAll(LevelLoader.DefaultDirectory).Count))
+                foreach (var (width, height) in new[] { (540, 960), (1280, 720) })
+                    data.Add(stage, width, height);
+            return data;
+        }
+    }
+
     [Theory]
-    [MemberData(nameof(Stages))]
-    public void In_the_fight_both_fighters_show_whole_clear_of_the_hud_and_the_boss_not_hidden_behind_the_player(int stage)
+    [MemberData(nameof(FightWindows))]
+    public void In_the_fight_both_fighters_show_whole_clear_of_the_hud_and_the_robot_never_hides_the_boss_s_lower_half(int stage, int width, int height)
     {
         using var game = new ScreensGame(stage);
+        game.Scene.Viewport.Width = width;
+        game.Scene.Viewport.Height = height;
         game.ToBossFight();
         SettleTargets(game);
         var window = WindowBox.Window(game.Scene.Viewport).Inset(EDGE);
         var hud = Hud(game, "TopBar").Union(Hud(game, "PlayerHealth")).Union(Hud(game, "BossHealth"));
         var hint = Hud(game, "Hint");
+        var robot = game.Parts.Player.Movement._player.SceneObject;
+        var blows = new List<double>();
+        game.Channels.BossAttack.Subscribe((_, _) => blows.Add(game.Scene.Clock.Time));
+        bool over = false;
+        game.Channels.BossStun.Subscribe((_, _) => over = true);
+        game.Channels.PlayerDead.Subscribe((_, _) => over = true);
+        var lowerHalf = new List<(double At, float Shown)>();
+        var finger = new Vector2(width / 2f, height / 2f);
 
-        // Through the boss's swings and the player's stance.
-        for (int i = 0; i < 30; i++)
+        // Through the boss's swings and the player's stance, blows and block.
+        for (int i = 0; i < 36 && !over; i++)
         {
+            if (i == 16) game.Host.PointerDown(finger);
+            else if (i == 24) game.Host.PointerUp(finger);
+            else if (i % 4 == 0 && i is < 16 or > 24) game.Host.Tap(finger);
             game.Host.Step(6);
-            var player = WindowBox.Of(game.Parts.Player.Movement._player.SceneObject, game.Parts.Camera, game.Scene.Viewport);
+            var player = WindowBox.Of(robot, game.Parts.Camera, game.Scene.Viewport);
             var boss = WindowBox.Of(game.Boss.SceneObject, game.Parts.Camera, game.Scene.Viewport);
             foreach (var (who, seen) in new[] { ("player", player), ("boss", boss) })
             {
@@ -100,8 +126,19 @@ public sealed class FramingTests
                 var place = new WindowBox(game.Canvas.UiToWindow(r.Min), game.Canvas.UiToWindow(r.Max));
                 Assert.True(place.Inside(WindowBox.Window(game.Scene.Viewport)), $"the fight log's {label.Name} at {place} leaves the window");
             }
-            float shown = Occlusion.VisibleShare(game.Boss.SceneObject, [game.Parts.Player.Movement._player.SceneObject], game.Parts.Camera, game.Scene.Viewport);
+            float shown = Occlusion.VisibleShare(game.Boss.SceneObject, [robot], game.Parts.Camera, game.Scene.Viewport);
             Assert.True(shown > 0.8f, $"the player {player} hides {1f - shown:P0} of the boss {boss}");
+            lowerHalf.Add((game.Scene.Clock.Time, Occlusion.VisibleShare(game.Boss.SceneObject, [robot], game.Parts.Camera, game.Scene.Viewport, lowerPart: 0.5f)));
+        }
+
+        Assert.True(lowerHalf.Count >= 20, $"the fight was over after {lowerHalf.Count} looks");
+        Assert.NotEmpty(blows);
+        foreach (var (at, shown) in lowerHalf)
+        {
+            // From just before a blow to its follow-through the boss's arm is on the robot, partly behind it.
+            bool touching = blows.Any(b => at > b - 0.1 && at < b + 0.45);
+            float least = touching ? 0.7f : 0.9f;
+            Assert.True(shown >= least, $"the robot hides {1f - shown:P0} of the boss's lower half at {at:0.00} s{(touching ? ", as a blow lands" : "")}");
         }
     }
 

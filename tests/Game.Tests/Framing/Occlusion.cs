@@ -11,28 +11,42 @@ internal static class Occlusion
 {
     private const int CELL = 6;
 
-    /// <summary>The share of the window cells that <paramref name="subject"/> covers on its own which still show it when <paramref name="others"/> are drawn too.</summary>
-    public static float VisibleShare(SceneObject subject, IEnumerable<SceneObject> others, Camera camera, Viewport viewport)
+    /// <summary>
+    /// The share of the window cells that <paramref name="subject"/> covers on its own which still show it
+    /// when <paramref name="others"/> are drawn too; with <paramref name="lowerPart"/> below 1, only the cells
+    /// of that lowest part of the rows it covers count (0.5: its lower half as the window shows it).
+    /// </summary>
+    public static float VisibleShare(SceneObject subject, IEnumerable<SceneObject> others, Camera camera, Viewport viewport, float lowerPart = 1f)
     {
         int columns = (viewport.Width + CELL - 1) / CELL, rows = (viewport.Height + CELL - 1) / CELL;
         var alone = new float[columns * rows];
         var front = new float[columns * rows];
         Array.Fill(alone, float.MaxValue);
         Array.Fill(front, float.MaxValue);
-        Draw(subject, camera, viewport, alone, columns, rows);
-        foreach (var other in others) Draw(other, camera, viewport, front, columns, rows);
+        Draw(subject, camera, viewport, alone, columns, rows, seeThrough: true);
+        foreach (var other in others) Draw(other, camera, viewport, front, columns, rows, seeThrough: false);
 
-        int shown = 0, drawn = 0;
+        int bottom = rows, top = -1;
         for (int i = 0; i < alone.Length; i++)
         {
             if (alone[i] == float.MaxValue) continue;
+            bottom = Math.Min(bottom, i / columns);
+            top = Math.Max(top, i / columns);
+        }
+        // Rows count from the window's bottom.
+        float below = bottom + (top - bottom + 1) * lowerPart;
+        int shown = 0, drawn = 0;
+        for (int i = 0; i < alone.Length; i++)
+        {
+            if (alone[i] == float.MaxValue || i / columns >= below) continue;
             drawn++;
             if (alone[i] <= front[i]) shown++;
         }
         return drawn == 0 ? 0f : (float)shown / drawn;
     }
 
-    private static void Draw(SceneObject root, Camera camera, Viewport viewport, float[] depth, int columns, int rows)
+    // A see-through part (the shield) hides nothing behind it: drawn only when asked.
+    private static void Draw(SceneObject root, Camera camera, Viewport viewport, float[] depth, int columns, int rows, bool seeThrough)
     {
         var toCamera = Quaternion.Inverse(camera.Transform.Rotation);
         var eye = camera.Transform.Position;
@@ -43,6 +57,7 @@ internal static class Occlusion
         {
             var renderer = filter.GetComponent<MeshRenderer>();
             if (renderer is null || !renderer.IsActiveAndEnabled || filter.Mesh is null) continue;
+            if (!seeThrough && renderer.Materials.All(m => m.Color.A < 1f)) continue;
             var world = filter.Transform.LocalToWorld;
             var vertices = filter.Mesh.Vertices;
             var triangles = filter.Mesh.GetAllTriangles();

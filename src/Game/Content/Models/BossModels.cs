@@ -28,7 +28,9 @@ public static class BossModels
     /// <summary>The name of the glowing parts each boss shows while it winds up.</summary>
     public const string GLOW_NAME = "Glow";
 
-    private static readonly Material GlowMaterial = new(Color.FromHex("FF9A1F").WithAlpha(0.55f), "BossGlow") { Emissive = Color.FromHex("FF6A00") };
+    // Nearly all its light is its own, so it reads the same hot orange in sun and shade, and it hides most
+    // of the part it wraps: gold under it would pull it toward the yellow of the energy pickups.
+    private static readonly Material GlowMaterial = new(Color.FromHex("2A1400").WithAlpha(0.8f), "BossGlow") { Emissive = Color.FromHex("FF6A00") };
 
     private static readonly Lazy<AnimationController> BruteController = new(BruteModel.Graph);
     private static readonly Lazy<AnimationController> SpikerController = new(SpikerModel.Graph);

@@ -16,11 +16,12 @@ public static class CameraFramings
     public static readonly CameraSettings Robot = new(new Vector3(0f, 5.2f, -10.5f), new Vector3(19f, 0f, 0f), 66f);
 
     /// <summary>
-    /// The fight: high behind the player's right shoulder, so the player stands low on the left and the
-    /// boss beyond it on the right, neither hiding the other. The yaw is kept within 0–360, where the
-    /// camera reads its angles, or it would never count as arrived.
+    /// The fight: high behind the player's right shoulder and looking well down, so the robot stands low on
+    /// the left and the boss above it on the right, its legs and body clear of the robot in a portrait
+    /// window as in a wide one. The yaw is kept within 0–360, where the camera reads its angles, or it
+    /// would never count as arrived.
     /// </summary>
-    public static readonly CameraSettings Fight = new(new Vector3(2.8f, 8.8f, -6.8f), new Vector3(41f, 343f, 0f), 58f);
+    public static readonly CameraSettings Fight = new(new Vector3(3.9f, 12.5f, -5.1f), new Vector3(53f, 333f, 0f), 52f);
 
     /// <summary>The player's death: from the right, a step back, the robot lying before the boss; outside both.</summary>
     public static readonly CameraSettings PlayerView = new(new Vector3(6f, 4.2f, -4f), new Vector3(23f, 312f, 0f), 50f);
