@@ -65,7 +65,13 @@ internal static class DesktopHost
         {
             bool measuring = options.Stats || options.FrameLog is not null || options.Capture is not null;
             opened = Renderer.Open(WindowPlacement.DefaultWidth, WindowPlacement.DefaultHeight, "Shiftbot", DefaultFrameRate, staging,
-                keepGeometry: measuring, out windowError);
+                keepGeometry: measuring, reason =>
+                {
+                    // Inside the window library, which would crash on return: nothing is open yet that needs finishing.
+                    Fail(errors, "the window could not be opened: " + reason);
+                    errors.Flush();
+                    Environment.Exit(1);
+                }, out windowError);
         }
         catch (DllNotFoundException e)
         {
@@ -89,7 +95,8 @@ internal static class DesktopHost
         if (scene is null)
         {
             sound?.Dispose();
-            return Fail(errors, buildProblem!);
+            errors.WriteLine(buildProblem);
+            return 1;
         }
         scene.MakeCurrent();
 
@@ -158,13 +165,16 @@ internal static class DesktopHost
         }
     }
 
-    // The store, the scene and the whole game in it; null with the one line to show when they cannot be had.
+    // The store, the scene and the whole game in it; null with the whole line to show when they cannot be had.
     // The store never fails for what it finds: a damaged file is salvaged or kept aside, and a folder that
     // cannot be written is reported and leaves the game playing with what it holds in memory.
     // The first frame's starts run here too, without drawing and without time passing (the lobby places the
     // level on show), and the meshes then in the scene are cut ready for the GPU.
     private static (Scene? Scene, string? Problem) Build(Options options, string dataDir, EngineLog log, MeshStaging staging)
     {
+        if (options.Level is null && LevelCheck.FolderProblem(LevelLoader.DefaultDirectory) is { } noLevels)
+            return (null, "shiftbot: " + noLevels);
+
         IKeyValueStore store;
         if (options.Level is not null)
         {
@@ -180,7 +190,7 @@ internal static class DesktopHost
             }
             catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
             {
-                return (null, $"cannot use the data folder '{dataDir}': {e.Message}");
+                return (null, $"shiftbot: cannot use the data folder '{dataDir}': {e.Message}");
             }
             file.CheckWritable();
             store = file;
@@ -200,9 +210,18 @@ internal static class DesktopHost
             scene.RunFrame(0f);
             staging.StageAll(scene);
         }
+        catch (LevelFormatException e)
+        {
+            // The loader's own line, naming the file, the entry and the field, as --check-levels prints it.
+            return (null, e.Message);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return (null, "shiftbot: " + OneLine(e));
+        }
         catch (Exception e)
         {
-            return (null, $"the game could not be built: {e.Message} ({e.GetType().Name})");
+            return (null, "shiftbot: the game could not be built: " + OneLine(e));
         }
         return (scene, null);
     }
@@ -232,6 +251,8 @@ internal static class DesktopHost
             return false;
         }
     }
+
+    private static string OneLine(Exception e) => e.Message.ReplaceLineEndings(" ").TrimEnd('.', ' ');
 
     private static int FrameRate(Clock clock) => clock.TargetFrameRate > 0 ? clock.TargetFrameRate : DefaultFrameRate;
 
