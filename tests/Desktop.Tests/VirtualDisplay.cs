@@ -186,6 +186,12 @@ public sealed class VirtualDisplay : IDisposable
 
         public bool Running => !_process.HasExited;
 
+        /// <summary>The game's process id, to send it signals.</summary>
+        public int Id => _process.Id;
+
+        /// <summary>When the game's process started, on the clock its frame log counts from.</summary>
+        public DateTime StartTime => _process.StartTime;
+
         public int ExitCode => _process.ExitCode;
 
         public string Errors
