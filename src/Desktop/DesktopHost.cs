@@ -18,6 +18,8 @@ internal static class DesktopHost
     {
         // The scene is built on another thread, whose log lines meet the main thread's here.
         errors = TextWriter.Synchronized(errors);
+        // From here a stop asked from outside ends the run as a closed window does, finishing its files.
+        using var stop = StopSignals.Listen();
         var log = new EngineLog();
         log.Written += entry => errors.WriteLine(LogLines.Format(entry));
 
@@ -37,23 +39,23 @@ internal static class DesktopHost
         if (DisplayProbe.Problem(Environment.GetEnvironmentVariable) is { } noWindow)
             return Fail(errors, noWindow);
 
-        string? screenshot = null;
-        if (options.Screenshot is not null)
+        // The files to write were tried while the options were read; folders they need in the data folder are made now.
+        var dataDir = options.DataDir ?? SystemPlaces.DataFolder();
+        foreach (var (option, path) in OptionsParser.Outputs(options))
         {
             try
             {
-                screenshot = Path.GetFullPath(options.Screenshot);
-                Directory.CreateDirectory(Path.GetDirectoryName(screenshot)!);
+                OutputFile.MakeFolders(path, dataDir);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                return Fail(errors, $"cannot write the screenshot '{options.Screenshot}': {FileProblems.Describe(options.Screenshot, e)}");
+                return Fail(errors, $"{option} '{path}' cannot be written: {FileProblems.Describe(path, e)}");
             }
         }
+        string? screenshot = options.Screenshot is null ? null : Path.GetFullPath(options.Screenshot);
 
         // Everything that needs no window (the store, the scene and its content, the font's glyphs) is made
         // off the main thread while the window opens and the sound device starts: none waits for another.
-        var dataDir = options.DataDir ?? SystemPlaces.DataFolder();
         var staging = new MeshStaging();
         var building = Task.Run(() => Build(options, dataDir, log, staging));
         var fonts = Task.Run(() => UiRenderer.Rasterize(options.Font));
@@ -65,7 +67,13 @@ internal static class DesktopHost
         {
             bool measuring = options.Stats || options.FrameLog is not null || options.Capture is not null;
             opened = Renderer.Open(WindowPlacement.DefaultWidth, WindowPlacement.DefaultHeight, "Shiftbot", DefaultFrameRate, staging,
-                keepGeometry: measuring, out windowError);
+                keepGeometry: measuring, reason =>
+                {
+                    // Inside the window library, which would crash on return: nothing is open yet that needs finishing.
+                    Fail(errors, "the window could not be opened: " + reason);
+                    errors.Flush();
+                    Environment.Exit(1);
+                }, out windowError);
         }
         catch (DllNotFoundException e)
         {
@@ -91,7 +99,8 @@ internal static class DesktopHost
         if (scene is null)
         {
             sound?.Dispose();
-            return Fail(errors, buildProblem!);
+            errors.WriteLine(buildProblem);
+            return 1;
         }
         scene.MakeCurrent();
 
@@ -99,31 +108,42 @@ internal static class DesktopHost
         if (services is null) return Fail(errors, servicesProblem!);
         using var ahead = new LevelAhead(scene, staging);
 
-        // A run that plays itself or counts its frames must not stop at a pause it did not ask for.
-        var frameLog = options.FrameLog is null ? null : new FrameLog(options.Frames ?? 0);
+        string? frameLogProblem = null;
+        using var frameLog = options.FrameLog is null ? null : FrameLog.Open(options.FrameLog, out frameLogProblem);
+        if (frameLogProblem is not null) return Fail(errors, frameLogProblem);
         renderer.Stats = new FrameStats { Visible = options.Stats, Log = frameLog };
         renderer.Cull = !options.NoCull;
+        // A run that plays itself or counts its frames must not stop at a pause it did not ask for.
         RunFrames(scene, renderer, window, options.Frames, feedPointer: !options.AutoPlay,
             pauseOnFocusLoss: !options.AutoPlay && options.Frames is null, garbage =>
             {
                 services.AfterFrame();
                 if (ahead.AfterFrame()) garbage.Request();
-            }, options.FixedStep);
+            }, options.FixedStep, () => stop.Requested);
         // A data folder that cannot be written (said at start-up) just keeps nothing of the window.
         if (remembers) WindowMemory.Write(windowFile, window.Remembered());
 
-        if (frameLog is not null && !WriteFrameLog(frameLog, options.FrameLog!, errors)) return 1;
+        // Every file is finished before any failure is told, so that one failing loses none of the others.
+        int code = 0;
+        void Failed(string message) => code = Fail(errors, message);
+        if (frameLog is not null)
+        {
+            frameLog.Dispose();
+            if (frameLog.Problem is { } problem) Failed(problem);
+        }
         if (options.Capture is not null && !renderer.SaveCapture(scene, options.Capture))
-            return Fail(errors, $"could not write the capture '{options.Capture}'");
-
+            Failed($"could not write the capture '{options.Capture}': {WhyNotWritten(options.Capture, dataDir, "writing it failed")}");
         if (screenshot is not null && !renderer.SaveScreenshot(scene, screenshot))
-            return Fail(errors, $"could not write the screenshot '{screenshot}'");
-        return 0;
+            Failed($"could not write the screenshot '{screenshot}': {WhyNotWritten(screenshot, dataDir, "the window library could not write it")}");
+        return code;
     }
+
+    // A file tried at start-up that still could not be written: what is wrong with its place now, if anything.
+    private static string WhyNotWritten(string path, string dataDir, string otherwise) => OutputFile.Problem(path, dataDir) ?? otherwise;
 
     // While the game plays itself the real mouse stays out, so that the two do not fight over the pointer.
     private static void RunFrames(Scene scene, Renderer renderer, WindowMode window, int? frameBudget, bool feedPointer, bool pauseOnFocusLoss,
-        Action<StageGarbage> afterFrame, bool fixedStep)
+        Action<StageGarbage> afterFrame, bool fixedStep, Func<bool> stopRequested)
     {
         var input = new InputBridge(new WindowInputDevice());
         renderer.Input = input;
@@ -134,7 +154,7 @@ internal static class DesktopHost
         Game.Content.Sounds.GameSounds.Ready.ContinueWith(_ => garbage.Request(), TaskScheduler.Default);
         Action draw = () => renderer.DrawFrame(scene);
         int frames = 0;
-        while (!renderer.CloseRequested)
+        while (!renderer.CloseRequested && !stopRequested())
         {
             // Uncapped (0) when measuring: each frame then shows its whole cost.
             renderer.SetFrameRate(fixedStep ? 0 : FrameRate(scene.Clock));
@@ -160,13 +180,16 @@ internal static class DesktopHost
         }
     }
 
-    // The store, the scene and the whole game in it; null with the one line to show when they cannot be had.
+    // The store, the scene and the whole game in it; null with the whole line to show when they cannot be had.
     // The store never fails for what it finds: a damaged file is salvaged or kept aside, and a folder that
     // cannot be written is reported and leaves the game playing with what it holds in memory.
     // The first frame's starts run here too, without drawing and without time passing (the lobby places the
     // level on show), and the meshes then in the scene are cut ready for the GPU.
     private static (Scene? Scene, string? Problem) Build(Options options, string dataDir, EngineLog log, MeshStaging staging)
     {
+        if (options.Level is null && LevelCheck.FolderProblem(LevelLoader.DefaultDirectory) is { } noLevels)
+            return (null, "shiftbot: " + noLevels);
+
         IKeyValueStore store;
         if (options.Level is not null)
         {
@@ -182,7 +205,7 @@ internal static class DesktopHost
             }
             catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
             {
-                return (null, $"cannot use the data folder '{dataDir}': {e.Message}");
+                return (null, $"shiftbot: cannot use the data folder '{dataDir}': {e.Message}");
             }
             file.CheckWritable();
             store = file;
@@ -202,9 +225,18 @@ internal static class DesktopHost
             scene.RunFrame(0f);
             staging.StageAll(scene);
         }
+        catch (LevelFormatException e)
+        {
+            // The loader's own line, naming the file, the entry and the field, as --check-levels prints it.
+            return (null, e.Message);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return (null, "shiftbot: " + OneLine(e));
+        }
         catch (Exception e)
         {
-            return (null, $"the game could not be built: {e.Message} ({e.GetType().Name})");
+            return (null, "shiftbot: the game could not be built: " + OneLine(e));
         }
         return (scene, null);
     }
@@ -221,19 +253,7 @@ internal static class DesktopHost
             log.Warning($"The window saved in '{file}' is not used ({problem}); it opens sized to the screen instead.");
     }
 
-    private static bool WriteFrameLog(FrameLog log, string path, TextWriter errors)
-    {
-        try
-        {
-            File.WriteAllText(path, log.ToCsv());
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Fail(errors, $"could not write the frame log '{path}': {FileProblems.Describe(path, e)}");
-            return false;
-        }
-    }
+    private static string OneLine(Exception e) => e.Message.ReplaceLineEndings(" ").TrimEnd('.', ' ');
 
     private static int FrameRate(Clock clock) => clock.TargetFrameRate > 0 ? clock.TargetFrameRate : DefaultFrameRate;
 

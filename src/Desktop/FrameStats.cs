@@ -50,7 +50,7 @@ internal sealed class FrameStats
         _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
     }
 
-    /// <summary>Every frame's figures, when they are to be written at the end; null keeps none.</summary>
+    /// <summary>The log every frame's figures are written to; null keeps none.</summary>
     public FrameLog? Log { get; set; }
 
     /// <summary>

@@ -15,11 +15,8 @@ internal static class LevelCheck
         var folder = string.IsNullOrEmpty(directory) ? LevelLoader.DefaultDirectory : directory;
         if (File.Exists(folder))
             return Fail(errors, $"'{folder}' is a file; --check-levels wants a folder of {LevelLoader.FILE_PATTERN} files (--level plays one file)");
-        if (!Directory.Exists(folder))
-            return Fail(errors, $"the level folder '{folder}' does not exist");
+        if (FolderProblem(folder) is { } problem) return Fail(errors, problem);
         var files = LevelLoader.Files(folder);
-        if (files.Count == 0)
-            return Fail(errors, $"the level folder '{folder}' holds no {LevelLoader.FILE_PATTERN} file");
 
         int bad = 0;
         var names = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -49,6 +46,21 @@ internal static class LevelCheck
         }
         output.WriteLine($"{files.Count - bad} of {files.Count} level files are good.");
         return bad == 0 ? 0 : 1;
+    }
+
+    /// <summary>Why <paramref name="folder"/> gives no level to read (missing, unreadable, without level files); null when it has some.</summary>
+    internal static string? FolderProblem(string folder)
+    {
+        if (!Directory.Exists(folder)) return $"the level folder '{folder}' does not exist";
+        try
+        {
+            if (LevelLoader.Files(folder).Count == 0) return $"the level folder '{folder}' holds no {LevelLoader.FILE_PATTERN} file";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"the level folder '{folder}' cannot be read: {Engine.FileProblems.Describe(folder, e)}";
+        }
+        return null;
     }
 
     private static int Fail(TextWriter errors, string message)

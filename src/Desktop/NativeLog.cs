@@ -19,6 +19,7 @@ internal static unsafe class NativeLog
     private static readonly ConcurrentQueue<(TraceLogLevel Level, string Text)> FromOtherThreads = new();
     private static EngineLog? _log;
     private static int _mainThread;
+    private static WindowStart? _opening;
 
     /// <summary>
     /// From now on the library's warnings and errors go to <paramref name="log"/> (its chatter below
@@ -31,6 +32,18 @@ internal static unsafe class NativeLog
         _mainThread = Environment.CurrentManagedThreadId;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetTraceLogCallback(&Receive);
+    }
+
+    /// <summary>
+    /// While the window opens, the main thread's lines go to <paramref name="start"/> instead of the log; null
+    /// ends that and logs what it held.
+    /// </summary>
+    public static void WatchOpening(WindowStart? start)
+    {
+        var ended = _opening;
+        _opening = start;
+        if (start is null && ended is not null)
+            foreach (var (level, text) in ended.Held) Write(level, text);
     }
 
     /// <summary>Passes on the lines that other threads left; call it on the main thread.</summary>
@@ -46,8 +59,9 @@ internal static unsafe class NativeLog
         try
         {
             var message = Logging.GetLogMessage((IntPtr)text, (IntPtr)args).TrimEnd();
-            if (Environment.CurrentManagedThreadId == _mainThread) Write((TraceLogLevel)level, message);
-            else FromOtherThreads.Enqueue(((TraceLogLevel)level, message));
+            if (Environment.CurrentManagedThreadId != _mainThread) FromOtherThreads.Enqueue(((TraceLogLevel)level, message));
+            else if (_opening is { } opening) opening.See((TraceLogLevel)level, message);
+            else Write((TraceLogLevel)level, message);
         }
         catch (Exception)
         {

@@ -46,7 +46,7 @@ internal sealed class Options
     /// <summary>Show the statistics overlay from the start (F3 toggles it).</summary>
     public bool Stats { get; set; }
 
-    /// <summary>Write each frame's figures to this CSV file at the end.</summary>
+    /// <summary>Write each frame's figures to this CSV file as the game runs.</summary>
     public string? FrameLog { get; set; }
 
     /// <summary>Advance the game a fixed 1/60 s a frame and leave the frame rate uncapped.</summary>

@@ -18,7 +18,7 @@ internal static class OptionsParser
         new("--frames", "N", "quit after N frames (N ≥ 1)",
             "a whole number ≥ 1", (o, v) => o.Frames = WholeNumber(v, min: 1)),
         new("--screenshot", "FILE", "save the last frame as a PNG to FILE before quitting",
-            "a file name ending in .png", (o, v) => o.Screenshot = ScreenshotFile.Check(v)),
+            "a file name ending in .png", (o, v) => o.Screenshot = Ending(v, ".png"), Output: o => o.Screenshot),
         new("--autostart", null, "begin the stage at once, as a press in the lobby does", null, (o, _) => o.AutoStart = true),
         new("--autoplay", null, "let the game play itself, from the lobby on (the mouse is not used)", null, (o, _) => o.AutoPlay = true),
         new("--testing-keys", null, "let the keys 1 and 2 change into the robot and the car at once (for testing: the robot is free)", null,
@@ -34,14 +34,14 @@ internal static class OptionsParser
         new("--check-levels", "[DIR]", "check every level file in DIR (the shipped ones by default), print one line each, and quit",
             "a folder path", (o, v) => o.CheckLevels = v, OptionalValue: true),
         new("--audio-out", "FILE", "write the mixed sound of the whole run to FILE, a 16-bit WAV (with or without a sound device)",
-            "a file name ending in .wav", (o, v) => o.AudioOut = Ending(v, ".wav")),
+            "a file name ending in .wav", (o, v) => o.AudioOut = Ending(v, ".wav"), Output: o => o.AudioOut),
         new("--no-analytics", null, "report no stage starts and finishes this run (neither to the file nor to a collector)", null, (o, _) => o.NoAnalytics = true),
         new("--stats", null, "show the statistics overlay (frame times, draws, allocations); F3 toggles it", null, (o, _) => o.Stats = true),
-        new("--frame-log", "FILE", "write each frame's figures (times, draws and triangles submitted and in view, managed bytes) to FILE as CSV at the end",
-            "a file name ending in .csv", (o, v) => o.FrameLog = Ending(v, ".csv")),
+        new("--frame-log", "FILE", "write each frame's figures (times, draws and triangles submitted and in view, managed bytes) to FILE as CSV, as the game runs",
+            "a file name ending in .csv", (o, v) => o.FrameLog = Ending(v, ".csv"), Output: o => o.FrameLog),
         new("--fixed-step", null, "advance the game 1/60 s each frame, however long drawing takes, and draw as fast as the machine can (for measuring)", null, (o, _) => o.FixedStep = true),
         new("--capture", "FILE", "record the last frame as the calls that drew it to FILE, for the bare replay of bench/BareReplay",
-            "a file name", (o, v) => o.Capture = v),
+            "a file name", (o, v) => o.Capture = v, Output: o => o.Capture),
         new("--no-cull", null, "draw everything, seen by the camera or not (for comparing)", null, (o, _) => o.NoCull = true),
         new("--help", null, "show the options and quit", null, (o, _) => o.Help = true),
         new("--version", null, "show the version and quit", null, (o, _) => o.Version = true),
@@ -64,7 +64,7 @@ internal static class OptionsParser
     /// <summary>
     /// Parses <paramref name="args"/>; on failure <paramref name="error"/> is the one line to print
     /// (the caller exits with code 2). Each option may be given once; a value that cannot be served
-    /// (a file that is not a font, a screenshot folder that cannot be written) fails here, before anything runs.
+    /// (a file that is not a font, a file to write where none can be written) fails here, before anything runs.
     /// </summary>
     public static bool TryParse(string[] args, out Options options, out string error)
     {
@@ -116,6 +116,28 @@ internal static class OptionsParser
                 return Fail($"{name} needs {option.Expects}, not '{value}'", out error);
             }
         }
+        return CheckOutputs(options, out error);
+    }
+
+    /// <summary>The files the run is to write: each option that names one, with its path.</summary>
+    public static IEnumerable<(string Option, string Path)> Outputs(Options options) =>
+        Table.Where(o => o.Output?.Invoke(options) is not null).Select(o => (o.Name, o.Output!(options)!));
+
+    // Every file the run writes is tried now, once the data folder (in which missing folders may be made) is known.
+    private static bool CheckOutputs(Options options, out string error)
+    {
+        error = "";
+        if (options.Help || options.Version || options.CheckLevels is not null) return true;
+        var dataDir = options.DataDir ?? SystemPlaces.DataFolder();
+        var earlier = new List<(string Option, string Path)>();
+        foreach (var (option, path) in Outputs(options))
+        {
+            if (earlier.Find(e => OutputFile.Same(e.Path, path)) is { Option: { } other })
+                return Fail($"{option} '{path}' cannot be written: it is the file of {other} too", out error);
+            if (OutputFile.Problem(path, dataDir) is { } problem)
+                return Fail($"{option} '{path}' cannot be written: {problem}", out error);
+            earlier.Add((option, path));
+        }
         return true;
     }
 
@@ -156,7 +178,8 @@ internal static class OptionsParser
 
     /// <summary>
     /// One option: its name, the name its value goes by in help (null for a flag), help, what a good value is,
-    /// and whether the value may be left out (it is then applied as "").
+    /// whether the value may be left out (it is then applied as ""), and for a file the run writes, where it is.
     /// </summary>
-    private sealed record Option(string Name, string? ValueName, string Help, string? Expects, Action<Options, string> Apply, bool OptionalValue = false);
+    private sealed record Option(string Name, string? ValueName, string Help, string? Expects, Action<Options, string> Apply,
+        bool OptionalValue = false, Func<Options, string?>? Output = null);
 }

@@ -73,20 +73,34 @@ internal sealed class Renderer : IDisposable
 
     /// <summary>
     /// Opens the window, hidden; null with <paramref name="error"/> set when no window or shader can be had.
-    /// The caller must have checked that a display exists: without one the native library crashes. Meshes
+    /// The caller must have checked that a display exists: without one the native library crashes. Should the
+    /// library's start fail all the same, <paramref name="startFailed"/> is called with the reason from inside it
+    /// and must end the process (the library would crash on return). Meshes
     /// that <paramref name="staging"/> cut ahead are taken from it; their geometry stays in memory only when
     /// <paramref name="keepGeometry"/> (needed to count what is in view and to record a frame).
     /// </summary>
-    public static Renderer? Open(int width, int height, string title, int frameRate, MeshStaging staging, bool keepGeometry, out string error)
+    public static Renderer? Open(int width, int height, string title, int frameRate, MeshStaging staging, bool keepGeometry,
+        Action<string> startFailed, out string error)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // MSAA stays off: software GL pays dearly for it and flat shapes barely need it. Hidden until it is
         // sized and placed for the screen (see WindowMode.Place), which only an open window can tell.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(width, height, title);
-        if (!Raylib.IsWindowReady())
+        NativeLog.WatchOpening(new WindowStart(startFailed));
+        try
         {
-            error = "could not open a window on this display";
+            Raylib.InitWindow(width, height, title);
+        }
+        finally
+        {
+            NativeLog.WatchOpening(null);
+        }
+        // A window whose drawing was not set up has no framebuffer and no default shader: nothing may be loaded into it.
+        bool ready = Raylib.IsWindowReady();
+        if (!ready || Raylib.GetRenderWidth() <= 0 || Raylib.GetRenderHeight() <= 0 || Rlgl.GetShaderIdDefault() == 0)
+        {
+            if (ready) Raylib.CloseWindow();
+            error = "the window could not be opened: " + (ready ? "it has no drawing surface" : "the window library reports it is not ready");
             return null;
         }
         Raylib.SetExitKey(KeyboardKey.Null);

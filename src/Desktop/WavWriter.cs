@@ -1,47 +1,58 @@
 using System.Buffers.Binary;
+using Microsoft.Win32.SafeHandles;
 
 namespace Desktop;
 
 /// <summary>
-/// Writes stereo float frames as a 16-bit PCM WAV file as they come; the header's sizes are filled in
-/// when it is closed. A write that fails stops the recording with one message and leaves the game alone.
+/// Writes stereo float frames as a 16-bit PCM WAV file as they come. The sound goes to the file a second at a
+/// time, each time followed by a header with the sizes so far, so that a process killed outright still leaves
+/// a playable file up to its last second; closing writes the rest. A write that fails stops the recording with
+/// one message and leaves the game alone.
 /// </summary>
 internal sealed class WavWriter : IDisposable
 {
     private const int HeaderBytes = 44;
 
-    private readonly FileStream _file;
+    private readonly SafeFileHandle _file;
     private readonly int _rate;
-    private byte[] _buffer = new byte[4096];
+    private readonly int _secondBytes;
+    private byte[] _pending;
+    private int _pendingBytes;
     private long _dataBytes;
     private bool _failed;
 
-    private WavWriter(FileStream file, int rate)
+    private WavWriter(SafeFileHandle file, int rate)
     {
         _file = file;
         _rate = rate;
-        _file.Write(Header(0));
+        _secondBytes = rate * 4;
+        _pending = new byte[_secondBytes + 16 * 1024];
+        WriteHeader();
     }
 
     /// <summary>The problem that stopped the recording, or null.</summary>
     public string? Problem { get; private set; }
 
-    /// <summary>Frames written so far.</summary>
-    public long Frames => _dataBytes / 4;
+    /// <summary>Frames written so far (to the file or still waiting for the next second).</summary>
+    public long Frames => (_dataBytes + _pendingBytes) / 4;
 
-    /// <summary>Opens <paramref name="path"/> for a new recording; null with <paramref name="problem"/> set when it cannot be made.</summary>
+    /// <summary>
+    /// Opens <paramref name="path"/>, whose folder must exist, for a new recording; null with
+    /// <paramref name="problem"/> set when it cannot be made.
+    /// </summary>
     public static WavWriter? Open(string path, int rate, out string? problem)
     {
         problem = null;
+        SafeFileHandle? file = null;
         try
         {
-            var full = Path.GetFullPath(path);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            return new WavWriter(new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read), rate);
+            file = File.OpenHandle(Path.GetFullPath(path), FileMode.Create, FileAccess.Write, FileShare.Read);
+            return new WavWriter(file, rate);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            problem = $"cannot write the sound to '{path}': {e.Message}";
+            file?.Dispose();
+            problem = $"cannot write the sound to '{path}': {Engine.FileProblems.Describe(path, e)}";
             return null;
         }
     }
@@ -51,58 +62,63 @@ internal sealed class WavWriter : IDisposable
     {
         if (_failed || stereo.IsEmpty) return;
         int bytes = stereo.Length * 2;
-        if (_buffer.Length < bytes) _buffer = new byte[bytes];
+        if (_pendingBytes + bytes > _pending.Length)
+        {
+            WritePending();
+            if (_failed) return;
+            if (bytes > _pending.Length) _pending = new byte[bytes];
+        }
+        var target = _pending.AsSpan(_pendingBytes, bytes);
         for (int i = 0; i < stereo.Length; i++)
         {
             short s = (short)Math.Round(Math.Clamp(stereo[i], -1f, 1f) * short.MaxValue);
-            BinaryPrimitives.WriteInt16LittleEndian(_buffer.AsSpan(i * 2), s);
+            BinaryPrimitives.WriteInt16LittleEndian(target[(i * 2)..], s);
         }
+        _pendingBytes += bytes;
+        if (_pendingBytes >= _secondBytes) WritePending();
+    }
+
+    /// <summary>Writes what is left with its sizes and closes the file.</summary>
+    public void Dispose()
+    {
+        if (!_failed) WritePending();
+        _file.Dispose();
+    }
+
+    // The sound first, then the sizes that take it in: the header never counts bytes the file lacks.
+    private void WritePending()
+    {
+        if (_failed || _pendingBytes == 0) return;
         try
         {
-            _file.Write(_buffer, 0, bytes);
-            _dataBytes += bytes;
+            RandomAccess.Write(_file, _pending.AsSpan(0, _pendingBytes), HeaderBytes + _dataBytes);
+            _dataBytes += _pendingBytes;
+            _pendingBytes = 0;
+            WriteHeader();
         }
         catch (IOException e)
         {
             _failed = true;
-            Problem = $"the sound recording stopped: {e.Message}";
+            Problem = $"the sound recording stopped: {e.Message.ReplaceLineEndings(" ").TrimEnd('.', ' ')}";
         }
     }
 
-    /// <summary>Fills in the sizes and closes the file.</summary>
-    public void Dispose()
+    private void WriteHeader()
     {
-        try
-        {
-            _file.Seek(0, SeekOrigin.Begin);
-            _file.Write(Header(_dataBytes));
-        }
-        catch (IOException e)
-        {
-            Problem ??= $"the sound recording could not be finished: {e.Message}";
-        }
-        finally
-        {
-            _file.Dispose();
-        }
-    }
-
-    private byte[] Header(long dataBytes)
-    {
-        var h = new byte[HeaderBytes];
-        uint data = (uint)Math.Min(dataBytes, uint.MaxValue - 36);
+        Span<byte> h = stackalloc byte[HeaderBytes];
+        uint data = (uint)Math.Min(_dataBytes, uint.MaxValue - 36);
         "RIFF"u8.CopyTo(h);
-        BinaryPrimitives.WriteUInt32LittleEndian(h.AsSpan(4), 36 + data);
-        "WAVEfmt "u8.CopyTo(h.AsSpan(8));
-        BinaryPrimitives.WriteUInt32LittleEndian(h.AsSpan(16), 16);
-        BinaryPrimitives.WriteUInt16LittleEndian(h.AsSpan(20), 1); // PCM
-        BinaryPrimitives.WriteUInt16LittleEndian(h.AsSpan(22), 2);
-        BinaryPrimitives.WriteUInt32LittleEndian(h.AsSpan(24), (uint)_rate);
-        BinaryPrimitives.WriteUInt32LittleEndian(h.AsSpan(28), (uint)_rate * 4);
-        BinaryPrimitives.WriteUInt16LittleEndian(h.AsSpan(32), 4);
-        BinaryPrimitives.WriteUInt16LittleEndian(h.AsSpan(34), 16);
-        "data"u8.CopyTo(h.AsSpan(36));
-        BinaryPrimitives.WriteUInt32LittleEndian(h.AsSpan(40), data);
-        return h;
+        BinaryPrimitives.WriteUInt32LittleEndian(h[4..], 36 + data);
+        "WAVEfmt "u8.CopyTo(h[8..]);
+        BinaryPrimitives.WriteUInt32LittleEndian(h[16..], 16);
+        BinaryPrimitives.WriteUInt16LittleEndian(h[20..], 1); // PCM
+        BinaryPrimitives.WriteUInt16LittleEndian(h[22..], 2);
+        BinaryPrimitives.WriteUInt32LittleEndian(h[24..], (uint)_rate);
+        BinaryPrimitives.WriteUInt32LittleEndian(h[28..], (uint)_rate * 4);
+        BinaryPrimitives.WriteUInt16LittleEndian(h[32..], 4);
+        BinaryPrimitives.WriteUInt16LittleEndian(h[34..], 16);
+        "data"u8.CopyTo(h[36..]);
+        BinaryPrimitives.WriteUInt32LittleEndian(h[40..], data);
+        RandomAccess.Write(_file, h, 0);
     }
 }

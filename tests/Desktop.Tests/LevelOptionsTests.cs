@@ -101,6 +101,24 @@ public sealed class LevelOptionsTests : IDisposable
         Assert.Contains(which == "a file" ? "is a file; --check-levels wants a folder" : "level", line);
     }
 
+    [Theory]
+    [InlineData("a level file damaged")]
+    [InlineData("the level folder gone")]
+    public void A_damaged_level_folder_stops_the_start_with_the_line_that_check_levels_prints_for_it(string damage)
+    {
+        var game = ShiftbotProcess.CopyTo(Path.Combine(_folder, "game"));
+        var levels = Path.Combine(_folder, "game", "Content", "Levels");
+        if (damage == "the level folder gone") Directory.Delete(levels, recursive: true);
+        else File.WriteAllText(Path.Combine(levels, "level3.json"), File.ReadAllText(Shipped(3)).Replace("\"carSpeed\"", "\"carSpeeed\"", StringComparison.Ordinal));
+        var (_, _, checkedLines) = Run("--check-levels", levels);
+
+        var run = ShiftbotProcess.RunWithDisplay(["--frames", "5", "--data-dir", Path.Combine(_folder, "data")], game);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Equal(Assert.Single(checkedLines), Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        Assert.Contains(damage == "the level folder gone" ? "does not exist" : "level3.json: ", checkedLines[0]);
+    }
+
     [Fact]
     public void A_bad_level_file_is_refused_with_the_loaders_line_and_exit_code_1_before_any_window()
     {

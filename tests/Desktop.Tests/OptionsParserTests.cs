@@ -7,7 +7,7 @@ public class OptionsParserTests
         { new string[0], null, null, null },
         { new[] { "--frames", "30" }, null, 30, null },
         { new[] { "--frames=1" }, null, 1, null },
-        { new[] { "--data-dir", "/tmp/a b", "--screenshot", "out/shot.png" }, "/tmp/a b", null, "out/shot.png" },
+        { new[] { "--data-dir", "/tmp/a b", "--screenshot", "shot.png" }, "/tmp/a b", null, "shot.png" },
         { new[] { "--data-dir=/x=y", "--screenshot=SHOT.PNG", "--frames", "2147483647" }, "/x=y", int.MaxValue, "SHOT.PNG" },
         { new[] { "--data-dir", "-odd-but-a-folder" }, "-odd-but-a-folder", null, null },
     };
@@ -45,7 +45,7 @@ public class OptionsParserTests
     }
 
     [Theory]
-    [InlineData(new[] { "--audio-out", "out/run.wav" }, "out/run.wav", false)]
+    [InlineData(new[] { "--audio-out", "run.wav" }, "run.wav", false)]
     [InlineData(new[] { "--no-analytics", "--audio-out=RUN.WAV" }, "RUN.WAV", true)]
     [InlineData(new string[0], null, false)]
     public void Sound_recording_and_analytics_options_are_read(string[] args, string? audioOut, bool noAnalytics)
@@ -56,7 +56,7 @@ public class OptionsParserTests
     }
 
     [Theory]
-    [InlineData(new[] { "--frame-log", "out/frames.csv", "--fixed-step" }, "out/frames.csv", true, false, null)]
+    [InlineData(new[] { "--frame-log", "frames.csv", "--fixed-step" }, "frames.csv", true, false, null)]
     [InlineData(new[] { "--no-cull", "--capture=frame.bin" }, null, false, true, "frame.bin")]
     [InlineData(new string[0], null, false, false, null)]
     public void Measuring_options_are_read(string[] args, string? frameLog, bool fixedStep, bool noCull, string? capture)
@@ -165,50 +165,77 @@ public class OptionsParserTests
         Assert.Equal($"shiftbot: {option} is given more than once (see --help){Environment.NewLine}", errors.ToString());
     }
 
-    [Fact]
+    [Theory]
+    [InlineData("--screenshot", ".png")]
+    [InlineData("--frame-log", ".csv")]
+    [InlineData("--capture", ".bin")]
+    [InlineData("--audio-out", ".wav")]
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
-    public void A_screenshot_that_cannot_be_written_is_refused_before_anything_runs()
+    public void A_file_to_write_that_cannot_be_written_is_refused_before_anything_runs(string option, string extension)
     {
-        var tmp = Directory.CreateTempSubdirectory("shiftbot-shot-");
+        var tmp = Directory.CreateTempSubdirectory("shiftbot-out-");
         try
         {
+            var dataDir = Path.Combine(tmp.FullName, "data");
             var file = Path.Combine(tmp.FullName, "a-file");
             File.WriteAllText(file, "");
             var loop = Path.Combine(tmp.FullName, "loop");
             File.CreateSymbolicLink(loop, loop);
-            var folder = Directory.CreateDirectory(Path.Combine(tmp.FullName, "taken.png")).FullName;
+            var folder = Directory.CreateDirectory(Path.Combine(tmp.FullName, "taken" + extension)).FullName;
             // The owner of everything writes anywhere but in the kernel's own folders.
             string readOnly = Environment.IsPrivilegedProcess ? "/sys" : Directory.CreateDirectory(Path.Combine(tmp.FullName, "ro")).FullName;
             if (readOnly != "/sys") File.SetUnixFileMode(readOnly, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+            var missing = Path.Combine(tmp.FullName, "missing", "dir");
 
             var cases = new (string Path, string Problem)[]
             {
-                (Path.Combine(file, "shots", "x.png"), $"'{file}' is a file, not a folder"),
-                (Path.Combine(loop, "x.png"), $"'{loop}' is a symbolic link that loops back on itself"),
+                (Path.Combine(file, "shots", "x" + extension), $"'{file}' is a file, not a folder"),
+                (Path.Combine(loop, "x" + extension), $"'{loop}' is a symbolic link that loops back on itself"),
                 (folder, $"'{folder}' is a folder"),
-                (Path.Combine(readOnly, "deeper", "x.png"), $"the folder '{readOnly}' does not take new files ("),
+                (Path.Combine(readOnly, "x" + extension), $"the folder '{readOnly}' does not take new files ("),
+                // Outside the data folder no folder is made for the file.
+                (Path.Combine(missing, "x" + extension), $"the folder '{missing}' does not exist"),
             };
             foreach (var (path, problem) in cases)
             {
                 var errors = new StringWriter();
                 // Should the path pass, the frame must not play into the player's own save.
-                int code = Program.Run(new[] { "--screenshot", path, "--frames", "1", "--data-dir", tmp.FullName }, TextWriter.Null, errors);
+                int code = Program.Run(new[] { option, path, "--frames", "1", "--data-dir", dataDir }, TextWriter.Null, errors);
                 Assert.Equal(2, code);
-                Assert.StartsWith($"shiftbot: --screenshot '{path}' cannot be written: {problem}", errors.ToString());
+                Assert.StartsWith($"shiftbot: {option} '{path}' cannot be written: {problem}", errors.ToString());
                 Assert.EndsWith($" (see --help){Environment.NewLine}", errors.ToString());
                 Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
             }
-            Assert.False(Directory.Exists(Path.Combine(readOnly, "deeper")));
 
-            var fine = Path.Combine(tmp.FullName, "new", "folders", "x.png");
-            Assert.True(OptionsParser.TryParse(new[] { "--screenshot", fine }, out var options, out var error), error);
-            Assert.Equal(fine, options.Screenshot);
-            Assert.Equal(new[] { "a-file", "loop", "ro", "taken.png" }.Where(n => n != "ro" || readOnly != "/sys"),
+            // In the data folder (made by the store as well) the folders on the way are made, but only once the run starts.
+            var fine = Path.Combine(dataDir, "new", "folders", "x" + extension);
+            Assert.True(OptionsParser.TryParse(new[] { option, fine, "--data-dir", dataDir }, out var options, out var error), error);
+            Assert.Equal(new[] { "a-file", "loop", "ro", "taken" + extension }.Where(n => n != "ro" || readOnly != "/sys"),
                 tmp.EnumerateFileSystemInfos().Select(i => i.Name).Order());
         }
         finally
         {
             foreach (var d in tmp.EnumerateDirectories()) File.SetUnixFileMode(d.FullName, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            tmp.Delete(recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("--screenshot", "shot.png", "shot.png")]
+    [InlineData("--audio-out", "out/run.wav", "out/../out/run.wav")]
+    [InlineData("--frame-log", "frames.csv", "./frames.csv")]
+    public void A_capture_onto_the_file_of_another_output_is_refused(string other, string otherPath, string capturePath)
+    {
+        var tmp = Directory.CreateTempSubdirectory("shiftbot-twice-");
+        try
+        {
+            var capture = Path.Combine(tmp.FullName, capturePath);
+            Assert.False(OptionsParser.TryParse(new[] { "--capture", capture, other, Path.Combine(tmp.FullName, otherPath), "--data-dir", tmp.FullName },
+                out _, out var error));
+            Assert.Equal($"shiftbot: --capture '{capture}' cannot be written: it is the file of {other} too (see --help)", error);
+        }
+        finally
+        {
             tmp.Delete(recursive: true);
         }
     }

@@ -25,20 +25,41 @@ public static class ShiftbotProcess
         }
     }
 
-    /// <summary>Runs shiftbot with <paramref name="args"/>; <paramref name="environment"/> may edit the child's variables.</summary>
-    public static Result Run(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null) =>
-        Start(DotnetHost(), new[] { Executable }.Concat(args), environment);
+    /// <summary>
+    /// Runs shiftbot (or the copy <paramref name="executable"/>) with <paramref name="args"/>; <paramref name="environment"/>
+    /// may edit the child's variables.
+    /// </summary>
+    public static Result Run(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null, string? executable = null) =>
+        Start(DotnetHost(), new[] { executable ?? Executable }.Concat(args), environment);
 
     /// <summary>
-    /// Runs shiftbot where a window can open: on this session's display, else on a virtual one.
+    /// Runs shiftbot (or the copy <paramref name="executable"/>) where a window can open: on this session's display,
+    /// else on a virtual one.
     /// </summary>
-    public static Result RunWithDisplay(IEnumerable<string> args)
+    public static Result RunWithDisplay(IEnumerable<string> args, string? executable = null)
     {
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return Run(args);
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return Run(args, executable: executable);
         var xvfb = FindOnPath("xvfb-run");
         Assert.True(xvfb is not null,
             "no DISPLAY and no xvfb-run: install the xvfb package (apt-get install xvfb xauth) to run the window test");
-        return Start(xvfb!, new[] { "-a", "-s", "-screen 0 1024x1280x24", DotnetHost(), Executable }.Concat(args), null);
+        return Start(xvfb!, new[] { "-a", "-s", "-screen 0 1024x1280x24", DotnetHost(), executable ?? Executable }.Concat(args), null);
+    }
+
+    /// <summary>
+    /// Copies the built game (its assemblies, the native window library and its content) into <paramref name="folder"/>,
+    /// for a run whose shipped files are changed; returns the copy's shiftbot.dll.
+    /// </summary>
+    public static string CopyTo(string folder)
+    {
+        var from = Path.GetDirectoryName(Executable)!;
+        string[] files = ["shiftbot.dll", "shiftbot.deps.json", "shiftbot.runtimeconfig.json", "Engine.dll", "Framework.dll", "Game.dll", "Raylib-cs.dll",
+            Path.Combine("runtimes", "linux-x64", "native", "libraylib.so")];
+        foreach (var file in files.Concat(Directory.GetFiles(Path.Combine(from, "Content"), "*", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(from, f))))
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(folder, file))!);
+            File.Copy(Path.Combine(from, file), Path.Combine(folder, file));
+        }
+        return Path.Combine(folder, "shiftbot.dll");
     }
 
     private static Result Start(string file, IEnumerable<string> args, Action<IDictionary<string, string?>>? environment)

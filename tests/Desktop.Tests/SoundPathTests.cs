@@ -11,7 +11,7 @@ public sealed class SoundPathTests : IDisposable
     [Fact]
     public void The_recording_is_a_16_bit_stereo_wav_of_every_frame_written()
     {
-        var path = Path.Combine(_tmp.FullName, "deep", "run.wav");
+        var path = Path.Combine(_tmp.FullName, "run.wav");
         var wav = WavWriter.Open(path, 44100, out var problem)!;
         Assert.Null(problem);
         wav.Write([0.5f, -0.5f, 2f, -2f]);
@@ -29,6 +29,32 @@ public sealed class SoundPathTests : IDisposable
         Assert.Equal(bytes.Length - 8, BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4)));
         var samples = Enumerable.Range(0, 6).Select(i => BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(44 + 2 * i))).ToArray();
         Assert.Equal(new short[] { 16384, -16384, 32767, -32767, 0, 32767 }, samples);
+    }
+
+    [Fact]
+    public void The_header_follows_the_sound_each_second_so_that_a_killed_run_leaves_a_playable_file()
+    {
+        var path = Path.Combine(_tmp.FullName, "run.wav");
+        var wav = WavWriter.Open(path, 44100, out _)!;
+        var frame = new float[735 * 2];
+        var sizes = new List<(long File, long Riff, long Data)>();
+        for (int i = 0; i < 150; i++)
+        {
+            wav.Write(frame);
+            // Read as another process would find it, with the recording still open.
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            var header = new byte[44];
+            file.ReadExactly(header);
+            sizes.Add((file.Length, BinaryPrimitives.ReadUInt32LittleEndian(header.AsSpan(4)), BinaryPrimitives.ReadUInt32LittleEndian(header.AsSpan(40))));
+        }
+
+        // A second is 60 frames of 735: the sizes move on after frames 60 and 120, and always say what the file holds.
+        Assert.Equal(new long[] { 0, 60 * 735 * 4, 120 * 735 * 4 }, sizes.Select(s => s.Data).Distinct());
+        Assert.All(sizes, s => Assert.Equal((s.File - 8, s.File - 44), (s.Riff, s.Data)));
+        wav.Dispose();
+        Assert.Equal(44 + 150 * 735 * 4, new FileInfo(path).Length);
+        Assert.Equal(150 * 735 * 4, BinaryPrimitives.ReadInt32LittleEndian(File.ReadAllBytes(path).AsSpan(40)));
+        Assert.Null(wav.Problem);
     }
 
     [Fact]

@@ -14,6 +14,7 @@ public sealed class VirtualDisplay : IDisposable
 
     private readonly Process _server;
     private readonly int _holderPid;
+    private readonly int _xServerPid;
 
     /// <summary>Starts a screen of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     public VirtualDisplay(int width, int height)
@@ -39,6 +40,8 @@ public sealed class VirtualDisplay : IDisposable
         Name = line[0];
         Authority = line[1];
         _holderPid = int.Parse(line[2], System.Globalization.CultureInfo.InvariantCulture);
+        // The X server writes its id into its lock file; it is ended by that id should xvfb-run leave it behind.
+        _xServerPid = int.TryParse(File.ReadAllText($"/tmp/.X{Name.TrimStart(':').Split('.')[0]}-lock").Trim(), out int id) ? id : 0;
     }
 
     /// <summary>The DISPLAY value of the screen.</summary>
@@ -130,6 +133,23 @@ public sealed class VirtualDisplay : IDisposable
         }
         if (!_server.WaitForExit(Limit)) _server.Kill(entireProcessTree: true);
         _server.Dispose();
+        EndLeftServer();
+    }
+
+    // xvfb-run ends its server as it ends, but a server that a killed client left busy can outlive it.
+    private void EndLeftServer()
+    {
+        if (_xServerPid == 0) return;
+        try
+        {
+            using var server = Process.GetProcessById(_xServerPid);
+            if (server.ProcessName != "Xvfb") return;
+            if (!server.WaitForExit(TimeSpan.FromSeconds(2))) server.Kill();
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            // Already gone.
+        }
     }
 
     private ProcessStartInfo Info(string file, IEnumerable<string> args)
@@ -185,6 +205,12 @@ public sealed class VirtualDisplay : IDisposable
         }
 
         public bool Running => !_process.HasExited;
+
+        /// <summary>The game's process id, to send it signals.</summary>
+        public int Id => _process.Id;
+
+        /// <summary>When the game's process started, on the clock its frame log counts from.</summary>
+        public DateTime StartTime => _process.StartTime;
 
         public int ExitCode => _process.ExitCode;
 
