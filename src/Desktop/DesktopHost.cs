@@ -90,7 +90,6 @@ internal static class DesktopHost
         var rasterized = fonts.GetAwaiter().GetResult();
         using var ui = UiRenderer.Load(rasterized, out var fontProblem);
         if (fontProblem is not null) log.Warning(fontProblem);
-        else if (rasterized.Files is { } drawnWith) log.Info($"the interface is drawn with '{drawnWith.Regular}'" + (drawnWith.Bold is { } bold ? $" and '{bold}'" : ""));
         renderer.Ui = ui;
         var sound = SoundOutput.Open(out var noSound);
         renderer.WarmUp();
@@ -103,6 +102,9 @@ internal static class DesktopHost
             return 1;
         }
         scene.MakeCurrent();
+        // Named once the game is sure to start, so that a refused start says only why.
+        if (rasterized.Files is { } drawnWith && fontProblem is null)
+            log.Info($"the interface is drawn with '{drawnWith.Regular}'" + (drawnWith.Bold is { } bold ? $" and '{bold}'" : ""));
 
         using var services = DesktopServices.Start(scene, options, dataDir, Environment.GetEnvironmentVariable, errors, (sound, noSound), out var servicesProblem);
         if (services is null) return Fail(errors, servicesProblem!);
