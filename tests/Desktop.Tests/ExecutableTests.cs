@@ -46,12 +46,13 @@ public sealed class ExecutableTests : IDisposable
     public void A_run_records_its_sound_and_reports_the_stage_unless_analytics_are_off()
     {
         var wav = Path.Combine(_tmp.FullName, "run.wav");
-        var run = ShiftbotProcess.RunWithDisplay(new[] { "--autostart", "--frames", "240", "--audio-out", wav, "--data-dir", _tmp.FullName });
+        // In game time, which a fixed step makes four seconds however busy the machine is.
+        var run = ShiftbotProcess.RunWithDisplay(new[] { "--autostart", "--fixed-step", "--frames", "240", "--audio-out", wav, "--data-dir", _tmp.FullName });
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}; stderr:\n{run.Errors}");
         var bytes = File.ReadAllBytes(wav);
         int frames = (bytes.Length - 44) / 4;
-        Assert.InRange(frames, 44100 * 3, 44100 * 5);
+        Assert.InRange(frames, 44100 * 39 / 10, 44100 * 41 / 10);
         // The last second holds the runner's music and the engine.
         int loud = 0;
         for (int i = bytes.Length - 44100 * 4; i < bytes.Length; i += 2)
