@@ -180,6 +180,9 @@ internal static class DesktopHost
 
             if (++frames == frameBudget) break;
         }
+        // Screenshots still being written are finished and reported before the game closes.
+        screenshots.Finish(scene, renderer, TimeSpan.FromSeconds(5));
+        NativeLog.Flush();
     }
 
     // The store, the scene and the whole game in it; null with the whole line to show when they cannot be had.

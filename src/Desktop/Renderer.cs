@@ -223,11 +223,17 @@ internal sealed class Renderer : IDisposable
     /// Draws the scene as it is now into an off-screen image of the window's size and writes it as a PNG
     /// to <paramref name="path"/> (whose folder must exist); false when it could not be written.
     /// </summary>
-    public bool SaveScreenshot(Scene scene, string path)
+    public bool SaveScreenshot(Scene scene, string path) => Snapshot(scene) is { } image && WritePng(image, path);
+
+    /// <summary>
+    /// The scene as it is now, drawn into an off-screen image of the window's size, flipped and opaque, for
+    /// <see cref="WritePng"/> (which may run on another thread: it touches no GL); null when it could not be made.
+    /// </summary>
+    public Image? Snapshot(Scene scene)
     {
         int width = Math.Max(Width, 1), height = Math.Max(Height, 1);
         var target = Raylib.LoadRenderTexture(width, height);
-        if (!Raylib.IsRenderTextureValid(target)) return false;
+        if (!Raylib.IsRenderTextureValid(target)) return null;
         try
         {
             Raylib.BeginTextureMode(target);
@@ -240,13 +246,24 @@ internal sealed class Renderer : IDisposable
             Raylib.ImageFlipVertical(ref image);
             // Blending leaves partial alpha behind see-through surfaces; a screenshot is opaque.
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
-            bool written = Raylib.ExportImage(image, path);
-            Raylib.UnloadImage(image);
-            return written;
+            return image;
         }
         finally
         {
             Raylib.UnloadRenderTexture(target);
+        }
+    }
+
+    /// <summary>Writes a <see cref="Snapshot"/> as a PNG and frees it; false when it could not be written.</summary>
+    public static bool WritePng(Image image, string path)
+    {
+        try
+        {
+            return Raylib.ExportImage(image, path);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
         }
     }
 

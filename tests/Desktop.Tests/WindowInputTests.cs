@@ -22,7 +22,7 @@ public sealed class WindowInputTests : IDisposable
 
         var outcomes = Enumerable.Range(1, 8).Select(run => ClickPlayOnce(screen, Path.Combine(_tmp.FullName, $"run{run}"))).ToList();
 
-        Assert.Equal(Enumerable.Repeat("started", 8), outcomes);
+        Assert.True(outcomes.All(o => o == "started"), string.Join("\n", outcomes.Select((o, i) => $"run {i + 1}: {o}")));
     }
 
     // The other test projects of this run (dotnet test runs them side by side) fill every core, and a
