@@ -42,8 +42,25 @@ public static class ShiftbotProcess
         var xvfb = FindOnPath("xvfb-run");
         Assert.True(xvfb is not null,
             "no DISPLAY and no xvfb-run: install the xvfb package (apt-get install xvfb xauth) to run the window test");
-        return Start(xvfb!, new[] { "-a", "-s", "-screen 0 1024x1280x24", DotnetHost(), executable ?? Executable }.Concat(args), null);
+        // xvfb-run's own exit code tells of its clean-up too (it says 5 when that races a game that ended at
+        // once): the game's is kept in a file by the shell that runs it.
+        var codeFile = Path.Combine(Path.GetTempPath(), "shiftbot-exit-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var run = Start(xvfb!, new[] { "-a", "-s", "-screen 0 1024x1280x24", "sh", "-c", "\"$@\"; echo $? > \"$SHIFTBOT_EXIT_FILE\"", "sh",
+                DotnetHost(), executable ?? Executable }.Concat(args), env => env["SHIFTBOT_EXIT_FILE"] = codeFile);
+            return File.Exists(codeFile) && int.TryParse(File.ReadAllText(codeFile).Trim(), out int code)
+                ? run with { ExitCode = code, Errors = WithoutCleanUp(run.Errors) }
+                : run;
+        }
+        finally
+        {
+            File.Delete(codeFile);
+        }
     }
+
+    private static string WithoutCleanUp(string errors) =>
+        string.Join('\n', errors.Split('\n').Where(l => !l.StartsWith("xvfb-run: error: problem while cleaning up", StringComparison.Ordinal)));
 
     /// <summary>
     /// Copies the built game (its assemblies, the native window library and its content) into <paramref name="folder"/>,
