@@ -26,7 +26,8 @@ public static class DifficultyReport
 
     /// <summary>
     /// <c>difficulty [--seeds N] [--levels A-B]</c> prints the table; <c>difficulty-play LEVEL SEED</c> (seed 0:
-    /// the perfect bot) plays once and prints one line of results.
+    /// the perfect bot) plays once and prints one line of results; <c>difficulty --from URL [--levels A-B]</c>
+    /// prints the same levels' table from the players' events in the analytics database at URL instead.
     /// </summary>
     public static int Run(string[] args)
     {
@@ -40,6 +41,7 @@ public static class DifficultyReport
         }
 
         int seeds = DefaultSeeds, first = 1, last = int.MaxValue;
+        Uri? from = null;
         for (int i = 1; i < args.Length; i += 2)
         {
             string? value = i + 1 < args.Length ? args[i + 1] : null;
@@ -47,15 +49,16 @@ public static class DifficultyReport
             {
                 ("--seeds", not null) => int.TryParse(value, CultureInfo.InvariantCulture, out seeds) && seeds >= 1,
                 ("--levels", not null) => TryRange(value, out first, out last),
+                ("--from", not null) => Uri.TryCreate(value, UriKind.Absolute, out from) && from.Scheme is "http" or "https",
                 _ => false,
             };
             if (!good)
             {
-                Console.Error.WriteLine("usage: difficulty [--seeds N] [--levels A-B]");
+                Console.Error.WriteLine("usage: difficulty [--seeds N] [--levels A-B] [--from http://host:8123/]");
                 return 2;
             }
         }
-        return Report(seeds, first, last);
+        return from is null ? Report(seeds, first, last) : PlayersReport.Run(from, first, last);
     }
 
     // "N" or "A-B", from 1.

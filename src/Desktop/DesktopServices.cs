@@ -13,6 +13,9 @@ internal sealed class DesktopServices : IDisposable
     /// <summary>The setting that names an HTTP collector for the analytics.</summary>
     public const string ANALYTICS_URL_VARIABLE = "SHIFTBOT_ANALYTICS_URL";
 
+    /// <summary>The setting that says what the collector takes: "json" (the default) or "clickhouse".</summary>
+    public const string ANALYTICS_FORMAT_VARIABLE = "SHIFTBOT_ANALYTICS_FORMAT";
+
     /// <summary>The analytics file in the data folder.</summary>
     public const string ANALYTICS_FILE = "analytics.jsonl";
 
@@ -93,6 +96,19 @@ internal sealed class DesktopServices : IDisposable
             scene.Log.Warning($"{ANALYTICS_URL_VARIABLE}: {why}; the events are only written to {ANALYTICS_FILE}.");
             return;
         }
-        reporter.AddSink(new HttpBatchSink(new HttpBatchOptions { Collector = collector, QueueFile = Path.Combine(dataDir, ANALYTICS_QUEUE_FILE) }));
+        if (!HttpBatchOptions.TryParseFormat(setting(ANALYTICS_FORMAT_VARIABLE), out var format, out why))
+        {
+            scene.Log.Warning($"{ANALYTICS_FORMAT_VARIABLE}: {why}; the events are only written to {ANALYTICS_FILE}.");
+            return;
+        }
+        reporter.AddSink(new HttpBatchSink(new HttpBatchOptions
+        {
+            Collector = collector,
+            QueueFile = Path.Combine(dataDir, ANALYTICS_QUEUE_FILE),
+            Format = format,
+            InstallId = InstallId.Of(scene.Store),
+            Platform = System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier,
+            StartPaused = !reporter.Enabled,
+        }));
     }
 }

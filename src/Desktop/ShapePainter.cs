@@ -77,6 +77,7 @@ internal static class ShapePainter
                 Triangle(box.P(0.5f, 0.18f), box.P(0.5f, 0.82f), box.P(0.06f, 0.5f), color);
                 Triangle(box.P(0.94f, 0.18f), box.P(0.94f, 0.82f), box.P(0.5f, 0.5f), color);
                 break;
+            case SpriteShape.Chart: Chart(box, color); break;
         }
     }
 
@@ -144,7 +145,16 @@ internal static class ShapePainter
         Quad(b.P(0.59f, 0.12f), b.P(0.8f, 0.12f), b.P(0.8f, 0.88f), b.P(0.59f, 0.88f), c);
     }
 
-    private static void Shield(Box b, Raylib_cs.Color c)
+    // Three bars rising from a base line.
+    private static void Chart(Box b, Raylib_cs.Color c)
+    {
+        Raylib.DrawRectangleRounded(b.Rect(0.12f, 0.5f, 0.32f, 0.86f), 0.3f, 4, c);
+        Raylib.DrawRectangleRounded(b.Rect(0.4f, 0.3f, 0.6f, 0.86f), 0.3f, 4, c);
+        Raylib.DrawRectangleRounded(b.Rect(0.68f, 0.1f, 0.88f, 0.86f), 0.3f, 4, c);
+        Raylib.DrawRectangleRec(b.Rect(0.06f, 0.86f, 0.94f, 0.93f), c);
+    }
+
+        private static void Shield(Box b, Raylib_cs.Color c)
     {
         Fan(b, c, (0.5f, 0.45f), ShieldRim);
     }

@@ -7,8 +7,14 @@ namespace Engine.Analytics;
 public sealed record AnalyticsEvent(string Name, IReadOnlyList<KeyValuePair<string, string>> Parameters, DateTime UtcTime, string Version)
 {
     /// <summary>
+    /// The event's own id (32 lower-case hex digits, random), the same wherever the event goes and however
+    /// often it is sent, so that a store can keep it once; null for an event made without one.
+    /// </summary>
+    public string? Id { get; init; }
+
+    /// <summary>
     /// The event as one compact JSON object: "event", "params" (the parameters, all strings, in order),
-    /// "utc" and "version".
+    /// "utc", "version" and, when it has one, "id".
     /// </summary>
     public string ToJson()
     {
@@ -22,6 +28,7 @@ public sealed record AnalyticsEvent(string Name, IReadOnlyList<KeyValuePair<stri
             json.WriteEndObject();
             json.WriteString("utc", UtcTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture));
             json.WriteString("version", Version);
+            if (Id is not null) json.WriteString("id", Id);
             json.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);

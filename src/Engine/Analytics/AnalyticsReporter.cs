@@ -14,6 +14,7 @@ public sealed class AnalyticsReporter
 
     private readonly List<IAnalyticsSink> _sinks = new();
     private readonly Scene _scene;
+    private bool _enabled = true;
 
     private AnalyticsReporter(Scene scene)
     {
@@ -35,20 +36,43 @@ public sealed class AnalyticsReporter
     /// <summary>Where events go now.</summary>
     public IReadOnlyList<IAnalyticsSink> Sinks => _sinks;
 
-    /// <summary>Sends events to <paramref name="sink"/> too; the reporter disposes of it in <see cref="Close"/>.</summary>
+    /// <summary>
+    /// Whether events are reported (the player's consent). Off, every event is dropped before any sink and
+    /// the sinks are paused: nothing is written or sent, not even what was queued before; on again, they go on.
+    /// </summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            foreach (var sink in _sinks) sink.Pause(!value);
+        }
+    }
+
+    /// <summary>
+    /// Sends events to <paramref name="sink"/> too; the reporter disposes of it in <see cref="Close"/>. While
+    /// the reporter is off the sink is paused at once (a sender that must not send a single request first is
+    /// made paused, <see cref="HttpBatchOptions.StartPaused"/>).
+    /// </summary>
     public void AddSink(IAnalyticsSink sink)
     {
         ArgumentNullException.ThrowIfNull(sink);
+        if (!_enabled) sink.Pause(true);
         _sinks.Add(sink);
     }
 
-    /// <summary>Reports an event with its parameters (kept in the order they were added); fire and forget.</summary>
+    /// <summary>
+    /// Reports an event with its parameters (kept in the order they were added), under a new random id;
+    /// fire and forget. Nothing happens while the reporter is off.
+    /// </summary>
     public void ReportEvent(string eventName, OrderedDictionary<string, string> parameters)
     {
         ArgumentException.ThrowIfNullOrEmpty(eventName);
         ArgumentNullException.ThrowIfNull(parameters);
-        if (_sinks.Count == 0) return;
-        var e = new AnalyticsEvent(eventName, parameters.ToArray(), DateTime.UtcNow, Version);
+        if (_sinks.Count == 0 || !_enabled) return;
+        var e = new AnalyticsEvent(eventName, parameters.ToArray(), DateTime.UtcNow, Version) { Id = Guid.NewGuid().ToString("N") };
         foreach (var sink in _sinks) sink.Write(e);
     }
 

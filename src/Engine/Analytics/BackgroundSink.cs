@@ -13,6 +13,7 @@ public abstract class BackgroundSink : IAnalyticsSink
     private readonly ManualResetEventSlim _wake = new(false);
     private readonly Thread _thread;
     private volatile bool _stopping;
+    private volatile bool _paused;
     private bool _troubled;
     private bool _disposed;
 
@@ -24,6 +25,9 @@ public abstract class BackgroundSink : IAnalyticsSink
 
     /// <summary>Whether the sink has been told to finish.</summary>
     protected bool Stopping => _stopping;
+
+    /// <summary>Whether the sink is paused (see <see cref="Pause"/>); read on the worker.</summary>
+    protected bool Paused => _paused;
 
     /// <summary>Starts the worker thread.</summary>
     protected void Start() => _thread.Start();
@@ -39,6 +43,13 @@ public abstract class BackgroundSink : IAnalyticsSink
 
     /// <inheritdoc />
     public bool TryTakeProblem(out string problem) => _problems.TryDequeue(out problem!);
+
+    /// <inheritdoc />
+    public void Pause(bool paused)
+    {
+        _paused = paused;
+        _wake.Set();
+    }
 
     /// <summary>Stops the worker after its last work, waiting for it at most <see cref="ExitBudget"/>.</summary>
     public void Dispose()

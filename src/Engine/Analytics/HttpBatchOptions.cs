@@ -32,6 +32,24 @@ public sealed record HttpBatchOptions
     /// <summary>The most time spent sending at exit.</summary>
     public TimeSpan ExitBudget { get; init; } = TimeSpan.FromSeconds(1);
 
+    /// <summary>What the requests carry: a JSON array of the events, or rows for an analytics database.</summary>
+    public BatchFormat Format { get; init; } = BatchFormat.Json;
+
+    /// <summary>
+    /// The table the <see cref="BatchFormat.ClickHouse"/> rows are inserted into ("database.table");
+    /// <c>shiftbot.events</c> by default, as <c>docs/analytics/clickhouse.sql</c> makes it.
+    /// </summary>
+    public string Table { get; init; } = "shiftbot.events";
+
+    /// <summary>The random id of this installation, carried by every <see cref="BatchFormat.ClickHouse"/> row.</summary>
+    public string InstallId { get; init; } = "";
+
+    /// <summary>The platform the game runs on ("linux-x64"), carried by every <see cref="BatchFormat.ClickHouse"/> row.</summary>
+    public string Platform { get; init; } = "";
+
+    /// <summary>Start paused (the player has not agreed to statistics): nothing is sent until resumed.</summary>
+    public bool StartPaused { get; init; }
+
     /// <summary>A certificate the collector may show besides those the system trusts (a test's own collector).</summary>
     internal X509Certificate2? TrustedCertificate { get; init; }
 
@@ -61,6 +79,25 @@ public sealed record HttpBatchOptions
         }
         collector = uri;
         return true;
+    }
+
+    /// <summary>
+    /// Reads the format setting: empty (or "json") is <see cref="BatchFormat.Json"/>, "clickhouse"
+    /// <see cref="BatchFormat.ClickHouse"/>, in any case; anything else is refused with the reason.
+    /// </summary>
+    public static bool TryParseFormat(string? text, out BatchFormat format, out string problem)
+    {
+        problem = "";
+        format = BatchFormat.Json;
+        var word = text?.Trim() ?? "";
+        if (word.Length == 0 || word.Equals("json", StringComparison.OrdinalIgnoreCase)) return true;
+        if (word.Equals("clickhouse", StringComparison.OrdinalIgnoreCase))
+        {
+            format = BatchFormat.ClickHouse;
+            return true;
+        }
+        problem = $"'{LogText.Excerpt(word, 40)}' is no format of the sender (json or clickhouse)";
+        return false;
     }
 
     /// <summary>Why <paramref name="address"/> cannot be a collector, or null when it can.</summary>

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Net;
 using System.Net.Http.Headers;
 using System.Net.Security;
@@ -15,7 +16,9 @@ namespace Engine.Analytics;
 /// a batch as malformed (400, 413, 415, 422) has it dropped; any other answer but success is retried, a
 /// redirect too: none is followed, so the events and the credentials go to the configured address only.
 /// Warnings show the address without its user information and query, and of what the collector answers
-/// only a short printable excerpt.
+/// only a short printable excerpt. In the <see cref="BatchFormat.ClickHouse"/> form each batch is one insert
+/// of flat rows (<see cref="EventRows"/>), each event under its own id so that a table that collapses
+/// duplicates keeps a retried batch once; a batch the database cannot parse is refused like a malformed one.
 /// </summary>
 public sealed class HttpBatchSink : BackgroundSink
 {
@@ -27,6 +30,11 @@ public sealed class HttpBatchSink : BackgroundSink
 
     private static readonly HttpStatusCode[] Refusals =
         [HttpStatusCode.BadRequest, HttpStatusCode.RequestEntityTooLarge, HttpStatusCode.UnsupportedMediaType, HttpStatusCode.UnprocessableEntity];
+
+    // The database's error codes for rows it cannot read (it answers them with 500, as it does a failure
+    // of its own): cannot parse text, a quoted string, the input, a date, a time or a number; a type that
+    // does not match; incorrect data. Retrying such a batch would stop every event behind it.
+    private static readonly int[] UnreadableRows = [6, 26, 27, 38, 41, 53, 72, 117];
 
     private readonly HttpBatchOptions _options;
     private readonly HttpClient _client;
@@ -61,9 +69,15 @@ public sealed class HttpBatchSink : BackgroundSink
         _options = options;
         _shown = LogText.Address(options.Collector);
         _target = options.Collector;
+        if (options.Format == BatchFormat.ClickHouse)
+        {
+            // A column the table lacks (an event of a newer game) is passed over instead of refusing the batch.
+            var query = options.Collector.Query.TrimStart('?');
+            _target = new UriBuilder(options.Collector) { Query = (query.Length > 0 ? query + "&" : "") + "input_format_skip_unknown_fields=1" }.Uri;
+        }
         if (options.Collector.UserInfo.Length > 0)
         {
-            _target = new UriBuilder(options.Collector) { UserName = "", Password = "" }.Uri;
+            _target = new UriBuilder(_target) { UserName = "", Password = "" }.Uri;
             var parts = options.Collector.UserInfo.Split(':', 2);
             var pair = Uri.UnescapeDataString(parts[0]) + ":" + (parts.Length > 1 ? Uri.UnescapeDataString(parts[1]) : "");
             _authorization = new AuthenticationHeaderValue("Basic", Convert.ToBase64String(Encoding.UTF8.GetBytes(pair)));
@@ -81,6 +95,7 @@ public sealed class HttpBatchSink : BackgroundSink
                 errors == SslPolicyErrors.None || certificate?.GetCertHashString() == hash;
         }
         _client = new HttpClient(handler);
+        if (options.StartPaused) Pause(true);
         Start();
     }
 
@@ -113,7 +128,7 @@ public sealed class HttpBatchSink : BackgroundSink
         _idle = Timeout.InfiniteTimeSpan;
         // At exit one more try is made whatever the back-off says, within the exit budget.
         if (last) _nextTry = TimeSpan.Zero;
-        while (_queue.Count > 0 && !_stop.IsCancellationRequested)
+        while (_queue.Count > 0 && !Paused && !_stop.IsCancellationRequested)
         {
             var now = _clock.Elapsed;
             if (now < _nextTry)
@@ -136,20 +151,29 @@ public sealed class HttpBatchSink : BackgroundSink
             _batchCount = Math.Min(_options.BatchSize, _queue.Count);
             Persist();
         }
-        var body = new StringBuilder("[");
-        for (int i = 0; i < _batchCount; i++) body.Append(i == 0 ? "" : ",").Append(_queue[i]);
-        body.Append(']');
+        string body;
+        if (_options.Format == BatchFormat.ClickHouse)
+        {
+            body = EventRows.Insert(_options.Table, _queue, _batchCount, _batchId, _options.InstallId, _options.Platform);
+        }
+        else
+        {
+            var array = new StringBuilder("[");
+            for (int i = 0; i < _batchCount; i++) array.Append(i == 0 ? "" : ",").Append(_queue[i]);
+            body = array.Append(']').ToString();
+        }
 
         Interlocked.Increment(ref _attempts);
         HttpStatusCode? status = null;
         string answer = "";
+        bool unreadable = false;
         string? failure = null;
         using var timeout = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token);
         try
         {
             using var request = new HttpRequestMessage(HttpMethod.Post, _target)
             {
-                Content = new StringContent(body.ToString(), Encoding.UTF8, "application/json"),
+                Content = new StringContent(body, Encoding.UTF8, _options.Format == BatchFormat.ClickHouse ? "text/plain" : "application/json"),
             };
             request.Headers.Add(BatchIdHeader, _batchId);
             request.Headers.Authorization = _authorization;
@@ -157,7 +181,12 @@ public sealed class HttpBatchSink : BackgroundSink
             // Only the headers are awaited; a little of the body is read when the batch was not taken.
             using var response = _client.Send(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token);
             status = response.StatusCode;
-            if (!response.IsSuccessStatusCode) answer = Answer(response, timeout.Token);
+            if (!response.IsSuccessStatusCode)
+            {
+                var raw = Answer(response, timeout.Token);
+                answer = LogText.Excerpt(raw);
+                unreadable = _options.Format == BatchFormat.ClickHouse && status == HttpStatusCode.InternalServerError && UnreadableRows.Contains(ErrorCode(raw));
+            }
         }
         catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException)
         {
@@ -167,7 +196,7 @@ public sealed class HttpBatchSink : BackgroundSink
                 : LogText.Excerpt(e.InnerException is { } inner && !e.Message.Contains(inner.Message, StringComparison.Ordinal) ? $"{e.Message} {inner.Message}" : e.Message, 200).TrimEnd('.', ' ');
         }
 
-        if (status is { } code && ((int)code is >= 200 and < 300 || Array.IndexOf(Refusals, code) >= 0))
+        if (status is { } code && ((int)code is >= 200 and < 300 || Array.IndexOf(Refusals, code) >= 0 || unreadable))
         {
             if ((int)code >= 300) Note($"refused a batch of {_batchCount} event(s) ({Told(code, answer)}); it is dropped.");
             else Interlocked.Add(ref _sent, _batchCount);
@@ -200,8 +229,18 @@ public sealed class HttpBatchSink : BackgroundSink
 
     private static string Told(HttpStatusCode code, string answer) => answer.Length == 0 ? $"{(int)code}" : $"{(int)code} \"{answer}\"";
 
-    // The reason phrase and the start of the body as a short printable excerpt; what cannot be read in
-    // time is left out.
+    // "Code: 27, e.displayText() = …" at the start of the database's answer (after the reason phrase).
+    private static int ErrorCode(string answer)
+    {
+        int at = answer.IndexOf("Code: ", StringComparison.Ordinal);
+        if (at < 0) return -1;
+        at += "Code: ".Length;
+        int end = at;
+        while (end < answer.Length && end - at < 6 && char.IsAsciiDigit(answer[end])) end++;
+        return int.TryParse(answer.AsSpan(at, end - at), NumberStyles.None, CultureInfo.InvariantCulture, out int code) ? code : -1;
+    }
+
+    // The reason phrase and the start of the body, as sent; what cannot be read in time is left out.
     private static string Answer(HttpResponseMessage response, CancellationToken token)
     {
         var text = new StringBuilder(response.ReasonPhrase ?? "");
@@ -221,7 +260,7 @@ public sealed class HttpBatchSink : BackgroundSink
         catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException or ObjectDisposedException)
         {
         }
-        return LogText.Excerpt(text.ToString());
+        return text.ToString();
     }
 
     private void Enqueue(List<string> lines)

@@ -11,7 +11,7 @@ public class Sprite : Widget
 
     /// <summary>
     /// The shape's name ("panel", "circle", "ring", "heart", "arrow", "bar", "music", "sound", "language",
-    /// "settings", "break", "shield", "fist", "bolt", "check", "leave", "play", "rewind"). An unknown name draws a plain rectangle and
+    /// "settings", "break", "shield", "fist", "bolt", "check", "leave", "play", "rewind", "chart"). An unknown name draws a plain rectangle and
     /// warns once.
     /// </summary>
     public string ShapeName
@@ -110,6 +110,7 @@ public class Sprite : Widget
             "leave" => SpriteShape.Leave,
             "play" => SpriteShape.Play,
             "rewind" => SpriteShape.Rewind,
+            "chart" => SpriteShape.Chart,
             _ => (SpriteShape)(-1),
         };
         if ((int)shape >= 0) return true;

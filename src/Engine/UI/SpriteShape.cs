@@ -42,4 +42,7 @@ public enum SpriteShape
 
     /// <summary>"rewind": two triangles pointing left (time running back).</summary>
     Rewind,
+
+    /// <summary>"chart": three bars rising (statistics).</summary>
+    Chart,
 }

@@ -14,6 +14,7 @@ public sealed class GameChannels
     public readonly FloatEvent StageProgress = Named<FloatEvent>("StageProgress");
     public readonly CustomEvent StagePhaseChange = Named<CustomEvent>("StagePhaseChange");
     public readonly EmptyEvent PlayerPathFinish = Named<EmptyEvent>("PlayerPathFinish");
+    public readonly CustomEvent StageLeave = Named<CustomEvent>("StageLeave");
 
     // Player
     public readonly CustomEvent ChangeForm = Named<CustomEvent>("ChangeForm");
@@ -52,6 +53,7 @@ public sealed class GameChannels
     public readonly BoolEvent SoundSetting = Named<BoolEvent>("SoundSetting");
     public readonly BoolEvent MusicSetting = Named<BoolEvent>("MusicSetting");
     public readonly StringEvent Language = Named<StringEvent>("Language");
+    public readonly BoolEvent StatisticsSetting = Named<BoolEvent>("StatisticsSetting");
 
     // Pools
     public readonly CustomEvent PoolObtain = Named<CustomEvent>("PoolObtain");

@@ -27,7 +27,18 @@ internal static class ServicesAssembly
         audio.SetActive(true);
 
         var analytics = new SceneObject(scene, "Analytics", null, active: false);
-        analytics.AddComponent<Analytics.AnalyticsEventer>();
+        analytics.AddComponent<Analytics.AnalyticsEventer>(e =>
+        {
+            e._playerCollision = player.Collision;
+            e._playerBehaviour = player.Behaviour;
+            e._playerHealth = player.Health;
+            e._movement = player.Movement;
+            e._takeTwo = channels.TakeTwo;
+            e._changeForm = channels.ChangeForm;
+            e._onPlayerPathFinish = channels.PlayerPathFinish;
+            e._onStageLeave = channels.StageLeave;
+            e._onChangeStatistics = channels.StatisticsSetting;
+        });
         analytics.SetActive(true);
 
         var model = player.Collision.SceneObject;

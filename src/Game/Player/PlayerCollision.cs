@@ -46,6 +46,9 @@ public sealed class PlayerCollision : Component
     /// <summary>The fire shown on a wrecked car.</summary>
     public VFX _fireTemplate = null!;
 
+    /// <summary>Told of each harmful contact before its outcome (a spare life and a rewind, or the crash).</summary>
+    public event EventHandler<RoadHit>? OnHit;
+
     internal Transform? vfxParent;
     internal VFXTrigger vfxTrigger = null!;
     internal VFX? fire;
@@ -149,7 +152,18 @@ public sealed class PlayerCollision : Component
             _ => true,
         };
         if (!harmful) return;
+        OnHit?.Invoke(this, new RoadHit(KindOf(other.SceneObject, tag), form, _playerBehaviour.Health <= 0));
         if (tag == "Springboard") _onPlayerSpringboardCollision.Invoke(this);
         CallPlayerCollisionEvent(tag);
+    }
+
+    // Level objects are named after their kind ("Crate 12", "Wall 3"); a shot is known by its tag.
+    private static string KindOf(SceneObject hit, string tag)
+    {
+        if (tag is "Projectile" or "Springboard") return tag.ToLowerInvariant();
+        var name = hit.Name;
+        int end = name.IndexOfAny([' ', '(']);
+        var kind = end < 0 ? name : name[..end];
+        return kind.Length > 0 ? kind.ToLowerInvariant() : tag;
     }
 }

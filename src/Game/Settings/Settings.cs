@@ -21,6 +21,18 @@ public class Settings : Component
     /// <summary>Music when nothing is stored.</summary>
     public const bool DEFAULT_MUSIC = true;
 
+    /// <summary>
+    /// The store key of the statistics setting, kept beside the settings record (whose form it leaves as
+    /// it is): 1 when anonymous statistics are sent, 0 when not.
+    /// </summary>
+    public const string STATISTICS_KEY = "STATISTICS";
+
+    /// <summary>Anonymous statistics are sent when nothing is stored.</summary>
+    public const bool DEFAULT_STATISTICS = true;
+
+    /// <summary>Raised with the new statistics setting; may be absent.</summary>
+    public BoolEvent? _onChangeStatistics;
+
     /// <summary>Raised with the new sound setting.</summary>
     public BoolEvent _onChangeSound = null!;
 
@@ -34,6 +46,7 @@ public class Settings : Component
     internal static bool? sound;
     internal static bool? music;
     internal static string language = "";
+    internal static bool? statistics;
 
     /// <summary>What a first start asks the device's language of; tests replace it.</summary>
     internal static Func<string> systemLanguage = LocalizationHelper.SystemLanguage;
@@ -69,6 +82,28 @@ public class Settings : Component
             var settings = FindInstance();
             settings._onChangeMusic.Invoke(settings, value);
             Save();
+        }
+    }
+
+    /// <summary>
+    /// Whether anonymous statistics (the analytics events) are written and sent. Read from its own key on
+    /// first need: nothing stored is the default (on); a stored value that is neither 0 nor 1 is off, with a
+    /// warning, since the player's choice is not known. A write is stored and announced even when the value
+    /// is the same.
+    /// </summary>
+    public static bool Statistics
+    {
+        get
+        {
+            if (statistics is null) LoadStatistics(CurrentScene());
+            return statistics!.Value;
+        }
+        set
+        {
+            statistics = value;
+            var settings = FindInstance();
+            CurrentScene().Store.SetInt(STATISTICS_KEY, value ? 1 : 0);
+            settings._onChangeStatistics?.Invoke(settings, value);
         }
     }
 
@@ -127,6 +162,7 @@ public class Settings : Component
         sound = null;
         music = null;
         language = "";
+        statistics = null;
         systemLanguage = LocalizationHelper.SystemLanguage;
     }
 
@@ -152,6 +188,20 @@ public class Settings : Component
             language = LocalizationHelper.GetKey(systemLanguage());
         }
         Localization.For(scene).Language = language;
+    }
+
+    private static void LoadStatistics(Scene scene)
+    {
+        statistics = DEFAULT_STATISTICS;
+        if (!scene.Store.HasKey(STATISTICS_KEY)) return;
+        int stored = scene.Store.GetInt(STATISTICS_KEY, -1);
+        if (stored is 0 or 1) statistics = stored == 1;
+        else
+        {
+            // The player's choice is not known: nothing is sent until it is made again.
+            statistics = false;
+            scene.Log.Warning($"The stored statistics setting (\"{STATISTICS_KEY}\") is neither 0 nor 1; no statistics are sent until it is set again in the settings.");
+        }
     }
 
     private static SettingsData? Read(Scene scene)

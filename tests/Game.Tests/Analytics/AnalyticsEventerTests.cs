@@ -13,7 +13,10 @@ public sealed class AnalyticsEventerTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    private string Line(int i) => _sink.Events[i].ToJson();
+    // The stage's own two events; what happens in between is reported too (see the design events).
+    private List<AnalyticsEvent> StageEvents => _sink.Events.Where(e => e.Name.StartsWith("level_", StringComparison.Ordinal)).ToList();
+
+    private string Line(int i) => StageEvents[i].ToJson();
 
     [Theory]
     [InlineData(StageResults.Victory)]
@@ -22,7 +25,7 @@ public sealed class AnalyticsEventerTests : IDisposable
     public void A_stage_is_reported_once_when_it_begins_and_once_when_it_ends_with_its_result_and_time(StageResults result)
     {
         _game.StartStage();
-        Assert.Single(_sink.Events);
+        Assert.Single(StageEvents);
         Assert.StartsWith("""{"event":"level_start","params":{"level":"2"},""", Line(0));
 
         _game.Host.StepSeconds(1f);
@@ -31,8 +34,8 @@ public sealed class AnalyticsEventerTests : IDisposable
         else _game.Parts.Stage.Break();
         _game.Host.StepSeconds(1f);
 
-        Assert.Equal(2, _sink.Events.Count);
-        var finish = _sink.Events[1];
+        Assert.Equal(2, StageEvents.Count);
+        var finish = StageEvents[1];
         Assert.Equal("level_finish", finish.Name);
         Assert.Equal(["level", "result", "time"], finish.Parameters.Select(p => p.Key));
         Assert.Equal("2", finish.Parameters[0].Value);

@@ -176,7 +176,7 @@ public sealed class SettingsFormTests
         Assert.True(Inside(rig.Canvas.Rect, panel), "the panel leaves the window");
 
         var labels = rig.Form.SceneObject.GetComponentsInChildren<Label>();
-        Assert.Equal(7, labels.Count);
+        Assert.Equal(8, labels.Count);
         foreach (var label in labels)
         {
             var layout = label.Layout;
@@ -184,7 +184,7 @@ public sealed class SettingsFormTests
             Assert.True(Inside(panel, label.WorldRect), $"{label.Name} leaves the panel");
             Assert.True(label.FontSize * label.TextScale * pixels >= 13f, $"{label.Name} is drawn below 13 px");
         }
-        foreach (var target in new Widget[] { rig.Form._musicToggle._foreground, rig.Form._soundToggle._foreground, rig.Form._langToggle._foreground, rig.CloseButton })
+        foreach (var target in new Widget[] { rig.Form._musicToggle._foreground, rig.Form._soundToggle._foreground, rig.Form._langToggle._foreground, rig.Form._statisticsToggle!._foreground, rig.CloseButton })
         {
             var size = target.WorldRect.Size * pixels;
             Assert.True(float.Min(size.X, size.Y) >= 48f, $"{target.Name} is under 48 px to tap");

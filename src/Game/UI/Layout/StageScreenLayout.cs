@@ -31,7 +31,7 @@ internal static class StageScreenLayout
         var breakFace = kit.Shape(top.Transform, "BreakButton", "circle", UiPalette.Panel, UiKit.TopLeft, new Vector2(40f, -40f), new Vector2(140f, 140f));
         breakFace.SceneObject.AddComponent<HitBox>();
         UiKit.Tinted(breakFace.SceneObject, breakFace);
-        var breakButton = breakFace.SceneObject.AddComponent<BreakSessionButton>();
+        var breakButton = breakFace.SceneObject.AddComponent<BreakSessionButton>(b => b._onStageLeave = channels.StageLeave);
         kit.Shape(breakFace.Transform, "Icon", "leave", UiPalette.Text, UiKit.Center, Vector2.Zero, new Vector2(70f, 70f));
 
         var runner = kit.Fill(root.Transform, "Runner");

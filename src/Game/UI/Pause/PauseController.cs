@@ -53,7 +53,7 @@ public sealed class PauseController : Component
         if (GameStateMachine.Instance.Current != GameStates.Pause) return;
         GameStateManager.Unpause();
         if (!Exists(breakButton)) breakButton = Scene.FindFirst<BreakSessionButton>(includeInactive: true);
-        breakButton?.Break();
+        breakButton?.Break(BreakSessionButton.BY_PAUSE);
         Sync();
     }
 

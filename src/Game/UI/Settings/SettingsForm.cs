@@ -6,8 +6,8 @@ using QuarnInt.UI;
 namespace Game.UI;
 
 /// <summary>
-/// The settings dialog of the lobby: music, sound and language toggles that write the settings, and the
-/// application version. It hides a lobby element while open and closes itself when the game leaves the
+/// The settings dialog of the lobby: music, sound and language toggles that write the settings, the
+/// toggle of anonymous statistics, and the application version. It hides a lobby element while open and closes itself when the game leaves the
 /// lobby. The music and sound toggles are brought in line with the settings at each opening, only
 /// towards active; the language toggle keeps the state it shows.
 /// </summary>
@@ -24,6 +24,9 @@ public class SettingsForm : UIForm
 
     /// <summary>The language: active is "EN", inactive "RU".</summary>
     public SettingsToggle _langToggle = null!;
+
+    /// <summary>Anonymous statistics sent (active) or not; may be absent.</summary>
+    public SettingsToggle? _statisticsToggle;
 
     /// <summary>Shows the application version.</summary>
     public Label _versionLabel = null!;
@@ -59,6 +62,7 @@ public class SettingsForm : UIForm
         _musicToggle.OnToggle -= HandleMusicToggle;
         _soundToggle.OnToggle -= HandleSoundToggle;
         _langToggle.OnToggle -= HandleLanguageToggle;
+        if (_statisticsToggle is not null) _statisticsToggle.OnToggle -= HandleStatisticsToggle;
         if (stateMachine is not null) stateMachine.OnChange -= HandleGameState;
         stateMachine = null;
         if (GameStateMachine.Instance.Current == GameStates.Lobby) _lobbyButton.Forward(instant: false);
@@ -76,6 +80,10 @@ public class SettingsForm : UIForm
         if (_soundToggle.State != ToggleStates.Active && Settings.Sound) _soundToggle.Toggle();
         Subscribe(_soundToggle, HandleSoundToggle);
         Subscribe(_langToggle, HandleLanguageToggle);
+        // Shown as it is, either way: the player must see what is sent.
+        if (_statisticsToggle is null) return;
+        if ((_statisticsToggle.State == ToggleStates.Active) != Settings.Statistics) _statisticsToggle.Toggle();
+        Subscribe(_statisticsToggle, HandleStatisticsToggle);
     }
 
     /// <summary>Shows "v" and the application version in bold.</summary>
@@ -90,6 +98,9 @@ public class SettingsForm : UIForm
     /// <summary>The language toggle changed: English when it is active, else Russian.</summary>
     public void HandleLanguageToggle(ToggleStates state) =>
         Settings.Language = state == ToggleStates.Active ? LocalizationHelper.EN_KEY : LocalizationHelper.RU_KEY;
+
+    /// <summary>The statistics toggle changed: anonymous statistics are sent exactly when it is active.</summary>
+    public void HandleStatisticsToggle(ToggleStates state) => Settings.Statistics = state == ToggleStates.Active;
 
     /// <summary>The game state changed: anything but the lobby closes the open form.</summary>
     public void HandleGameState(GameStates state)

@@ -9,7 +9,7 @@ namespace Game.UI;
 /// <summary>
 /// Lays out the settings for the portrait 1080 × 1920 reference: the scene's <see cref="Settings"/>
 /// component on the setting channels, the lobby's round settings button, and the closed settings form —
-/// a rounded panel over a dimming backdrop with the title, music, sound and language rows, the version
+/// a rounded panel over a dimming backdrop with the title, music, sound, language and statistics rows, the version
 /// and a close button. Every text stays legible in a 540 × 960 window.
 /// </summary>
 public static class SettingsFormLayout
@@ -35,7 +35,7 @@ public static class SettingsFormLayout
     internal static readonly Color Faint = Color.FromHex("8D99AE");
 
     private const float PANEL_WIDTH = 960f;
-    private const float PANEL_HEIGHT = 1160f;
+    private const float PANEL_HEIGHT = 1320f;
     private const float ICON_X = -380f;
     private const float CAPTION_X = -310f;
     private const float SWITCH_X = 280f;
@@ -58,6 +58,7 @@ public static class SettingsFormLayout
             s._onChangeSound = channels.SoundSetting;
             s._onChangeMusic = channels.MusicSetting;
             s._onChangeLanguage = channels.Language;
+            s._onChangeStatistics = channels.StatisticsSetting;
         });
         if (options?.Language is { } language)
         {
@@ -146,15 +147,20 @@ public static class SettingsFormLayout
         var content = panel.AddComponent<UITweenObject>(o => o._disableColliders = true);
         var p = panel.Transform;
 
-        var title = Text(p, "Title", "settings.title", new Vector2(860f, 120f), new Vector2(0f, 440f), 84f, Ink);
+        var title = Text(p, "Title", "settings.title", new Vector2(860f, 120f), new Vector2(0f, 520f), 84f, Ink);
 
-        var music = OnOffRow(p, "Music", "music", "settings.music", 250f);
-        var sound = OnOffRow(p, "Sound", "sound", "settings.sound", 80f);
-        var lang = LanguageRow(p, -90f, english);
+        var music = OnOffRow(p, "Music", "music", "settings.music", 340f, out _);
+        var sound = OnOffRow(p, "Sound", "sound", "settings.sound", 175f, out _);
+        var lang = LanguageRow(p, 10f, english);
+        var statistics = OnOffRow(p, "Statistics", "chart", "settings.statistics", -160f, out var statisticsCaption);
+        // The longest caption: it takes two or three lines in the width the others take in one.
+        statisticsCaption.Wrap = true;
+        statisticsCaption.FontSize = 44f;
+        statisticsCaption.Height = 170f;
 
-        var version = Text(p, "Version", null, new Vector2(920f, 60f), new Vector2(0f, -270f), 26f, Faint);
+        var version = Text(p, "Version", null, new Vector2(920f, 60f), new Vector2(0f, -330f), 26f, Faint);
 
-        var close = Child(p, "Close", "panel", new Vector2(460f, 130f), new Vector2(0f, -430f), CloseColor, FORM_DEPTH + 2);
+        var close = Child(p, "Close", "panel", new Vector2(460f, 130f), new Vector2(0f, -490f), CloseColor, FORM_DEPTH + 2);
         close.CornerRadius = 65f;
         close.SceneObject.AddComponent<HitBox>();
         var closeButton = close.SceneObject.AddComponent<Button>(b =>
@@ -176,6 +182,7 @@ public static class SettingsFormLayout
             f._musicToggle = music;
             f._soundToggle = sound;
             f._langToggle = lang;
+            f._statisticsToggle = statistics;
             f._versionLabel = version;
             f._lobbyButton = lobbyButton;
         });
@@ -193,9 +200,9 @@ public static class SettingsFormLayout
 
     // Icon, caption and a switch that is teal with a tick when on, grey with a ring when off; it starts
     // off, and the form turns it on when the setting is on.
-    private static SettingsToggle OnOffRow(Transform panel, string name, string icon, string captionKey, float y)
+    private static SettingsToggle OnOffRow(Transform panel, string name, string icon, string captionKey, float y, out Label caption)
     {
-        RowStart(panel, name, icon, captionKey, y);
+        caption = RowStart(panel, name, icon, captionKey, y);
         var pill = Pill(panel, name + "Switch", y, Off);
         var mark = Child(pill.Transform, "Mark", "ring", new Vector2(64f, 64f), Vector2.Zero, Paper, FORM_DEPTH + 3);
         return pill.SceneObject.AddComponent<SettingsToggleIcon>(t =>
@@ -223,12 +230,13 @@ public static class SettingsFormLayout
         });
     }
 
-    private static void RowStart(Transform panel, string name, string icon, string captionKey, float y)
+    private static Label RowStart(Transform panel, string name, string icon, string captionKey, float y)
     {
         Child(panel, name + "Icon", icon, new Vector2(100f, 100f), new Vector2(ICON_X, y), Icon, FORM_DEPTH + 2);
         var caption = Text(panel, name + "Caption", captionKey, new Vector2(420f, 100f), new Vector2(CAPTION_X, y), 56f, Ink);
         caption.Pivot = new Vector2(0f, 0.5f);
         caption.Alignment = HorizontalAlignment.Left;
+        return caption;
     }
 
     // A rounded switch whose button keeps its colour under the pointer: the colour is the state.
