@@ -210,12 +210,13 @@ internal sealed class Renderer : IDisposable
         Stats?.Draw(Width);
         Rlgl.DrawRenderBatchActive();
         long uiDone = System.Diagnostics.Stopwatch.GetTimestamp();
-        PollNow();
+        // The frame is drawn while it waits for its time, input read all along; then the swap only shows it.
+        GpuFlush.Now();
+        _pacer.EndFrame(Input?.PollAndSample);
         Raylib.EndDrawing();
         // Ending the frame polled: what that poll found is read before anything polls again.
         Input?.Sample();
         _meshes.EndFrame();
-        _pacer.EndFrame(Input?.PollAndSample);
         DrawTicks = (sceneDone - start - CountTicks, uiDone - sceneDone, System.Diagnostics.Stopwatch.GetTimestamp() - uiDone);
     }
 
