@@ -28,42 +28,74 @@ internal static class GameIcon
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(size, 1);
         var pixels = new byte[size * size * 4];
-        float step = 1f / (size * Samples);
+        float pixel = 1f / size, step = pixel / Samples;
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
             {
-                var sum = Vector4.Zero;
-                for (int sy = 0; sy < Samples; sy++)
-                    for (int sx = 0; sx < Samples; sx++)
-                    {
-                        var c = At(new Vector2(((x * Samples) + sx + 0.5f) * step, ((y * Samples) + sy + 0.5f) * step));
-                        sum += new Vector4(c.X * c.W, c.Y * c.W, c.Z * c.W, c.W);
-                    }
-                sum /= Samples * Samples;
+                var corner = new Vector2(x, y) * pixel;
+                Vector4 colour;
+                // Inside one shape (all four corners and the middle in it) the middle's colour is the pixel's;
+                // only pixels that an edge crosses are sampled all over.
+                var shape = ShapeAt(corner + new Vector2(pixel / 2));
+                if (ShapeAt(corner) == shape && ShapeAt(corner + new Vector2(pixel, 0f)) == shape
+                    && ShapeAt(corner + new Vector2(0f, pixel)) == shape && ShapeAt(corner + new Vector2(pixel)) == shape)
+                    colour = ColourOf(shape, corner + new Vector2(pixel / 2));
+                else
+                {
+                    var sum = Vector4.Zero;
+                    for (int sy = 0; sy < Samples; sy++)
+                        for (int sx = 0; sx < Samples; sx++)
+                        {
+                            var p = corner + new Vector2((sx + 0.5f) * step, (sy + 0.5f) * step);
+                            var c = ColourOf(ShapeAt(p), p);
+                            sum += new Vector4(c.X * c.W, c.Y * c.W, c.Z * c.W, c.W);
+                        }
+                    sum /= Samples * Samples;
+                    colour = sum.W > 0f ? new Vector4(sum.X / sum.W, sum.Y / sum.W, sum.Z / sum.W, sum.W) : Vector4.Zero;
+                }
+                if (colour.W <= 0f) continue;
                 int at = (y * size + x) * 4;
-                if (sum.W <= 0f) continue;
-                pixels[at] = Byte(sum.X / sum.W);
-                pixels[at + 1] = Byte(sum.Y / sum.W);
-                pixels[at + 2] = Byte(sum.Z / sum.W);
-                pixels[at + 3] = Byte(sum.W);
+                pixels[at] = Byte(colour.X);
+                pixels[at + 1] = Byte(colour.Y);
+                pixels[at + 2] = Byte(colour.Z);
+                pixels[at + 3] = Byte(colour.W);
             }
         return pixels;
     }
 
-    // The colour at point p of the unit square (y down), the topmost shape first; transparent off the tile.
-    private static Vector4 At(Vector2 p)
+    private enum Shape
     {
-        if (Box(p, new(0.5f, 0.5f), new(0.47f, 0.47f), 0.2f) > 0f) return Vector4.Zero;
-        if (Circle(p, new(0.39f, 0.55f), 0.055f) < 0f || Circle(p, new(0.61f, 0.55f), 0.055f) < 0f) return Eye;
-        if (Box(p, new(0.5f, 0.55f), new(0.23f, 0.09f), 0.075f) < 0f) return Visor;
-        if (Box(p, new(0.5f, 0.73f), new(0.11f, 0.025f), 0.025f) < 0f) return Visor;
-        if (Box(p, new(0.5f, 0.6f), new(0.31f, 0.25f), 0.1f) < 0f) return p.Y > 0.78f ? Jaw : Orange;
-        if (Box(p, new(0.16f, 0.6f), new(0.05f, 0.1f), 0.035f) < 0f || Box(p, new(0.84f, 0.6f), new(0.05f, 0.1f), 0.035f) < 0f)
-            return Yellow;
-        if (Circle(p, new(0.5f, 0.17f), 0.07f) < 0f) return Yellow;
-        if (Segment(p, new(0.5f, 0.2f), new(0.5f, 0.36f)) < 0.03f) return Orange;
-        return Vector4.Lerp(TileTop, TileBottom, p.Y);
+        None,
+        Tile,
+        Eye,
+        Visor,
+        Head,
+        Jaw,
+        Yellow,
+        Antenna,
     }
+
+    // The topmost shape at point p of the unit square (y down), or none off the tile.
+    private static Shape ShapeAt(Vector2 p) =>
+        Box(p, new(0.5f, 0.5f), new(0.47f, 0.47f), 0.2f) > 0f ? Shape.None
+        : Circle(p, new(0.39f, 0.55f), 0.055f) < 0f || Circle(p, new(0.61f, 0.55f), 0.055f) < 0f ? Shape.Eye
+        : Box(p, new(0.5f, 0.55f), new(0.23f, 0.09f), 0.075f) < 0f || Box(p, new(0.5f, 0.73f), new(0.11f, 0.025f), 0.025f) < 0f ? Shape.Visor
+        : Box(p, new(0.5f, 0.6f), new(0.31f, 0.25f), 0.1f) < 0f ? (p.Y > 0.78f ? Shape.Jaw : Shape.Head)
+        : Box(p, new(0.16f, 0.6f), new(0.05f, 0.1f), 0.035f) < 0f || Box(p, new(0.84f, 0.6f), new(0.05f, 0.1f), 0.035f) < 0f
+            || Circle(p, new(0.5f, 0.17f), 0.07f) < 0f ? Shape.Yellow
+        : Segment(p, new(0.5f, 0.2f), new(0.5f, 0.36f)) < 0.03f ? Shape.Antenna
+        : Shape.Tile;
+
+    private static Vector4 ColourOf(Shape shape, Vector2 p) => shape switch
+    {
+        Shape.None => Vector4.Zero,
+        Shape.Eye => Eye,
+        Shape.Visor => Visor,
+        Shape.Head or Shape.Antenna => Orange,
+        Shape.Jaw => Jaw,
+        Shape.Yellow => Yellow,
+        _ => Vector4.Lerp(TileTop, TileBottom, p.Y),
+    };
 
     // Signed distance to a box of half-size h about c with corners rounded by r (negative inside).
     private static float Box(Vector2 p, Vector2 c, Vector2 h, float r)

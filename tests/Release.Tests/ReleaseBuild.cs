@@ -23,7 +23,8 @@ public sealed class ReleaseBuild : IDisposable
         Root = RepositoryRoot();
         Dist = Path.Combine(_tmp.FullName, "dist");
         var clock = Stopwatch.StartNew();
-        _result = Command.Run("bash", [Path.Combine(Root, "scripts", "release.sh"), Version, Dist], Limit, WithoutBuildHost);
+        // At the lowest priority: the window tests that run meanwhile time their frames.
+        _result = Command.Run("nice", ["-n", "19", "bash", Path.Combine(Root, "scripts", "release.sh"), Version, Dist], Limit, WithoutBuildHost);
         Took = clock.Elapsed;
     }
 

@@ -14,6 +14,9 @@ public sealed class WineTests(ReleaseBuild build) : IDisposable
     private const string DejaVu = "/usr/share/fonts/truetype/dejavu";
     private static readonly TimeSpan Limit = TimeSpan.FromMinutes(2);
 
+    // Below the window tests that may run meanwhile and time their frames.
+    private static readonly string[] Niced = ["-n", "10"];
+
     private readonly DirectoryInfo _tmp = Directory.CreateTempSubdirectory("shiftbot-wine-");
 
     private string Prefix => Path.Combine(_tmp.FullName, "prefix");
@@ -44,7 +47,7 @@ public sealed class WineTests(ReleaseBuild build) : IDisposable
         try
         {
             // The prefix is made on the screen the game then opens its window on.
-            var boot = Command.Run(wine!, ["wineboot", "-i"], Limit, OnScreen);
+            var boot = Command.Run("nice", [.. Niced, wine!, "wineboot", "-i"], Limit, OnScreen);
             Assert.True(boot.ExitCode == 0, $"wineboot: {boot}");
             // A new prefix's fonts folder is empty: DejaVu stands in for the fonts a Windows system has.
             var fonts = Path.Combine(Prefix, "drive_c", "windows", "Fonts");
@@ -55,7 +58,7 @@ public sealed class WineTests(ReleaseBuild build) : IDisposable
             }
 
             var shot = Path.Combine(_tmp.FullName, "lobby.png");
-            var lobby = Command.Run(wine!, [exe, "--frames", "200", "--lang", "RU", "--screenshot", "Z:" + shot.Replace('/', '\\')], Limit, OnScreen);
+            var lobby = Command.Run("nice", [.. Niced, wine!, exe, "--frames", "200", "--lang", "RU", "--screenshot", "Z:" + shot.Replace('/', '\\')], Limit, OnScreen);
             Assert.True(lobby.ExitCode == 0, lobby.ToString());
             Assert.Contains(@"info: the interface is drawn with 'C:\windows\Fonts\DejaVuSans.ttf' and 'C:\windows\Fonts\DejaVuSans-Bold.ttf'",
                 lobby.Errors, StringComparison.OrdinalIgnoreCase);
@@ -68,7 +71,7 @@ public sealed class WineTests(ReleaseBuild build) : IDisposable
             var data = Path.Combine(Assert.Single(users), "AppData", "Local", "Shiftbot");
             Assert.Equal("RU", Language(Path.Combine(data, "store.json")));
 
-            var play = Command.Run(wine!, [exe, "--autoplay", "--fixed-step", "--frames", "3600"], Limit, OnScreen);
+            var play = Command.Run("nice", [.. Niced, wine!, exe, "--autoplay", "--fixed-step", "--frames", "3600"], Limit, OnScreen);
             Assert.True(play.ExitCode == 0, play.ToString());
             using var store = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "store.json")));
             Assert.Equal(2, store.RootElement.GetProperty("Ints").GetProperty("STAGE_NUMBER").GetInt32());
