@@ -59,6 +59,7 @@ internal static class DesktopHost
         var staging = new MeshStaging();
         var building = Task.Run(() => Build(options, dataDir, log, staging));
         var fonts = Task.Run(() => UiRenderer.Rasterize(options.Font));
+        var icon = Task.Run(WindowIcon.Draw);
 
         NativeLog.Install(log);
         Renderer? opened;
@@ -81,6 +82,7 @@ internal static class DesktopHost
         }
         if (opened is null) return Fail(errors, windowError);
         using var renderer = opened;
+        WindowIcon.Show(icon.GetAwaiter().GetResult());
         // Runs that end by themselves or take pictures keep the size the tests and benchmarks expect, and
         // neither use nor change what the player's runs remember.
         bool remembers = options.Frames is null && options.Screenshot is null && options.Capture is null;

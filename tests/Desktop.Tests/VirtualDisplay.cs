@@ -109,6 +109,40 @@ public sealed class VirtualDisplay : IDisposable
         }
     }
 
+    /// <summary>
+    /// The 32-bit items of the property <paramref name="name"/> of the window <paramref name="windowId"/>
+    /// (such as its icon, _NET_WM_ICON), each in a long as X11 hands them out; null when it has none.
+    /// </summary>
+    public long[]? WindowProperty(string windowId, string name)
+    {
+        nint display = XOpenDisplay(Name);
+        if (display == 0) return null;
+        try
+        {
+            nuint window = nuint.Parse(windowId, System.Globalization.CultureInfo.InvariantCulture);
+            nuint atom = XInternAtom(display, name, 1);
+            if (atom == 0) return null;
+            // Any type, and up to 16 M items: more than any icon has.
+            if (XGetWindowProperty(display, window, atom, 0, 1 << 24, 0, 0, out _, out int format, out nuint count, out _, out nint data) != 0 || data == 0)
+                return null;
+            try
+            {
+                if (format != 32) return null;
+                var items = new long[(int)count];
+                Marshal.Copy(data, items, 0, items.Length);
+                return items;
+            }
+            finally
+            {
+                XFree(data);
+            }
+        }
+        finally
+        {
+            XCloseDisplay(display);
+        }
+    }
+
     /// <summary>Starts the built game on this screen; stderr is collected as it comes.</summary>
     public RunningGame StartGame(IEnumerable<string> args)
     {
@@ -175,6 +209,13 @@ public sealed class VirtualDisplay : IDisposable
 
     [DllImport("libX11.so.6")]
     private static extern int XFlush(nint display);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XGetWindowProperty(nint display, nuint window, nuint property, nint offset, nint length, int delete, nuint type,
+        out nuint actualType, out int actualFormat, out nuint items, out nuint bytesAfter, out nint data);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XFree(nint data);
 
     [DllImport("libX11.so.6")]
     private static extern int XCloseDisplay(nint display);
