@@ -1,6 +1,7 @@
 using Engine;
 using Game.Composition;
 using Game.Content.Levels;
+using Game.Replays;
 
 namespace Desktop;
 
@@ -34,6 +35,11 @@ internal static class DesktopHost
             }
         }
 
+        ReplayFile? replay = null;
+        if (options.Replay is not null && (replay = ReplayRun.Open(options.Replay, errors)) is null) return 1;
+        // A stage played back is no stage played: nothing of it is reported.
+        if (replay is not null) options.NoAnalytics = true;
+
         if (DisplayProbe.Problem(Environment.GetEnvironmentVariable) is { } noWindow)
             return Fail(errors, noWindow);
 
@@ -55,7 +61,7 @@ internal static class DesktopHost
         // off the main thread while the window opens and the sound device starts: none waits for another.
         var dataDir = options.DataDir ?? SystemPlaces.DataFolder();
         var staging = new MeshStaging();
-        var building = Task.Run(() => Build(options, dataDir, log, staging));
+        var building = Task.Run(() => Build(options, dataDir, log, staging, replay));
         var fonts = Task.Run(() => UiRenderer.Rasterize(options.Font));
 
         NativeLog.Install(log);
@@ -87,7 +93,7 @@ internal static class DesktopHost
         var sound = SoundOutput.Open(out var noSound);
         renderer.WarmUp();
 
-        var (scene, buildProblem) = building.GetAwaiter().GetResult();
+        var (scene, player, buildProblem) = building.GetAwaiter().GetResult();
         if (scene is null)
         {
             sound?.Dispose();
@@ -103,12 +109,16 @@ internal static class DesktopHost
         var frameLog = options.FrameLog is null ? null : new FrameLog(options.Frames ?? 0);
         renderer.Stats = new FrameStats { Visible = options.Stats, Log = frameLog };
         renderer.Cull = !options.NoCull;
-        RunFrames(scene, renderer, window, options.Frames, feedPointer: !options.AutoPlay,
+        var states = options.StateLog is null ? null : new StateLog();
+        var fullScreen = new WindowPreference(window, scene, applyStored: remembers && player is null);
+        RunFrames(scene, renderer, window, fullScreen, options.Frames, feedPointer: !options.AutoPlay,
             pauseOnFocusLoss: !options.AutoPlay && options.Frames is null, garbage =>
             {
                 services.AfterFrame();
                 if (ahead.AfterFrame()) garbage.Request();
-            }, options.FixedStep);
+            }, options.FixedStep, player, states);
+        // A stage still running when the window closes is kept as one cut short.
+        scene.FindFirst<ReplayRecorder>(includeInactive: true)?.Close();
         // A data folder that cannot be written (said at start-up) just keeps nothing of the window.
         if (remembers) WindowMemory.Write(windowFile, window.Remembered());
 
@@ -118,12 +128,15 @@ internal static class DesktopHost
 
         if (screenshot is not null && !renderer.SaveScreenshot(scene, screenshot))
             return Fail(errors, $"could not write the screenshot '{screenshot}'");
+        if (player is not null) return player.Outcome is null ? 1 : ReplayRun.Finish(player, Console.Out, errors, states, options.StateLog);
+        if (states is not null && !states.Write(options.StateLog!, errors)) return 1;
         return 0;
     }
 
-    // While the game plays itself the real mouse stays out, so that the two do not fight over the pointer.
-    private static void RunFrames(Scene scene, Renderer renderer, WindowMode window, int? frameBudget, bool feedPointer, bool pauseOnFocusLoss,
-        Action<StageGarbage> afterFrame, bool fixedStep)
+    // While the game plays itself the real mouse stays out, so that the two do not fight over the pointer;
+    // a replay takes no input of the window's at all, only each frame's recorded input and length.
+    private static void RunFrames(Scene scene, Renderer renderer, WindowMode window, WindowPreference fullScreen, int? frameBudget, bool feedPointer,
+        bool pauseOnFocusLoss, Action<StageGarbage> afterFrame, bool fixedStep, ReplayPlayer? replay, StateLog? states)
     {
         var input = new InputBridge(new WindowInputDevice());
         renderer.Input = input;
@@ -134,6 +147,8 @@ internal static class DesktopHost
         Game.Content.Sounds.GameSounds.Ready.ContinueWith(_ => garbage.Request(), TaskScheduler.Default);
         Action draw = () => renderer.DrawFrame(scene);
         int frames = 0;
+        int afterglow = ReplayRun.AFTERGLOW_FRAMES;
+        var unheard = new InputState();
         while (!renderer.CloseRequested)
         {
             // Uncapped (0) when measuring: each frame then shows its whole cost.
@@ -142,14 +157,20 @@ internal static class DesktopHost
             scene.Viewport.Width = width;
             scene.Viewport.Height = height;
             stats?.BeginFrame();
-            input.Feed(scene.Input, height, feedPointer, pauseOnFocusLoss);
+            input.Feed(replay is null ? scene.Input : unheard, height, feedPointer, pauseOnFocusLoss);
             NativeLog.Flush();
+            bool wasFull = window.FullScreen;
             window.Update(input);
+            fullScreen.Update(toggledByKeys: window.FullScreen != wasFull);
             stats?.ReadKey(input);
             renderer.CountInView = stats is { Visible: true } or { Log: not null };
 
             float dt = fixedStep ? FixedStep : Math.Clamp(renderer.FrameTime, 0f, scene.Clock.MaxRealDeltaTime);
+            bool replayed = replay is not null && !replay.Preparing && replay.Outcome is null;
+            if (replay is not null && !replay.NextStep(out dt) && --afterglow < 0) break;
             scene.RunFrame(dt, draw);
+            replay?.AfterFrame();
+            if (states is not null && (replay is null || replayed)) states.Add(replay is null ? scene.Clock.FrameCount : replay.Frame - 1, StageState.Of(scene));
             stats?.EndFrame(renderer, Game.StageController.Current is { } stage ? (int)stage.Phase : -1);
             screenshots.Fulfil(scene, renderer);
             afterFrame(garbage);
@@ -165,12 +186,13 @@ internal static class DesktopHost
     // cannot be written is reported and leaves the game playing with what it holds in memory.
     // The first frame's starts run here too, without drawing and without time passing (the lobby places the
     // level on show), and the meshes then in the scene are cut ready for the GPU.
-    private static (Scene? Scene, string? Problem) Build(Options options, string dataDir, EngineLog log, MeshStaging staging)
+    private static (Scene? Scene, ReplayPlayer? Replay, string? Problem) Build(Options options, string dataDir, EngineLog log, MeshStaging staging,
+        ReplayFile? replay)
     {
         IKeyValueStore store;
-        if (options.Level is not null)
+        if (options.Level is not null || replay is not null)
         {
-            // A level being tried must not touch the player's progress.
+            // A level being tried, or a stage played back, must not touch the player's progress.
             store = new MemoryStore();
         }
         else
@@ -182,7 +204,7 @@ internal static class DesktopHost
             }
             catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
             {
-                return (null, $"cannot use the data folder '{dataDir}': {e.Message}");
+                return (null, null, $"cannot use the data folder '{dataDir}': {e.Message}");
             }
             file.CheckWritable();
             store = file;
@@ -196,17 +218,19 @@ internal static class DesktopHost
         // Drawn in a window: meshes shown only later (a wall's pieces) are made ahead and handed over.
         var scene = new Scene(store, log) { ContainFailures = true, Render = { PreparesMeshes = true } };
         scene.Capture.Folder = Path.Combine(dataDir, "screenshots");
+        ReplayPlayer? player = null;
         try
         {
-            GameScene.Compose(scene, options.ForGame());
+            if (replay is not null) player = new ReplayPlayer(scene, replay);
+            else GameScene.Compose(scene, options.ForGame() with { ReplayFolder = Path.Combine(dataDir, ReplayShelf.FOLDER) });
             scene.RunFrame(0f);
             staging.StageAll(scene);
         }
         catch (Exception e)
         {
-            return (null, $"the game could not be built: {e.Message} ({e.GetType().Name})");
+            return (null, null, $"the game could not be built: {e.Message} ({e.GetType().Name})");
         }
-        return (scene, null);
+        return (scene, player, null);
     }
 
     // Where the last run left the window when it still fits the screens there are now; otherwise (and for
