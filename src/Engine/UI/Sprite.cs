@@ -110,6 +110,11 @@ public class Sprite : Widget
             "leave" => SpriteShape.Leave,
             "play" => SpriteShape.Play,
             "rewind" => SpriteShape.Rewind,
+            "star" => SpriteShape.Star,
+            "list" => SpriteShape.List,
+            "keys" => SpriteShape.Keys,
+            "motion" => SpriteShape.Motion,
+            "screen" => SpriteShape.Screen,
             _ => (SpriteShape)(-1),
         };
         if ((int)shape >= 0) return true;

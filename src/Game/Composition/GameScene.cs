@@ -110,9 +110,11 @@ public static class GameScene
         var screens = ScreensLayout.Build(canvas, channels, controller, player, stageNumber, autoStart: options.AutoStart,
             levelName: options.LevelFile is null ? null : levels[0].Name);
         var settings = SettingsFormLayout.Build(canvas.Transform, channels, options, lobby: screens.LobbyContent);
+        var levelList = LevelListLayout.Build(canvas.Transform, screens.LobbyContent, controller, screens.Lobby);
         var pause = PauseLayout.Build(canvas.Transform);
         ServicesAssembly.Build(scene, channels, player, canvas);
         var recorder = BuildRecords(scene, options, player, controller);
+        screens.ResultForm.SceneObject.GetComponentInChildren<KeepReplayButton>(includeInactive: true)!._recorder = recorder;
         DevelopmentTools.Build(scene, screens);
         if (options.AutoPlay)
         {
@@ -124,6 +126,7 @@ public static class GameScene
         return new GameSceneParts(scene, channels, player.Camera.Main, controller, player, stageNumber, ui, screens, settings, pause)
         {
             Recorder = recorder,
+            LevelList = levelList,
         };
     }
 

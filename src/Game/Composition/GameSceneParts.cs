@@ -18,4 +18,7 @@ public sealed record GameSceneParts(
 {
     /// <summary>Records each stage played (and checks the play while a replay runs).</summary>
     public Replays.ReplayRecorder Recorder { get; init; } = null!;
+
+    /// <summary>The lobby's list of levels.</summary>
+    public LevelListForm LevelList { get; init; } = null!;
 }

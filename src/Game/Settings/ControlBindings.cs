@@ -16,9 +16,15 @@ public sealed class ControlBindings
     /// <summary>Every action, in the order the settings list them.</summary>
     public static readonly IReadOnlyList<ControlAction> Actions = Enum.GetValues<ControlAction>();
 
-    /// <summary>Keys no action may take: the window's, the tools' and the testing ones.</summary>
+    /// <summary>
+    /// Keys no action may take: the window's (F3, F11, F12), the picture tools' modifiers, the testing keys,
+    /// and the lobby's ways into the settings (Tab, the pad's Back) and the level list (L, the pad's top button).
+    /// </summary>
     public static readonly IReadOnlyList<Key> Reserved =
-        [Key.F3, Key.F11, Key.F12, Key.LeftControl, Key.LeftAlt, Key.Digit1, Key.Digit2, Key.None];
+    [
+        Key.F3, Key.F11, Key.F12, Key.LeftControl, Key.LeftAlt, Key.Digit1, Key.Digit2, Key.None,
+        Key.Tab, Key.L, Key.PadSelect, Key.PadNorth,
+    ];
 
     private readonly Key[][] _keys = new Key[Actions.Count][];
     private readonly Key[] _pads = new Key[Actions.Count];

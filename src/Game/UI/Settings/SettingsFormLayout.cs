@@ -9,10 +9,11 @@ namespace Game.UI;
 /// <summary>
 /// Lays out the settings for the portrait 1080 × 1920 reference: the scene's <see cref="Settings"/>
 /// component on the setting channels, the lobby's round settings button, and the closed settings form —
-/// a rounded panel over a dimming backdrop with the title, music, sound and language rows, the version
-/// and a close button. Every text stays legible in a 540 × 960 window.
+/// a rounded panel over a dimming backdrop with the title, music, sound and language rows, the player's
+/// preferences (volumes, reduced motion, full screen, the controls page), the version and a close button.
+/// Rows are stacked from the top, each taking its height; every text stays legible down to a 360 × 640 window.
 /// </summary>
-public static class SettingsFormLayout
+public static partial class SettingsFormLayout
 {
     /// <summary>Depth of the backdrop; the panel and its parts lie just above, over the HUD.</summary>
     public const int FORM_DEPTH = 100;
@@ -35,7 +36,9 @@ public static class SettingsFormLayout
     internal static readonly Color Faint = Color.FromHex("8D99AE");
 
     private const float PANEL_WIDTH = 960f;
-    private const float PANEL_HEIGHT = 1160f;
+    private const float PANEL_HEIGHT = 1800f;
+    private const float TOP_ROW_Y = 650f;
+    private const float ROW_STEP = 140f;
     private const float ICON_X = -380f;
     private const float CAPTION_X = -310f;
     private const float SWITCH_X = 280f;
@@ -146,15 +149,22 @@ public static class SettingsFormLayout
         var content = panel.AddComponent<UITweenObject>(o => o._disableColliders = true);
         var p = panel.Transform;
 
-        var title = Text(p, "Title", "settings.title", new Vector2(860f, 120f), new Vector2(0f, 440f), 84f, Ink);
+        // The rows of the main page, from the top down; a row builder takes the cursor's place and moves it on.
+        var main = new SceneObject("Main", p).Transform;
+        var title = Text(main, "Title", "settings.title", new Vector2(860f, 120f), new Vector2(0f, 800f), 84f, Ink);
+        float y = TOP_ROW_Y;
+        var music = OnOffRow(main, "Music", "music", "settings.music", y);
+        var musicVolume = VolumeRow(main, "MusicVolume", "settings.music_volume", y -= VOLUME_STEP);
+        var sound = OnOffRow(main, "Sound", "sound", "settings.sound", y -= ROW_STEP);
+        var soundVolume = VolumeRow(main, "SoundVolume", "settings.sound_volume", y -= VOLUME_STEP);
+        var lang = LanguageRow(main, y -= ROW_STEP, english);
+        var motion = OnOffRow(main, "ReduceMotion", "motion", "settings.reduce_motion", y -= ROW_STEP);
+        var fullScreen = OnOffRow(main, "FullScreen", "screen", "settings.full_screen", y -= ROW_STEP);
+        var controlsButton = PageButton(main, "Controls", "settings.controls", y -= ROW_STEP + 20f);
 
-        var music = OnOffRow(p, "Music", "music", "settings.music", 250f);
-        var sound = OnOffRow(p, "Sound", "sound", "settings.sound", 80f);
-        var lang = LanguageRow(p, -90f, english);
+        var version = Text(main, "Version", null, new Vector2(920f, 60f), new Vector2(0f, -640f), 30f, Faint);
 
-        var version = Text(p, "Version", null, new Vector2(920f, 60f), new Vector2(0f, -270f), 26f, Faint);
-
-        var close = Child(p, "Close", "panel", new Vector2(460f, 130f), new Vector2(0f, -430f), CloseColor, FORM_DEPTH + 2);
+        var close = Child(main, "Close", "panel", new Vector2(460f, 130f), new Vector2(0f, -770f), CloseColor, FORM_DEPTH + 2);
         close.CornerRadius = 65f;
         close.SceneObject.AddComponent<HitBox>();
         var closeButton = close.SceneObject.AddComponent<Button>(b =>
@@ -183,11 +193,7 @@ public static class SettingsFormLayout
         {
             if (form.IsActive) form.Close();
         });
-        close.SceneObject.AddComponent<KeyButton>(k =>
-        {
-            k._button = closeButton;
-            k._keys = [Key.Escape, Key.PadEast];
-        });
+        BuildPreferences(root, p, form, new MainPage(main.SceneObject, music, musicVolume, sound, soundVolume, lang, motion, fullScreen, controlsButton, closeButton));
         return form;
     }
 
