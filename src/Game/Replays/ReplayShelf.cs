@@ -103,7 +103,7 @@ public sealed class ReplayShelf
             // Named after their time: the name orders them, whatever the file system says of their dates.
             return Directory.GetFiles(Folder, "*" + EXTENSION)
                 .Where(f => FileKind.Of(f) == FileKind.Kind.Regular)
-                .OrderByDescending(f => Path.GetFileName(f), StringComparer.Ordinal)
+                .OrderByDescending(f => Path.GetFileNameWithoutExtension(f), StringComparer.Ordinal)
                 .ToArray();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -21,10 +21,10 @@ public static class KeyNames
                 Key.PadNorth => "Y",
                 Key.PadStart => "Start",
                 Key.PadSelect => "Back",
-                Key.PadLeft => Text(texts, "key.Left", "Left"),
-                Key.PadRight => Text(texts, "key.Right", "Right"),
-                Key.PadUp => Text(texts, "key.Up", "Up"),
-                Key.PadDown => Text(texts, "key.Down", "Down"),
+                Key.PadLeft => Text(texts, "key.left", "Left"),
+                Key.PadRight => Text(texts, "key.right", "Right"),
+                Key.PadUp => Text(texts, "key.up", "Up"),
+                Key.PadDown => Text(texts, "key.down", "Down"),
                 _ => key.ToString(),
             };
             return qualified ? string.Format(CultureInfo.InvariantCulture, Text(texts, "key.pad", "Pad {0}"), button) : button;
@@ -33,12 +33,12 @@ public static class KeyNames
         {
             >= Key.A and <= Key.Z => key.ToString(),
             >= Key.Digit0 and <= Key.Digit9 => ((int)(key - Key.Digit0)).ToString(CultureInfo.InvariantCulture),
-            Key.Space => Text(texts, "key.Space", "Space"),
+            Key.Space => Text(texts, "key.space", "Space"),
             Key.Escape => "Esc",
-            Key.Left => Text(texts, "key.Left", "Left"),
-            Key.Right => Text(texts, "key.Right", "Right"),
-            Key.Up => Text(texts, "key.Up", "Up"),
-            Key.Down => Text(texts, "key.Down", "Down"),
+            Key.Left => Text(texts, "key.left", "Left"),
+            Key.Right => Text(texts, "key.right", "Right"),
+            Key.Up => Text(texts, "key.up", "Up"),
+            Key.Down => Text(texts, "key.down", "Down"),
             Key.LeftShift => "L Shift",
             Key.RightShift => "R Shift",
             Key.LeftControl => "L Ctrl",
@@ -69,6 +69,19 @@ public static class KeyNames
         }
         return string.Join(" / ", names);
     }
+
+    /// <summary>The interface text key of an action's name.</summary>
+    public static string TextKey(ControlAction action) => action switch
+    {
+        ControlAction.SteerLeft => "action.steer_left",
+        ControlAction.SteerRight => "action.steer_right",
+        ControlAction.TapBlock => "action.tap_block",
+        ControlAction.Robot => "action.robot",
+        _ => "action.pause",
+    };
+
+    /// <summary>The name of an action, in the interface's language.</summary>
+    public static string Of(ControlAction action, Localization texts) => Text(texts, TextKey(action), action.ToString());
 
     private static string Text(Localization texts, string key, string fallback) => texts.Contains(key) ? texts.Get(key) : fallback;
 }

@@ -45,7 +45,7 @@ public sealed class LevelRow : Component
         ArgumentNullException.ThrowIfNull(texts);
         string name = level?.Name ?? "";
         Title.Text = "[b]" + string.Format(CultureInfo.InvariantCulture, Get(texts, "levels.row", "{0}. {1}"), Level, name) + "[/b]";
-        Scenery.Text = level is null ? "" : Get(texts, "scenery." + level.Environment, level.Environment.ToString());
+        Scenery.Text = level is null ? "" : Get(texts, SceneryKey(level.Environment), level.Environment.ToString());
         for (int i = 0; i < Stars.Length; i++) Stars[i].Color = i < result.Stars ? StarColors.Lit : StarColors.Unlit;
         Best.Text = result.BestTime is { } best
             ? string.Format(CultureInfo.InvariantCulture, Get(texts, "levels.best", "Best: {0}"), LevelListForm.Time(best))
@@ -53,6 +53,14 @@ public sealed class LevelRow : Component
         Face.Color = placed ? FaceColors.Placed : FaceColors.Normal;
         Button.NormalColor = Face.Color;
     }
+
+    /// <summary>The interface text key of a scenery's name.</summary>
+    public static string SceneryKey(EnvironmentKind kind) => kind switch
+    {
+        EnvironmentKind.Meadow => "scenery.meadow",
+        EnvironmentKind.Canyon => "scenery.canyon",
+        _ => "scenery.city",
+    };
 
     private static string Get(Localization texts, string key, string fallback) => texts.Contains(key) ? texts.Get(key) : fallback;
 }

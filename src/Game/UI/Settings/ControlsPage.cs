@@ -181,7 +181,7 @@ public sealed class ControlsPage : Component
         }
     }
 
-    private string ActionName(ControlAction action) => Text("action." + action, action.ToString());
+    private string ActionName(ControlAction action) => KeyNames.Of(action, Texts);
 
     private void Say(string key, params object[] values) =>
         _message.Text = string.Format(CultureInfo.InvariantCulture, Text(key, key), values);

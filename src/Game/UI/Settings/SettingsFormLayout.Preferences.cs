@@ -94,7 +94,7 @@ public static partial class SettingsFormLayout
             b.PressedColor = Color.FromHex("2D6FD6");
         });
         Child(face.Transform, "Icon", "keys", new Vector2(80f, 80f), new Vector2(-200f, 0f), Paper, FORM_DEPTH + 3);
-        Text(face.Transform, "Text", labelKey, new Vector2(400f, 100f), new Vector2(30f, 0f), 50f, Paper).Depth = FORM_DEPTH + 3;
+        Text(face.Transform, "Label", labelKey, new Vector2(400f, 100f), new Vector2(30f, 0f), 50f, Paper).Depth = FORM_DEPTH + 3;
         return button;
     }
 
@@ -113,7 +113,7 @@ public static partial class SettingsFormLayout
         for (int i = 0; i < actions.Count; i++, y -= 135f)
         {
             var action = actions[i];
-            var caption = Text(t, $"{action}Caption", "action." + action, new Vector2(280f, 100f), new Vector2(CONTROL_CAPTION_X, y), 42f, Ink);
+            var caption = Text(t, $"{action}Caption", KeyNames.TextKey(action), new Vector2(280f, 100f), new Vector2(CONTROL_CAPTION_X, y), 42f, Ink);
             caption.Pivot = new Vector2(0f, 0.5f);
             caption.Alignment = HorizontalAlignment.Left;
             var (keyButton, keyLabel) = CellButton(t, $"{action}Key", KeyCellSize, new Vector2(KEY_CELL_X, y));
@@ -132,7 +132,7 @@ public static partial class SettingsFormLayout
             b.HoverColor = Color.FromHex("D5DAE2");
             b.PressedColor = Color.FromHex("AEB6C2");
         });
-        Text(resetFace.Transform, "Text", "settings.reset", new Vector2(360f, 100f), Vector2.Zero, 48f, Ink).Depth = FORM_DEPTH + 3;
+        Text(resetFace.Transform, "Label", "settings.reset", new Vector2(360f, 100f), Vector2.Zero, 48f, Ink).Depth = FORM_DEPTH + 3;
 
         var backFace = Child(t, "Back", "panel", new Vector2(460f, 130f), new Vector2(0f, -770f), CloseColor, FORM_DEPTH + 2);
         backFace.CornerRadius = 65f;
@@ -143,7 +143,7 @@ public static partial class SettingsFormLayout
             b.HoverColor = Color.FromHex("FF7A7E");
             b.PressedColor = Color.FromHex("D94449");
         });
-        Text(backFace.Transform, "Text", "settings.back", new Vector2(420f, 110f), Vector2.Zero, 56f, Paper).Depth = FORM_DEPTH + 3;
+        Text(backFace.Transform, "Label", "settings.back", new Vector2(420f, 110f), Vector2.Zero, 56f, Paper).Depth = FORM_DEPTH + 3;
         return page;
     }
 
@@ -158,7 +158,7 @@ public static partial class SettingsFormLayout
             b.HoverColor = Color.FromHex("F4F6FA");
             b.PressedColor = CellPressed;
         });
-        var label = Text(face.Transform, "Text", null, size - new Vector2(16f, 8f), Vector2.Zero, 38f, Ink);
+        var label = Text(face.Transform, "Label", null, size - new Vector2(16f, 8f), Vector2.Zero, 38f, Ink);
         label.Depth = FORM_DEPTH + 3;
         return (button, label);
     }

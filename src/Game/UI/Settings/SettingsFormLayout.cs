@@ -154,9 +154,9 @@ public static partial class SettingsFormLayout
         var title = Text(main, "Title", "settings.title", new Vector2(860f, 120f), new Vector2(0f, 800f), 84f, Ink);
         float y = TOP_ROW_Y;
         var music = OnOffRow(main, "Music", "music", "settings.music", y);
-        var musicVolume = VolumeRow(main, "MusicVolume", "settings.music_volume", y -= VOLUME_STEP);
+        var musicVolume = VolumeRow(main, "MusicVolume", "settings.volume", y -= VOLUME_STEP);
         var sound = OnOffRow(main, "Sound", "sound", "settings.sound", y -= ROW_STEP);
-        var soundVolume = VolumeRow(main, "SoundVolume", "settings.sound_volume", y -= VOLUME_STEP);
+        var soundVolume = VolumeRow(main, "SoundVolume", "settings.volume", y -= VOLUME_STEP);
         var lang = LanguageRow(main, y -= ROW_STEP, english);
         var motion = OnOffRow(main, "ReduceMotion", "motion", "settings.reduce_motion", y -= ROW_STEP);
         var fullScreen = OnOffRow(main, "FullScreen", "screen", "settings.full_screen", y -= ROW_STEP);
