@@ -117,8 +117,8 @@ internal static class DesktopHost
                 services.AfterFrame();
                 if (ahead.AfterFrame()) garbage.Request();
             }, options.FixedStep, player, states);
-        // A stage still running when the window closes is kept as one cut short.
-        scene.FindFirst<ReplayRecorder>(includeInactive: true)?.Close();
+        // A stage still running when the window closes is kept as one cut short, and written before the game ends.
+        scene.FindFirst<ReplayRecorder>(includeInactive: true)?.Close().Wait();
         // A data folder that cannot be written (said at start-up) just keeps nothing of the window.
         if (remembers) WindowMemory.Write(windowFile, window.Remembered());
 

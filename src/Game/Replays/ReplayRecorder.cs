@@ -22,9 +22,15 @@ public sealed class ReplayRecorder : Component
     private PlayerBehaviour? _player;
     private PlayerMovement? _movement;
     private ClockState _clockNow;
-    private int _inputChangedUntil;
-    private InputSnapshot? _inputNow;
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+    private readonly bool[] _heldNow = new bool[AllKeys.Length];
+    private bool _pointerHeldNow;
+    private System.Numerics.Vector2 _pointerNow;
+    private System.Numerics.Vector2 _stickNow;
+    private bool _positioned;
     private bool _recording;
+    private Task<string?>? _saving;
+    private string? _keptPath;
     private bool _finishing;
     private int _start;
     private int _lastFrame;
@@ -49,14 +55,17 @@ public sealed class ReplayRecorder : Component
     /// <summary>The last recording made.</summary>
     public ReplayFile? Last { get; private set; }
 
-    /// <summary>Where <see cref="Last"/> was written; null when it was not.</summary>
-    public string? LastPath { get; private set; }
+    /// <summary>Where <see cref="Last"/> was written; null while it is being written and when it could not be.</summary>
+    public string? LastPath => _saving is { IsCompletedSuccessfully: true } saving ? _keptPath ?? saving.GetAwaiter().GetResult() : null;
+
+    /// <summary>The writing of <see cref="Last"/>, done off the frame; its result is where it went (null when it could not).</summary>
+    public Task<string?>? Saving => _saving;
 
     /// <summary>Whether a stage is being recorded now.</summary>
     public bool Recording => _recording;
 
-    /// <summary>Told of each recording made, with where it was written (null when it was not).</summary>
-    public event Action<ReplayFile, string?>? Recorded;
+    /// <summary>Told of each recording made, as it is handed to the shelf (see <see cref="Saving"/>).</summary>
+    public event Action<ReplayFile>? Recorded;
 
     /// <summary>
     /// Moves the last recording into the kept replays, which the game never deletes. Returns where it is
@@ -64,19 +73,25 @@ public sealed class ReplayRecorder : Component
     /// </summary>
     public string? KeepLast()
     {
-        if (Shelf is null || LastPath is null) return null;
-        var kept = Shelf.Keep(LastPath);
-        if (kept is not null) LastPath = kept;
+        if (Shelf is null || LastPath is not { } path) return null;
+        var kept = Shelf.Keep(path);
+        if (kept is not null) _keptPath = kept;
         return kept;
     }
 
-    /// <summary>Keeps the stage still running as one cut short by quitting; nothing happens between stages.</summary>
-    public void Close()
+    /// <summary>
+    /// Keeps the stage still running as one cut short by quitting (nothing happens between stages). Gives the
+    /// writing still under way, which a closing game waits for.
+    /// </summary>
+    public Task Close()
     {
-        if (!_recording) return;
-        _recording = false;
-        _end = ReplayEnd.Quit;
-        Complete();
+        if (_recording)
+        {
+            _recording = false;
+            _end = ReplayEnd.Quit;
+            Complete();
+        }
+        return _saving ?? Task.CompletedTask;
     }
 
     /// <inheritdoc />
@@ -87,7 +102,6 @@ public sealed class ReplayRecorder : Component
         _input.Fed += _onFed;
         StageController.OnStageStart += HandleStageStart;
         StageController.OnStageFinish += HandleStageFinish;
-        _inputNow = _input.Capture();
         _clockNow = Scene.Clock.Capture();
     }
 
@@ -108,10 +122,14 @@ public sealed class ReplayRecorder : Component
     /// <inheritdoc />
     protected override void OnAfterFrame()
     {
-        // What the next frame starts from, should a stage begin in it: the input changes only in a frame
-        // that took events up and in the one after (where the motion since the last position ends).
-        int now = Clock.FrameCount;
-        if (now <= _inputChangedUntil || _inputNow is null) _inputNow = _input!.Capture();
+        // What the next frame starts from, should a stage begin in it; copied, not captured, so that a
+        // frame allocates nothing.
+        var input = _input!;
+        for (int i = 0; i < AllKeys.Length; i++) _heldNow[i] = input.IsKeyHeld(AllKeys[i]);
+        _pointerHeldNow = input.PointerHeld;
+        _pointerNow = input.PointerPosition;
+        _stickNow = input.PadStick;
+        _positioned |= _pointerNow != System.Numerics.Vector2.Zero;
         _clockNow = Clock.Capture();
         if (!_recording && !_finishing && !Checking) return;
 
@@ -128,13 +146,14 @@ public sealed class ReplayRecorder : Component
     {
         // An event fed now is taken up at the start of the next frame.
         int frame = Clock.FrameCount + 1;
-        _inputChangedUntil = frame + 1;
         if (_recording)
         {
             _events.Add((frame - _start, e));
             return;
         }
-        _pending.RemoveAll(p => p.Frame < frame);
+        // Only the events of the frame to come can begin a stage with it; no lambda, whose capture would cost
+        // every event an allocation.
+        if (_pending.Count > 0 && _pending[0].Frame < frame) _pending.Clear();
         _pending.Add((frame, e));
     }
 
@@ -173,7 +192,7 @@ public sealed class ReplayRecorder : Component
             StartFrame = _start,
             Clock = _clockNow,
             CarriedDistance = Movement()?.DistanceTravelled ?? 0f,
-            Input = _inputNow ?? _input!.Capture(),
+            Input = InputBefore(),
             Steps = [],
             Views = [],
             Events = [],
@@ -246,8 +265,22 @@ public sealed class ReplayRecorder : Component
             Final = State,
         };
         Last = replay;
-        LastPath = Shelf?.Save(replay);
-        Recorded?.Invoke(replay, LastPath);
+        _keptPath = null;
+        // Packing and writing take milliseconds a frame cannot spare; the next save waits for this one.
+        var shelf = Shelf;
+        var before = _saving ?? Task.FromResult<string?>(null);
+        _saving = shelf is null ? Task.FromResult<string?>(null) : before.ContinueWith(_ => shelf.Save(replay), TaskScheduler.Default);
+        Recorded?.Invoke(replay);
+    }
+
+    // The input as the frame before the stage's first left it: the pointer rests where it was (no motion
+    // carried over), the stick as applied then.
+    private InputSnapshot InputBefore()
+    {
+        var held = new List<Key>();
+        for (int i = 0; i < AllKeys.Length; i++)
+            if (_heldNow[i]) held.Add(AllKeys[i]);
+        return new InputSnapshot(held.ToArray(), _pointerHeldNow, _pointerNow, _pointerNow, _positioned, _stickNow);
     }
 
     private PlayerBehaviour? Player()

@@ -46,6 +46,7 @@ public class InputController : Component
     internal float keySteer;
     internal ChangeRobotFormButton? robotButton;
     private UIForm[]? forms;
+    private Preferences? preferences;
 
     private Func<bool>? whilePressed;
 
@@ -197,7 +198,7 @@ public class InputController : Component
         var state = GameStateMachine.Instance.Current;
         if (state == GameStates.Pause) return;
 
-        var controls = Preferences.For(Scene).Controls;
+        var controls = (preferences ??= Preferences.For(Scene)).Controls;
         keySteer = SteerAxis(input, controls);
         bool tapped = controls.Pressed(input, ControlAction.TapBlock);
         bool tapHeld = controls.Held(input, ControlAction.TapBlock);

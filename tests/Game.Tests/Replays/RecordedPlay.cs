@@ -28,7 +28,7 @@ internal static class RecordedPlay
         var takes = new List<Take>();
         var states = new List<StageState>();
         // The last frame's state is taken when the recording is made, inside that frame.
-        game.Recorder.Recorded += (replay, _) =>
+        game.Recorder.Recorded += replay =>
         {
             takes.Add(new Take(replay, [.. states, game.Recorder.State]));
             states.Clear();

@@ -17,7 +17,7 @@ public sealed class ReplayRecordingTests : IDisposable
     private string Folder => Path.Combine(_tmp.FullName, ReplayShelf.FOLDER);
 
     [Fact]
-    public void A_stage_left_by_the_break_button_and_one_still_running_at_quitting_are_recorded_and_replay_to_where_they_stopped()
+    public async Task A_stage_left_by_the_break_button_and_one_still_running_at_quitting_are_recorded_and_replay_to_where_they_stopped()
     {
         ReplayFile left, quit;
         using (var game = new ScreensGame(stage: 1, replayFolder: Folder))
@@ -36,13 +36,15 @@ public sealed class ReplayRecordingTests : IDisposable
             game.Host.PointerUp(road + new Vector2(80f, 0f));
             game.Tap(game.Find<BreakSessionButton>());
             left = game.Parts.Recorder.Last!;
+            // Written off the frame.
+            Assert.Equal(await game.Parts.Recorder.Saving!, game.Parts.Recorder.LastPath);
             Assert.Equal(game.Parts.Recorder.LastPath, Assert.Single(Directory.GetFiles(Folder)));
 
             game.Host.StepUntil(() => game.Lobby.IsActive && !game.StageScreen.IsActive, maxFrames: 120);
             game.Host.StepSeconds(ScreensGame.LOBBY_SHOWN);
             game.StartStage();
             game.Host.Step(150);
-            game.Parts.Recorder.Close();
+            await game.Parts.Recorder.Close();
             quit = game.Parts.Recorder.Last!;
             Assert.Equal(2, Directory.GetFiles(Folder).Length);
         }
@@ -59,7 +61,7 @@ public sealed class ReplayRecordingTests : IDisposable
     }
 
     [Fact]
-    public void Keep_replay_on_the_result_form_moves_the_stages_replay_where_the_game_never_deletes_it()
+    public async Task Keep_replay_on_the_result_form_moves_the_stages_replay_where_the_game_never_deletes_it()
     {
         using var game = new ScreensGame(stage: 1, replayFolder: Folder, autoPlay: true);
         var pilot = game.Find<AutoPilot>();
@@ -68,7 +70,8 @@ public sealed class ReplayRecordingTests : IDisposable
         pilot.Enabled = false;
         game.Host.StepSeconds(ResultButtonsShown);
         var keep = game.Find<KeepReplayButton>();
-        var saved = game.Parts.Recorder.LastPath!;
+        var saved = (await game.Parts.Recorder.Saving!)!;
+        game.Host.Step();
         Assert.True(keep._button.IsEnabled);
 
         game.Tap(keep._button.GetComponent<Widget>()!);

@@ -41,12 +41,9 @@ public sealed class KeepReplayButton : Component
     protected override void OnEnabled() => Show();
 
     /// <inheritdoc />
-    protected override void OnFrame()
-    {
-        // The replay is written at the end of the stage's last frame, which may come after the form opened.
-        if (_recorder?.Last != _shownFor) Show();
-    }
+    protected override void OnFrame() => Show();
 
+    // The replay is written off the frame, after the stage's last one: the button wakes once it is there.
     private void Show()
     {
         var last = _recorder?.Last;
@@ -55,7 +52,9 @@ public sealed class KeepReplayButton : Component
             _shownFor = last;
             _kept = false;
         }
-        _label.LocalizationKey = _kept ? "result.replay_kept" : "result.keep_replay";
-        _button.IsEnabled = !_kept && _recorder?.LastPath is not null;
+        string key = _kept ? "result.replay_kept" : "result.keep_replay";
+        if (_label.LocalizationKey != key) _label.LocalizationKey = key;
+        bool usable = !_kept && _recorder?.LastPath is not null;
+        if (_button.IsEnabled != usable) _button.IsEnabled = usable;
     }
 }

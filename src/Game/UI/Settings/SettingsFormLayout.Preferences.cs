@@ -9,9 +9,11 @@ public static partial class SettingsFormLayout
     /// <summary>The height a volume row takes under its switch.</summary>
     private const float VOLUME_STEP = 110f;
 
-    // The track runs from just right of the caption to the percent, which ends where the switches end.
-    private const float SLIDER_X = 20f;
-    private const float SLIDER_WIDTH = 320f;
+    // The track runs from the panel's middle to the percent, which ends where the switches end.
+    private const float SLIDER_X = 0f;
+    private const float SLIDER_WIDTH = 250f;
+    private const float VALUE_RIGHT = SWITCH_X + 130f;
+    private const float VALUE_WIDTH = 110f;
     private const float CONTROL_CAPTION_X = -440f;
     private const float KEY_CELL_X = 30f;
     private const float PAD_CELL_X = 335f;
@@ -72,7 +74,8 @@ public static partial class SettingsFormLayout
         fill.CornerRadius = 18f;
         fill.FillDirection = FillDirection.Horizontal;
         var thumb = Child(track.Transform, "Thumb", "circle", new Vector2(64f, 64f), Vector2.Zero, Ink, FORM_DEPTH + 4);
-        var value = Text(track.Transform, "Value", "settings.percent", new Vector2(120f, 70f), new Vector2(SLIDER_WIDTH / 2f + 80f, 0f), 40f, Ink);
+        float valueX = VALUE_RIGHT - VALUE_WIDTH / 2f - (SLIDER_X + SLIDER_WIDTH / 2f);
+        var value = Text(track.Transform, "Value", "settings.percent", new Vector2(VALUE_WIDTH, 70f), new Vector2(valueX, 0f), 40f, Ink);
         value.Alignment = HorizontalAlignment.Right;
         return track.SceneObject.AddComponent<Slider>(s =>
         {

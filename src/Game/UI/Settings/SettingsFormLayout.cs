@@ -158,7 +158,7 @@ public static partial class SettingsFormLayout
         var sound = OnOffRow(main, "Sound", "sound", "settings.sound", y -= ROW_STEP);
         var soundVolume = VolumeRow(main, "SoundVolume", "settings.volume", y -= VOLUME_STEP);
         var lang = LanguageRow(main, y -= ROW_STEP, english);
-        var motion = OnOffRow(main, "ReduceMotion", "motion", "settings.reduce_motion", y -= ROW_STEP);
+        var motion = OnOffRow(main, "ReduceMotion", "motion", "settings.reduce_motion", y -= ROW_STEP, captionSize: 48f);
         var fullScreen = OnOffRow(main, "FullScreen", "screen", "settings.full_screen", y -= ROW_STEP);
         var controlsButton = PageButton(main, "Controls", "settings.controls", y -= ROW_STEP + 20f);
 
@@ -199,9 +199,9 @@ public static partial class SettingsFormLayout
 
     // Icon, caption and a switch that is teal with a tick when on, grey with a ring when off; it starts
     // off, and the form turns it on when the setting is on.
-    private static SettingsToggle OnOffRow(Transform panel, string name, string icon, string captionKey, float y)
+    private static SettingsToggle OnOffRow(Transform panel, string name, string icon, string captionKey, float y, float captionSize = 56f)
     {
-        RowStart(panel, name, icon, captionKey, y);
+        RowStart(panel, name, icon, captionKey, y, captionSize);
         var pill = Pill(panel, name + "Switch", y, Off);
         var mark = Child(pill.Transform, "Mark", "ring", new Vector2(64f, 64f), Vector2.Zero, Paper, FORM_DEPTH + 3);
         return pill.SceneObject.AddComponent<SettingsToggleIcon>(t =>
@@ -229,10 +229,10 @@ public static partial class SettingsFormLayout
         });
     }
 
-    private static void RowStart(Transform panel, string name, string icon, string captionKey, float y)
+    private static void RowStart(Transform panel, string name, string icon, string captionKey, float y, float captionSize = 56f)
     {
         Child(panel, name + "Icon", icon, new Vector2(100f, 100f), new Vector2(ICON_X, y), Icon, FORM_DEPTH + 2);
-        var caption = Text(panel, name + "Caption", captionKey, new Vector2(420f, 100f), new Vector2(CAPTION_X, y), 56f, Ink);
+        var caption = Text(panel, name + "Caption", captionKey, new Vector2(420f, 100f), new Vector2(CAPTION_X, y), captionSize, Ink);
         caption.Pivot = new Vector2(0f, 0.5f);
         caption.Alignment = HorizontalAlignment.Left;
     }
