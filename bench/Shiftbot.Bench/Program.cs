@@ -14,6 +14,8 @@ public static class Program
             case "allocations": return PhaseAllocations.Run(Count(6), Console.Out);
             case "window": return WindowBenchmarks.Run(args, Console.Out);
             case DifficultyReport.Command or DifficultyReport.PlayCommand: return DifficultyReport.Run(args);
+            case ReplayWorkload.Command when args.Length > 1:
+                return ReplayWorkload.Run(args[1], args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 10, Console.Out);
             case "soak": return SoakRun.Run(Count(500), args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 50, Console.Out);
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

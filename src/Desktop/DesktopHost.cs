@@ -1,6 +1,7 @@
 using Engine;
 using Game.Composition;
 using Game.Content.Levels;
+using Game.Replays;
 
 namespace Desktop;
 
@@ -36,6 +37,11 @@ internal static class DesktopHost
             }
         }
 
+        ReplayFile? replay = null;
+        if (options.Replay is not null && (replay = ReplayRun.Open(options.Replay, errors)) is null) return 1;
+        // A stage played back is no stage played: nothing of it is reported.
+        if (replay is not null) options.NoAnalytics = true;
+
         if (DisplayProbe.Problem(Environment.GetEnvironmentVariable) is { } noWindow)
             return Fail(errors, noWindow);
 
@@ -57,7 +63,7 @@ internal static class DesktopHost
         // Everything that needs no window (the store, the scene and its content, the font's glyphs) is made
         // off the main thread while the window opens and the sound device starts: none waits for another.
         var staging = new MeshStaging();
-        var building = Task.Run(() => Build(options, dataDir, log, staging));
+        var building = Task.Run(() => Build(options, dataDir, log, staging, replay));
         var fonts = Task.Run(() => UiRenderer.Rasterize(options.Font));
         var icon = Task.Run(WindowIcon.Draw);
 
@@ -96,7 +102,7 @@ internal static class DesktopHost
         var sound = SoundOutput.Open(out var noSound);
         renderer.WarmUp();
 
-        var (scene, buildProblem) = building.GetAwaiter().GetResult();
+        var (scene, player, buildProblem) = building.GetAwaiter().GetResult();
         if (scene is null)
         {
             sound?.Dispose();
@@ -118,12 +124,16 @@ internal static class DesktopHost
         renderer.Stats = new FrameStats { Visible = options.Stats, Log = frameLog };
         renderer.Cull = !options.NoCull;
         // A run that plays itself or counts its frames must not stop at a pause it did not ask for.
-        RunFrames(scene, renderer, window, options.Frames, feedPointer: !options.AutoPlay,
+        var states = options.StateLog is null ? null : new StateLog();
+        var fullScreen = new WindowPreference(window, scene, applyStored: remembers && player is null);
+        RunFrames(scene, renderer, window, fullScreen, options.Frames, feedPointer: !options.AutoPlay,
             pauseOnFocusLoss: !options.AutoPlay && options.Frames is null, garbage =>
             {
                 services.AfterFrame();
                 if (ahead.AfterFrame()) garbage.Request();
-            }, options.FixedStep, () => stop.Requested);
+            }, options.FixedStep, () => stop.Requested, player, states);
+        // A stage still running when the window closes is kept as one cut short, and written before the game ends.
+        scene.FindFirst<ReplayRecorder>(includeInactive: true)?.Close().Wait();
         // A data folder that cannot be written (said at start-up) just keeps nothing of the window.
         if (remembers) WindowMemory.Write(windowFile, window.Remembered());
 
@@ -139,15 +149,19 @@ internal static class DesktopHost
             Failed($"could not write the capture '{options.Capture}': {WhyNotWritten(options.Capture, dataDir, "writing it failed")}");
         if (screenshot is not null && !renderer.SaveScreenshot(scene, screenshot))
             Failed($"could not write the screenshot '{screenshot}': {WhyNotWritten(screenshot, dataDir, "the window library could not write it")}");
-        return code;
+        if (code != 0) return code;
+        if (player is not null) return player.Outcome is null ? 1 : ReplayRun.Finish(player, Console.Out, errors, states, options.StateLog);
+        if (states is not null && !states.Write(options.StateLog!, errors)) return 1;
+        return 0;
     }
 
     // A file tried at start-up that still could not be written: what is wrong with its place now, if anything.
     private static string WhyNotWritten(string path, string dataDir, string otherwise) => OutputFile.Problem(path, dataDir) ?? otherwise;
 
-    // While the game plays itself the real mouse stays out, so that the two do not fight over the pointer.
-    private static void RunFrames(Scene scene, Renderer renderer, WindowMode window, int? frameBudget, bool feedPointer, bool pauseOnFocusLoss,
-        Action<StageGarbage> afterFrame, bool fixedStep, Func<bool> stopRequested)
+    // While the game plays itself the real mouse stays out, so that the two do not fight over the pointer;
+    // a replay takes no input of the window's at all, only each frame's recorded input and length.
+    private static void RunFrames(Scene scene, Renderer renderer, WindowMode window, WindowPreference fullScreen, int? frameBudget, bool feedPointer,
+        bool pauseOnFocusLoss, Action<StageGarbage> afterFrame, bool fixedStep, Func<bool> stopRequested, ReplayPlayer? replay, StateLog? states)
     {
         var input = new InputBridge(new WindowInputDevice());
         renderer.Input = input;
@@ -158,6 +172,8 @@ internal static class DesktopHost
         Game.Content.Sounds.GameSounds.Ready.ContinueWith(_ => garbage.Request(), TaskScheduler.Default);
         Action draw = () => renderer.DrawFrame(scene);
         int frames = 0;
+        int afterglow = ReplayRun.AFTERGLOW_FRAMES;
+        var unheard = new InputState();
         while (!renderer.CloseRequested && !stopRequested())
         {
             // Uncapped (0) when measuring: each frame then shows its whole cost.
@@ -166,14 +182,20 @@ internal static class DesktopHost
             scene.Viewport.Width = width;
             scene.Viewport.Height = height;
             stats?.BeginFrame();
-            input.Feed(scene.Input, height, feedPointer, pauseOnFocusLoss);
+            input.Feed(replay is null ? scene.Input : unheard, height, feedPointer, pauseOnFocusLoss);
             NativeLog.Flush();
+            bool wasFull = window.FullScreen;
             window.Update(input);
+            fullScreen.Update(toggledByKeys: window.FullScreen != wasFull);
             stats?.ReadKey(input);
             renderer.CountInView = stats is { Visible: true } or { Log: not null };
 
             float dt = fixedStep ? FixedStep : Math.Clamp(renderer.FrameTime, 0f, scene.Clock.MaxRealDeltaTime);
+            bool replayed = replay is not null && !replay.Preparing && replay.Outcome is null;
+            if (replay is not null && !replay.NextStep(out dt) && --afterglow < 0) break;
             scene.RunFrame(dt, draw);
+            replay?.AfterFrame();
+            if (states is not null && (replay is null || replayed)) states.Add(replay is null ? scene.Clock.FrameCount : replay.Frame - 1, StageState.Of(scene));
             stats?.EndFrame(renderer, Game.StageController.Current is { } stage ? (int)stage.Phase : -1);
             screenshots.Fulfil(scene, renderer);
             afterFrame(garbage);
@@ -192,15 +214,16 @@ internal static class DesktopHost
     // cannot be written is reported and leaves the game playing with what it holds in memory.
     // The first frame's starts run here too, without drawing and without time passing (the lobby places the
     // level on show), and the meshes then in the scene are cut ready for the GPU.
-    private static (Scene? Scene, string? Problem) Build(Options options, string dataDir, EngineLog log, MeshStaging staging)
+    private static (Scene? Scene, ReplayPlayer? Replay, string? Problem) Build(Options options, string dataDir, EngineLog log, MeshStaging staging,
+        ReplayFile? replay)
     {
         if (options.Level is null && LevelCheck.FolderProblem(LevelLoader.DefaultDirectory) is { } noLevels)
-            return (null, "shiftbot: " + noLevels);
+            return (null, null, "shiftbot: " + noLevels);
 
         IKeyValueStore store;
-        if (options.Level is not null)
+        if (options.Level is not null || replay is not null)
         {
-            // A level being tried must not touch the player's progress.
+            // A level being tried, or a stage played back, must not touch the player's progress.
             store = new MemoryStore();
         }
         else
@@ -212,7 +235,7 @@ internal static class DesktopHost
             }
             catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
             {
-                return (null, $"shiftbot: cannot use the data folder '{dataDir}': {e.Message}");
+                return (null, null, $"shiftbot: cannot use the data folder '{dataDir}': {e.Message}");
             }
             file.CheckWritable();
             store = file;
@@ -226,26 +249,28 @@ internal static class DesktopHost
         // Drawn in a window: meshes shown only later (a wall's pieces) are made ahead and handed over.
         var scene = new Scene(store, log) { ContainFailures = true, Render = { PreparesMeshes = true } };
         scene.Capture.Folder = Path.Combine(dataDir, "screenshots");
+        ReplayPlayer? player = null;
         try
         {
-            GameScene.Compose(scene, options.ForGame());
+            if (replay is not null) player = new ReplayPlayer(scene, replay);
+            else GameScene.Compose(scene, options.ForGame() with { ReplayFolder = Path.Combine(dataDir, ReplayShelf.FOLDER) });
             scene.RunFrame(0f);
             staging.StageAll(scene);
         }
         catch (LevelFormatException e)
         {
             // The loader's own line, naming the file, the entry and the field, as --check-levels prints it.
-            return (null, e.Message);
+            return (null, null, e.Message);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return (null, "shiftbot: " + OneLine(e));
+            return (null, null, "shiftbot: " + OneLine(e));
         }
         catch (Exception e)
         {
-            return (null, "shiftbot: the game could not be built: " + OneLine(e));
+            return (null, null, "shiftbot: the game could not be built: " + OneLine(e));
         }
-        return (scene, null);
+        return (scene, player, null);
     }
 
     // Where the last run left the window when it still fits the screens there are now; otherwise (and for

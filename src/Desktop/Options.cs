@@ -58,6 +58,15 @@ internal sealed class Options
     /// <summary>Draw everything, seen or not.</summary>
     public bool NoCull { get; set; }
 
+    /// <summary>A recorded stage to play back; null plays the game.</summary>
+    public string? Replay { get; set; }
+
+    /// <summary>With <see cref="Replay"/>: play it without a window and print how it went.</summary>
+    public bool Headless { get; set; }
+
+    /// <summary>Write each frame's game state (phase, distance, lives, health, …) to this CSV file at the end.</summary>
+    public string? StateLog { get; set; }
+
     /// <summary>Print the options and quit.</summary>
     public bool Help { get; set; }
 

@@ -43,6 +43,11 @@ internal static class OptionsParser
         new("--capture", "FILE", "record the last frame as the calls that drew it to FILE, for the bare replay of bench/BareReplay",
             "a file name", (o, v) => o.Capture = v, Output: o => o.Capture),
         new("--no-cull", null, "draw everything, seen by the camera or not (for comparing)", null, (o, _) => o.NoCull = true),
+        new("--replay", "FILE", "play back a recorded stage (a .replay file of the data folder's replays folder) in the window, or with --headless without one",
+            "a replay file", (o, v) => o.Replay = v),
+        new("--headless", null, "with --replay: play it without a window, as fast as it goes, and print how it went", null, (o, _) => o.Headless = true),
+        new("--state-log", "FILE", "write each frame's game state (phase, distance, offset, lives, health, boss health, energy, form) to FILE as CSV at the end",
+            "a file name ending in .csv", (o, v) => o.StateLog = Ending(v, ".csv")),
         new("--help", null, "show the options and quit", null, (o, _) => o.Help = true),
         new("--version", null, "show the version and quit", null, (o, _) => o.Version = true),
     };

@@ -26,6 +26,12 @@ internal static class Program
             return 0;
         }
         if (options.CheckLevels is not null) return LevelCheck.Run(options.CheckLevels, output, errors);
+        if (ReplayRun.Conflict(options) is { } clash)
+        {
+            errors.WriteLine(clash);
+            return 2;
+        }
+        if (options.Replay is not null && options.Headless) return ReplayRun.Headless(options, output, errors);
         return DesktopHost.Run(options, errors);
     }
 

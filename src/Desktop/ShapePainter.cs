@@ -12,6 +12,10 @@ internal static class ShapePainter
 {
     private const int Segments = 36;
 
+    // Four corners of a frame, each an L pointing out: where it starts and which way its arms go.
+    private static readonly (float U, float V, float Du, float Dv)[] ScreenCorners =
+        [(0.08f, 0.16f, 1f, 1f), (0.92f, 0.16f, -1f, 1f), (0.92f, 0.84f, -1f, -1f), (0.08f, 0.84f, 1f, -1f)];
+
     private static readonly (float U, float V)[] ShieldRim =
     {
         (0.5f, 0.04f), (0.88f, 0.14f), (0.86f, 0.5f), (0.72f, 0.78f), (0.5f, 0.96f),
@@ -78,6 +82,65 @@ internal static class ShapePainter
                 Triangle(box.P(0.94f, 0.18f), box.P(0.94f, 0.82f), box.P(0.5f, 0.5f), color);
                 break;
             case SpriteShape.Chart: Chart(box, color); break;
+            case SpriteShape.Star: Star(box, color); break;
+            case SpriteShape.List: List(box, color); break;
+            case SpriteShape.Keys: Keys(box, color); break;
+            case SpriteShape.Motion: Motion(box, color); break;
+            case SpriteShape.Screen: Screen(box, color); break;
+        }
+    }
+
+    // Five outer points and the five inner ones between them, drawn as a fan round the middle.
+    private static void Star(Box b, Raylib_cs.Color c)
+    {
+        var centre = b.P(0.5f, 0.54f);
+        Span<Vector2> rim = stackalloc Vector2[10];
+        for (int i = 0; i < 10; i++)
+        {
+            float angle = -MathF.PI / 2f + i * MathF.PI / 5f;
+            float r = i % 2 == 0 ? 0.48f : 0.2f;
+            rim[i] = b.P(0.5f + r * MathF.Cos(angle), 0.54f + r * MathF.Sin(angle));
+        }
+        for (int i = 0; i < 10; i++) Triangle(centre, rim[i], rim[(i + 1) % 10], c);
+    }
+
+    private static void List(Box b, Raylib_cs.Color c)
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            float v = 0.22f + i * 0.28f;
+            Raylib.DrawCircleV(b.P(0.14f, v), b.L(0.08f), c);
+            Quad(b.P(0.32f, v - 0.06f), b.P(0.92f, v - 0.06f), b.P(0.92f, v + 0.06f), b.P(0.32f, v + 0.06f), c);
+        }
+    }
+
+    private static void Keys(Box b, Raylib_cs.Color c)
+    {
+        float line = b.L(0.06f);
+        var key = new Rectangle(b.P(0.04f, 0.3f).X, b.P(0.04f, 0.3f).Y, b.L(0.4f), b.L(0.4f));
+        Raylib.DrawRectangleRoundedLinesEx(key, 0.3f, 6, line, c);
+        Quad(b.P(0.66f, 0.2f), b.P(0.78f, 0.2f), b.P(0.78f, 0.8f), b.P(0.66f, 0.8f), c);
+        Quad(b.P(0.42f, 0.44f), b.P(0.42f, 0.56f), b.P(0.98f, 0.56f), b.P(0.98f, 0.44f), c);
+    }
+
+    private static void Motion(Box b, Raylib_cs.Color c)
+    {
+        Raylib.DrawCircleV(b.P(0.76f, 0.5f), b.L(0.18f), c);
+        for (int i = 0; i < 3; i++)
+        {
+            float v = 0.3f + i * 0.2f;
+            float from = 0.06f + (i == 1 ? 0f : 0.12f);
+            Quad(b.P(from, v - 0.045f), b.P(0.5f, v - 0.045f), b.P(0.5f, v + 0.045f), b.P(from, v + 0.045f), c);
+        }
+    }
+
+    private static void Screen(Box b, Raylib_cs.Color c)
+    {
+        float line = b.L(0.07f);
+        foreach (var (u, v, du, dv) in ScreenCorners)
+        {
+            Raylib.DrawLineEx(b.P(u, v), b.P(u + du * 0.28f, v), line, c);
+            Raylib.DrawLineEx(b.P(u, v), b.P(u, v + dv * 0.24f), line, c);
         }
     }
 

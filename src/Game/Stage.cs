@@ -29,14 +29,26 @@ public class Stage
     /// <summary>The fraction of the track path travelled, as last reported; not clamped.</summary>
     public float Progress { get; set; }
 
+    /// <summary>The level played, counted from 1 (past the last level the stored number names another); 0 when unknown.</summary>
+    public int Level { get; init; }
+
+    /// <summary>The seed every chance of the stage followed from.</summary>
+    public int Seed { get; init; }
+
+    /// <summary>Whether a victory moves the stored stage number on: false for an earlier level played again.</summary>
+    public bool Counts { get; init; } = true;
+
+    /// <summary>Scaled seconds of play from the start to the finish (a pause does not count); 0 until finished.</summary>
+    public double PlayTime { get; internal set; }
+
     /// <summary>How the stage ended; absent until <see cref="Finish"/>.</summary>
     public StageResults? Result { get; set; }
 
     /// <summary>Seconds from the start to the finish, or to now while the stage runs.</summary>
     public double Duration => ((finishDate ?? UtcNow()) - startDate).TotalSeconds;
 
-    // Replaced by tests so that durations need no waiting.
-    internal static Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
+    // The scene's own clock, so that a replay of the stage lasts as long; tests replace it.
+    internal static Func<DateTime> UtcNow { get; set; } = () => Engine.Scene.Current?.Clock.UtcNow ?? DateTime.UtcNow;
 
     /// <summary>Sets the phase.</summary>
     public void SetPhase(StagePhases phase) => Phase = phase;

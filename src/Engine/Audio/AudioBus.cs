@@ -31,7 +31,28 @@ public sealed class AudioBus
     /// </summary>
     public void FadeTo(float volume, float seconds) => _fade.FadeTo(volume, seconds);
 
-    internal float Advance(int frames) => _fade.Advance(frames);
+    /// <summary>
+    /// A steady gain over the fades, 0 to 1 (clamped; 1 at first): the player's volume for the sounds on the
+    /// bus. A change ramps over the next mixed block, so that it never clicks.
+    /// </summary>
+    public float Level
+    {
+        get => _level;
+        set => _level = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    private float _level = 1f;
+    private float _levelMixed = 1f;
+
+    // The volume at the start of the next block, with the level the last block ended at.
+    internal float Advance(int frames)
+    {
+        float start = _fade.Advance(frames) * _levelMixed;
+        _levelMixed = _level;
+        return start;
+    }
+
+    internal float LevelledVolume => _fade.Volume * _level;
 
     // The volume at the start and the end of the block being mixed.
     internal float BlockStart;

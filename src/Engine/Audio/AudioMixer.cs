@@ -137,7 +137,7 @@ public sealed class AudioMixer
         foreach (var bus in _busList)
         {
             bus.BlockStart = bus.Advance(frames);
-            bus.BlockEnd = bus.Volume;
+            bus.BlockEnd = bus.LevelledVolume;
         }
         foreach (var voice in _voices)
             if (voice.Group is not null) MixVoice(voice, stereo, frames);

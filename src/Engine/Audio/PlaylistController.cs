@@ -37,6 +37,19 @@ public sealed class PlaylistController
     /// <summary>Whether a fade is under way.</summary>
     public bool IsFading => _fade.IsFading;
 
+    /// <summary>
+    /// A steady gain over the fades, 0 to 1 (clamped; 1 at first): the player's music volume. A change ramps
+    /// over the next mixed block, so that it never clicks.
+    /// </summary>
+    public float Level
+    {
+        get => _level;
+        set => _level = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    private float _level = 1f;
+    private float _levelMixed = 1f;
+
     /// <summary>Fades to <paramref name="volume"/> over <paramref name="seconds"/>; a new fade replaces a running one.</summary>
     public void FadeTo(float volume, float seconds) => _fade.FadeTo(volume, seconds);
 
@@ -49,7 +62,7 @@ public sealed class PlaylistController
             _outgoing = clip;
             _outgoingPosition = Position;
             _outgoingLeft = DECLICK_FRAMES;
-            _outgoingGain = Volume;
+            _outgoingGain = Volume * _level;
         }
         Current = playlist;
         ClipIndex = 0;
@@ -59,8 +72,9 @@ public sealed class PlaylistController
     /// <summary>Adds <paramref name="frames"/> frames of music to the stereo buffer and moves the fade on; an empty buffer only moves on.</summary>
     internal void Render(Span<float> stereo, int frames)
     {
-        float start = _fade.Advance(frames);
-        float end = _fade.Volume;
+        float start = _fade.Advance(frames) * _levelMixed;
+        float end = _fade.Volume * _level;
+        _levelMixed = _level;
         RenderOutgoing(stereo, frames);
         if (Current is null) return;
         // Silent music still moves on, so that turning it up later does not restart the tune.

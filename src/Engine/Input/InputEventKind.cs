@@ -17,4 +17,10 @@ public enum InputEventKind
 
     /// <summary>A key went up.</summary>
     KeyUp,
+
+    /// <summary>The gamepad's left stick moved; the position holds the stick (each axis in [-1, 1]).</summary>
+    PadStick,
+
+    /// <summary>The window lost the focus.</summary>
+    FocusLost,
 }

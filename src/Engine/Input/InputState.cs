@@ -72,11 +72,60 @@ public sealed class InputState
     /// <summary>Feeds a key going up.</summary>
     public void FeedKeyUp(Key key) => Add(new RawEvent(RawKind.KeyUp, default, key));
 
-    /// <summary>Feeds the gamepad's left stick; values are clamped to [-1, 1].</summary>
-    public void FeedPadStick(Vector2 stick) => _stick = Vector2.Clamp(stick, -Vector2.One, Vector2.One);
+    /// <summary>Feeds the gamepad's left stick; values are clamped to [-1, 1]. Only a change is told to <see cref="Fed"/>.</summary>
+    public void FeedPadStick(Vector2 stick)
+    {
+        var clamped = Vector2.Clamp(stick, -Vector2.One, Vector2.One);
+        if (clamped == _stick) return;
+        _stick = clamped;
+        Fed?.Invoke(new InputEvent(InputEventKind.PadStick, clamped, Key.None));
+    }
 
     /// <summary>Feeds the window losing the focus.</summary>
-    public void FeedFocusLost() => _queue.Add(new RawEvent(RawKind.FocusLost, default, Key.None));
+    public void FeedFocusLost() => Add(new RawEvent(RawKind.FocusLost, default, Key.None));
+
+    /// <summary>Feeds one event as <see cref="Fed"/> told it: what a recorder kept, played back.</summary>
+    public void Feed(InputEvent e)
+    {
+        switch (e.Kind)
+        {
+            case InputEventKind.PointerDown: FeedPointerDown(e.Position); break;
+            case InputEventKind.PointerMove: FeedPointerMove(e.Position); break;
+            case InputEventKind.PointerUp: FeedPointerUp(e.Position); break;
+            case InputEventKind.KeyDown: FeedKeyDown(e.Key); break;
+            case InputEventKind.KeyUp: FeedKeyUp(e.Key); break;
+            case InputEventKind.PadStick: FeedPadStick(e.Position); break;
+            case InputEventKind.FocusLost: FeedFocusLost(); break;
+            default: throw new ArgumentOutOfRangeException(nameof(e), e.Kind, "There is no such input event.");
+        }
+    }
+
+    /// <summary>What is held and where the pointer is, as this frame applied it: the state a next frame starts from.</summary>
+    public InputSnapshot Capture()
+    {
+        var held = new List<Key>();
+        for (int i = 0; i < _held.Length; i++)
+            if (_held[i]) held.Add((Key)i);
+        return new InputSnapshot(held.ToArray(), PointerHeld, _rawPosition, _previousPosition, _positioned, _stick);
+    }
+
+    /// <summary>
+    /// Puts the state back to <paramref name="snapshot"/> between frames, without a press or a release, and
+    /// drops events not yet applied: a replay starts from where the recorded run was.
+    /// </summary>
+    public void Restore(InputSnapshot snapshot)
+    {
+        ArgumentNullException.ThrowIfNull(snapshot);
+        _queue.Clear();
+        Array.Clear(_held);
+        foreach (var key in snapshot.HeldKeys) _held[(int)key] = true;
+        PointerHeld = snapshot.PointerHeld;
+        _rawPosition = snapshot.PointerPosition;
+        PointerPosition = snapshot.PointerPosition;
+        _previousPosition = snapshot.PreviousPosition;
+        _positioned = snapshot.Positioned;
+        _stick = snapshot.Stick;
+    }
 
     /// <summary>Applies the fed events as this frame's state.</summary>
     internal void BeginFrame()
@@ -127,7 +176,7 @@ public sealed class InputState
         Fed?.Invoke(new InputEvent((InputEventKind)e.Kind, e.Position, e.Key));
     }
 
-    private enum RawKind { PointerDown = InputEventKind.PointerDown, PointerMove, PointerUp, KeyDown, KeyUp, FocusLost }
+    private enum RawKind { PointerDown = InputEventKind.PointerDown, PointerMove, PointerUp, KeyDown, KeyUp, FocusLost = InputEventKind.FocusLost }
 
     private readonly record struct RawEvent(RawKind Kind, Vector2 Position, Key Key);
 }

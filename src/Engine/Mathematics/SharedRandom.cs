@@ -1,16 +1,21 @@
 namespace Engine;
 
-/// <summary>The engine's one random generator for game code; reseed it to repeat a run.</summary>
+/// <summary>
+/// The current scene's random generator, for code that has no scene at hand; outside a scene it draws
+/// from a generator of its own, seeded alike.
+/// </summary>
 public static class SharedRandom
 {
-    private static Random _random = new();
+    private static readonly SceneRandom Detached = new();
+
+    private static SceneRandom Source => Scene.Current?.Random ?? Detached;
 
     /// <summary>A uniform integer with <paramref name="minInclusive"/> ≤ r &lt; <paramref name="maxExclusive"/>.</summary>
-    public static int Next(int minInclusive, int maxExclusive) => _random.Next(minInclusive, maxExclusive);
+    public static int Next(int minInclusive, int maxExclusive) => Source.Next(minInclusive, maxExclusive);
 
     /// <summary>A uniform number in [0, 1).</summary>
-    public static float Value => _random.NextSingle();
+    public static float Value => Source.Value;
 
-    /// <summary>Starts the sequence again from <paramref name="seed"/>.</summary>
-    public static void Reseed(int seed) => _random = new Random(seed);
+    /// <summary>Starts the current scene's sequence again from <paramref name="seed"/>.</summary>
+    public static void Reseed(int seed) => Source.Reseed(seed);
 }

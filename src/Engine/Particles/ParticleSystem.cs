@@ -30,8 +30,8 @@ public sealed class ParticleSystem : Component
     private double _cycleTime;
     private int _emittedThisCycle;
 
-    /// <summary>A system with a seed of its own; set <see cref="Seed"/> for a repeatable effect.</summary>
-    public ParticleSystem() => Seed = Random.Shared.Next();
+    /// <summary>A system seeded from the current scene's generator; set <see cref="Seed"/> for an effect that always looks the same.</summary>
+    public ParticleSystem() => Seed = (Scene.Current?.Random ?? new SceneRandom()).NextSeed();
 
     /// <summary>Length of one emission cycle in scaled seconds (the effect's main duration); above 0.</summary>
     public float Duration

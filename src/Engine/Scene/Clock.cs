@@ -33,6 +33,15 @@ public sealed class Clock
             : value;
     }
 
+    /// <summary>
+    /// The UTC moment the scene began, read once: dates the game reports are this plus <see cref="RealTime"/>,
+    /// so that nothing in a run reads the system clock again.
+    /// </summary>
+    public DateTime StartedUtc { get; } = DateTime.UtcNow;
+
+    /// <summary>The UTC moment now by the scene's own clock: <see cref="StartedUtc"/> plus <see cref="RealTime"/>.</summary>
+    public DateTime UtcNow => StartedUtc.AddSeconds(RealTime);
+
     /// <summary>Unscaled seconds since the scene began.</summary>
     public double RealTime { get; internal set; }
 
@@ -58,4 +67,18 @@ public sealed class Clock
     public int MaxPhysicsStepsPerFrame { get; set; } = 5;
 
     internal double PhysicsAccumulator { get; set; }
+
+    /// <summary>The clock's running sums: the game and real time and the part of a physics step already due.</summary>
+    public ClockState Capture() => new(Time, RealTime, PhysicsAccumulator);
+
+    /// <summary>
+    /// Sets the running sums back to <paramref name="state"/>, between frames: a replay continues a recorded
+    /// run's clock, so that every comparison with the time and every physics step falls as it did.
+    /// </summary>
+    public void Restore(ClockState state)
+    {
+        Time = state.Time;
+        RealTime = state.RealTime;
+        PhysicsAccumulator = state.PhysicsAccumulator;
+    }
 }

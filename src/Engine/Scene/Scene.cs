@@ -31,6 +31,9 @@ public sealed class Scene
     /// <summary>The scene's time.</summary>
     public Clock Clock { get; } = new();
 
+    /// <summary>The scene's one random generator: game code draws chance from nothing else.</summary>
+    public SceneRandom Random { get; } = new();
+
     /// <summary>This frame's pointer and keyboard.</summary>
     public InputState Input { get; } = new();
 

@@ -111,6 +111,11 @@ public class Sprite : Widget
             "play" => SpriteShape.Play,
             "rewind" => SpriteShape.Rewind,
             "chart" => SpriteShape.Chart,
+            "star" => SpriteShape.Star,
+            "list" => SpriteShape.List,
+            "keys" => SpriteShape.Keys,
+            "motion" => SpriteShape.Motion,
+            "screen" => SpriteShape.Screen,
             _ => (SpriteShape)(-1),
         };
         if ((int)shape >= 0) return true;

@@ -45,4 +45,19 @@ public enum SpriteShape
 
     /// <summary>"chart": three bars rising (statistics).</summary>
     Chart,
+
+    /// <summary>"star": a five-pointed star (a level's stars).</summary>
+    Star,
+
+    /// <summary>"list": three lines with bullets (a list of levels).</summary>
+    List,
+
+    /// <summary>"keys": a keyboard key with a gamepad's cross beside it (the controls).</summary>
+    Keys,
+
+    /// <summary>"motion": three lines trailing behind a dot (movement on screen).</summary>
+    Motion,
+
+    /// <summary>"screen": a screen's frame with corners pointing out (full screen).</summary>
+    Screen,
 }

@@ -26,4 +26,10 @@ public sealed record GameOptions
     /// it is stored and stays for later runs; null keeps the stored (or the system's) language.
     /// </summary>
     public string? Language { get; init; }
+
+    /// <summary>The folder every stage played is recorded into (the data folder's "replays"); null keeps recordings in memory only.</summary>
+    public string? ReplayFolder { get; init; }
+
+    /// <summary>A replay is played into this game: nothing is recorded or kept as a result, and the play is only checked.</summary>
+    public bool Replaying { get; init; }
 }

@@ -110,8 +110,11 @@ public static class GameScene
         var screens = ScreensLayout.Build(canvas, channels, controller, player, stageNumber, autoStart: options.AutoStart,
             levelName: options.LevelFile is null ? null : levels[0].Name);
         var settings = SettingsFormLayout.Build(canvas.Transform, channels, options, lobby: screens.LobbyContent);
+        var levelList = LevelListLayout.Build(canvas.Transform, screens.LobbyContent, controller, screens.Lobby);
         var pause = PauseLayout.Build(canvas.Transform);
         ServicesAssembly.Build(scene, channels, player, canvas);
+        var recorder = BuildRecords(scene, options, player, controller);
+        screens.ResultForm.SceneObject.GetComponentInChildren<KeepReplayButton>(includeInactive: true)!._recorder = recorder;
         DevelopmentTools.Build(scene, screens);
         if (options.AutoPlay)
         {
@@ -120,7 +123,11 @@ public static class GameScene
             pilot.SetActive(true);
         }
 
-        return new GameSceneParts(scene, channels, player.Camera.Main, controller, player, stageNumber, ui, screens, settings, pause);
+        return new GameSceneParts(scene, channels, player.Camera.Main, controller, player, stageNumber, ui, screens, settings, pause)
+        {
+            Recorder = recorder,
+            LevelList = levelList,
+        };
     }
 
     // The game keeps its state machine across scene loads; a reload of its only scene is a fresh start, so
@@ -130,6 +137,28 @@ public static class GameScene
         foreach (var root in scene.Roots.ToArray()) SceneObject.Destroy(root);
         scene.Resources.Clear();
         Compose(scene, options);
+    }
+
+    // Every stage is recorded; its result is kept as its level's best, but not for a level tried from its
+    // file (whose progress is not saved) nor while a replay plays.
+    private static Replays.ReplayRecorder BuildRecords(Scene scene, GameOptions options, PlayerParts player, StageController controller)
+    {
+        var records = new SceneObject(scene, "Records", null, active: false);
+        var recorder = records.AddComponent<Replays.ReplayRecorder>(r =>
+        {
+            r.Shelf = options.ReplayFolder is { } folder && !options.Replaying ? new Replays.ReplayShelf(folder, scene.Log) : null;
+            r.TriedLevel = options.LevelFile is { } file ? Path.GetFullPath(file) : null;
+            r.TestingKeys = options.TestingKeys;
+            r.Checking = options.Replaying;
+        });
+        if (options.LevelFile is null && !options.Replaying)
+            records.AddComponent<ResultKeeper>(k =>
+            {
+                k._player = player.Behaviour;
+                k._stageController = controller;
+            });
+        records.SetActive(true);
+        return recorder;
     }
 
     // The stage controller alternates between two tracks at least: one level is played as both.

@@ -14,4 +14,11 @@ public sealed record GameSceneParts(
     InputController Input,
     ScreensParts Screens,
     SettingsForm Settings,
-    PauseController Pause);
+    PauseController Pause)
+{
+    /// <summary>Records each stage played (and checks the play while a replay runs).</summary>
+    public Replays.ReplayRecorder Recorder { get; init; } = null!;
+
+    /// <summary>The lobby's list of levels.</summary>
+    public LevelListForm LevelList { get; init; } = null!;
+}

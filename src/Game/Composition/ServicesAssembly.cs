@@ -19,6 +19,7 @@ internal static class ServicesAssembly
             a._onChangeSound = channels.SoundSetting;
             a._onChangeMusic = channels.MusicSetting;
         });
+        audio.AddComponent<VolumeLevels>();
         audio.AddComponent<StageSounds>(s =>
         {
             s._onPlayerAttack = channels.PlayerAttack;
@@ -62,5 +63,6 @@ internal static class ServicesAssembly
         });
         vibration.SetActive(true);
         player.Camera.Main.SceneObject.AddComponent<CameraShake>();
+        player.Camera.Main.SceneObject.AddComponent<VisualEffects.MotionGuard>();
     }
 }

@@ -44,13 +44,14 @@ public class SlowmoController : Component
     public void HandlePlayerDead(object? sender, EventArgs e)
     {
         SlowDown();
-        ChangeCameraView(_playerView);
+        // Reduced motion keeps the camera where it is: the slowed death plays without the zoom.
+        if (!VisualEffects.MotionGuard.Reduced(Scene)) ChangeCameraView(_playerView);
     }
 
     public void HandleBossDead(object? sender, EventArgs e)
     {
         SlowDown();
-        ChangeCameraView(_bossView);
+        if (!VisualEffects.MotionGuard.Reduced(Scene)) ChangeCameraView(_bossView);
     }
 
     public void HandleStageStart(object? sender, object? stage)

@@ -15,6 +15,9 @@ public sealed class StageController : Component
 {
     internal const string NO_TRACK_MESSAGE = "There is no placed track.";
 
+    /// <summary>The store key of the level last begun, so that the last two levels take turns across runs too.</summary>
+    public const string LAST_LEVEL_KEY = "LAST_LEVEL";
+
     /// <summary>Raised when a stage begins; payload: the new stage.</summary>
     public CustomEvent _onStageStart = null!;
 
@@ -51,6 +54,14 @@ public sealed class StageController : Component
     internal PlayerMovement? movement;
     internal RoutineHandle? progressRoutine;
 
+    // A level picked from the level list, played at the next build instead of the stored number's.
+    private int chosenLevel;
+    private bool chosenCounts;
+    private double startTime;
+
+    /// <summary>The seed the next stage's chance starts from; null draws a fresh one (a replay sets the recorded one).</summary>
+    internal int? NextSeed { get; set; }
+
     /// <summary>Told after the stage-start channel.</summary>
     public static event EventHandler<Stage>? OnStageStart;
 
@@ -84,6 +95,32 @@ public sealed class StageController : Component
     /// <summary>Told after each build of a level, once <see cref="PlacedLevel"/> names it.</summary>
     public event Action? OnTrackUpdate;
 
+    /// <summary>The highest level the player has reached: every level up to it can be played again.</summary>
+    public int ReachedLevel => Math.Clamp(_stageNumber.Current, 0, _tracks.Length);
+
+    /// <summary>The level picked to be played next instead of the stored number's; 0 when none is.</summary>
+    public int ChosenLevel => chosenLevel;
+
+    /// <summary>
+    /// Picks a reached level (1 … <see cref="ReachedLevel"/>) to be placed at the next build and played
+    /// next; 0 goes back to the stored number's. An earlier level won again does not move the stored
+    /// number on; the level the number names plays as usual. A level out of reach is refused.
+    /// </summary>
+    public void ChooseLevel(int level)
+    {
+        if (level < 0 || level > ReachedLevel)
+            throw new ArgumentOutOfRangeException(nameof(level), level, $"Only a reached level (1 to {ReachedLevel}) can be chosen.");
+        chosenLevel = level;
+        chosenCounts = level == Math.Min(_stageNumber.Current, _tracks.Length);
+    }
+
+    /// <summary>Places <paramref name="level"/> next as a replay does, counting as the recorded stage did.</summary>
+    internal void ChooseForReplay(int level, bool counts)
+    {
+        chosenLevel = level;
+        chosenCounts = counts;
+    }
+
     /// <inheritdoc />
     protected override void OnCreated()
     {
@@ -103,7 +140,18 @@ public sealed class StageController : Component
             movement = Scene.FindFirst<PlayerMovement>()
                 ?? throw new MissingComponentException($"There is no {nameof(PlayerMovement)} component!");
 
-        var stage = Current = new Stage(_stageNumber.Current);
+        // Everything left to chance in a stage follows from its seed, so that a replay of it draws the same.
+        int seed = NextSeed ?? Scene.Random.NextSeed();
+        NextSeed = null;
+        Scene.Random.Reseed(seed);
+        var stage = Current = new Stage(chosenLevel > 0 && !chosenCounts ? chosenLevel : _stageNumber.Current)
+        {
+            Level = PlacedLevel,
+            Seed = seed,
+            Counts = chosenLevel == 0 || chosenCounts,
+        };
+        startTime = Clock.Time;
+        if (PlacedLevel > 0) _stageNumber.Store.SetInt(LAST_LEVEL_KEY, PlacedLevel);
         _onPlayerHealthChange.Subscribe(HandlePlayerHealth);
         _onPlayerCollision.Subscribe(HandlePlayerCollision);
         _onPlayerPathFinish.Subscribe(HandleFinishPlayerPath);
@@ -120,6 +168,7 @@ public sealed class StageController : Component
         var stage = Current
             ?? throw new OperationCanceledException("Current stage is null, but you trying to finish it. This is not supported.");
         stage.Finish(result);
+        stage.PlayTime = Clock.Time - startTime;
         StopRoutine(progressRoutine);
         progressRoutine = null;
         _onPlayerHealthChange.Unsubscribe(HandlePlayerHealth);
@@ -128,7 +177,10 @@ public sealed class StageController : Component
         _onBossHealthChange.Unsubscribe(HandleBossHealth);
 
         // The last level stays the last: from there on the last two alternate.
-        if (result == StageResults.Victory && _stageNumber.Current < _tracks.Length) _stageNumber.StageComplete();
+        if (result == StageResults.Victory && stage.Counts && _stageNumber.Current < _tracks.Length) _stageNumber.StageComplete();
+        // The pick was for one stage: the lobby goes back to the stored number's level.
+        chosenLevel = 0;
+        chosenCounts = false;
 
         _onStageFinish.Invoke(this, stage);
         OnStageFinish?.Invoke(this, stage);
@@ -153,16 +205,23 @@ public sealed class StageController : Component
         int n = _stageNumber.Current;
         int count = _tracks.Length;
         Track? chosen = null;
-        if (n < count)
+        if (chosenLevel >= 1 && chosenLevel <= count)
+        {
+            chosen = _tracks[chosenLevel - 1];
+        }
+        else if (n < count)
         {
             if (n >= 1) chosen = _tracks[n - 1];
         }
         else if (count > 0)
         {
             chosen = _tracks[^1];
-            // Copies carry their template's name, so a copy of the last level is followed by the one before it.
-            if (count > 1 && !string.IsNullOrEmpty(previousName) && previousName.Contains(chosen.Name, StringComparison.Ordinal))
-                chosen = _tracks[^2];
+            // Copies carry their template's name, so a copy of the last level is followed by the one before it;
+            // a run's first build follows the level last begun in the runs before.
+            bool lastWasLast = !string.IsNullOrEmpty(previousName)
+                ? previousName.Contains(chosen.Name, StringComparison.Ordinal)
+                : _stageNumber.Store.GetInt(LAST_LEVEL_KEY, 0) == count;
+            if (count > 1 && lastWasLast) chosen = _tracks[^2];
         }
         if (chosen is null) throw new OperationCanceledException($"There is no stage for number {n}.");
 

@@ -50,6 +50,9 @@ public sealed class Track : Component
     /// <summary>The robot form's cruising speed.</summary>
     public float RobotSpeed => _robotSpeed;
 
+    /// <summary>The level this track was made from: its name, scenery, par time and checksum; null for a track built otherwise.</summary>
+    public Content.Levels.LevelData? Level { get; internal set; }
+
     /// <summary>Builds the level's meshes ahead of placing its track, where that costs no frame, and gives them; set by its template.</summary>
     internal Func<object>? Prepare { get; set; }
 }

@@ -14,7 +14,8 @@ namespace Game.UI;
 /// fight a tap hits and a press held for a quarter of a second blocks until the finger lifts.
 /// It sits beside the area's pointer events and only announces. Keys and a gamepad are a second finger:
 /// Space, Enter or the pad's bottom button press and tap, the arrows, A/D, the d-pad or the stick steer as
-/// a held drag would, and E, Shift or the pad's left button press the robot-form button.
+/// a held drag would, and E, Shift or the pad's left button press the robot-form button (or whatever
+/// keys and buttons the player has bound to these in the settings).
 /// </summary>
 public class InputController : Component
 {
@@ -25,11 +26,6 @@ public class InputController : Component
 
     /// <summary>How far the pad's stick must lean before it steers.</summary>
     internal const float STICK_DEAD_ZONE = 0.4f;
-
-    private static readonly Key[] TapKeys = [Key.Space, Key.Enter, Key.PadSouth];
-    private static readonly Key[] LeftKeys = [Key.Left, Key.A, Key.PadLeft];
-    private static readonly Key[] RightKeys = [Key.Right, Key.D, Key.PadRight];
-    private static readonly Key[] RobotKeys = [Key.E, Key.LeftShift, Key.RightShift, Key.PadWest];
 
     public EmptyEvent _onInptuStart = null!;
     public Vector2Event _onInptuMove = null!;
@@ -50,6 +46,7 @@ public class InputController : Component
     internal float keySteer;
     internal ChangeRobotFormButton? robotButton;
     private UIForm[]? forms;
+    private Preferences? preferences;
 
     private Func<bool>? whilePressed;
 
@@ -201,9 +198,10 @@ public class InputController : Component
         var state = GameStateMachine.Instance.Current;
         if (state == GameStates.Pause) return;
 
-        keySteer = SteerAxis(input);
-        bool tapped = AnyPressed(input, TapKeys);
-        bool tapHeld = AnyHeld(input, TapKeys);
+        var controls = (preferences ??= Preferences.For(Scene)).Controls;
+        keySteer = SteerAxis(input, controls);
+        bool tapped = controls.Pressed(input, ControlAction.TapBlock);
+        bool tapHeld = controls.Held(input, ControlAction.TapBlock);
         bool runner = state == GameStates.Session && StageController.Current is { Phase: StagePhases.Runner };
 
         if (isPressed && pressSource == PressSource.Keys && !(keyTap ? tapHeld : keySteer != 0f))
@@ -217,7 +215,7 @@ public class InputController : Component
             if (isPressed && pressSource == PressSource.Keys && keyTap && !tapHeld) ReleaseKeys();
         }
 
-        if (runner && AnyPressed(input, RobotKeys)) RobotButton()?.PressFromKeys();
+        if (runner && controls.Pressed(input, ControlAction.Robot)) RobotButton()?.PressFromKeys();
     }
 
     private void PressKeys(bool tap)
@@ -235,25 +233,11 @@ public class InputController : Component
         if (tap) OnClick();
     }
 
-    private static float SteerAxis(InputState input)
+    private static float SteerAxis(InputState input, ControlBindings controls)
     {
-        float axis = (AnyHeld(input, RightKeys) ? 1f : 0f) - (AnyHeld(input, LeftKeys) ? 1f : 0f);
+        float axis = (controls.Held(input, ControlAction.SteerRight) ? 1f : 0f) - (controls.Held(input, ControlAction.SteerLeft) ? 1f : 0f);
         if (axis == 0f && float.Abs(input.PadStick.X) >= STICK_DEAD_ZONE) axis = float.Sign(input.PadStick.X);
         return axis;
-    }
-
-    private static bool AnyPressed(InputState input, Key[] keys)
-    {
-        foreach (var key in keys)
-            if (input.IsKeyPressed(key)) return true;
-        return false;
-    }
-
-    private static bool AnyHeld(InputState input, Key[] keys)
-    {
-        foreach (var key in keys)
-            if (input.IsKeyHeld(key)) return true;
-        return false;
     }
 
     private bool FormOpen() => OpenForms.Any(Scene, ref forms);

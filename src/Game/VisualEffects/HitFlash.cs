@@ -21,9 +21,13 @@ public sealed class HitFlash : Component
     /// <summary>Seconds the glow takes to fade.</summary>
     public float _duration = 0.16f;
 
+    /// <summary>The share of <see cref="_duration"/> a flash lasts with reduced motion.</summary>
+    public const float REDUCED_SHARE = 0.4f;
+
     private readonly List<Entry> _entries = new();
     private List<MeshRenderer>? _renderers;
     private float _left;
+    private float _length;
     private float _strength;
 
     /// <summary>True while the glow shows.</summary>
@@ -35,7 +39,7 @@ public sealed class HitFlash : Component
         if (!IsActiveAndEnabled) return;
         if (_left <= 0f) Capture();
         _strength = Math.Clamp(strength, 0f, 2f);
-        _left = _duration;
+        _left = _length = MotionGuard.Reduced(Scene) ? _duration * REDUCED_SHARE : _duration;
         Glow(1f);
     }
 
@@ -59,7 +63,7 @@ public sealed class HitFlash : Component
         if (_left <= 0f) return;
         _left -= Clock.DeltaTime;
         if (_left <= 0f) Restore();
-        else Glow(_left / _duration);
+        else Glow(_left / _length);
     }
 
     // The renderers' own materials now, and a flashing copy of each (kept while the originals stay).

@@ -35,6 +35,33 @@ public class MixerTests
         Assert.False(bus.IsFading);
     }
 
+    // The player's volume lies over the switches' fades: a level of 0.3 is 0.3 of the sound, reached over
+    // one block (no click), and a bus faded to 0 stays silent at any level.
+    [Fact]
+    public void A_level_scales_a_bus_and_the_music_after_one_ramped_block_and_a_faded_bus_stays_silent()
+    {
+        var mixer = new AudioMixer();
+        var bus = mixer.Bus("FX");
+        mixer.Play(new SoundGroup("hum", "FX", Flat("h", 2f)));
+        bus.Level = 0.3f;
+        var ramp = Mix(mixer, 0.1f);
+        Assert.Equal(0.5f, ramp[0], 3);
+        Assert.Equal(0.15f, ramp[^1], 3);
+        Assert.All(Mix(mixer, 0.1f), s => Assert.Equal(0.15f, s, 4));
+
+        bus.Level = 7f;
+        Assert.Equal(1f, bus.Level);
+        bus.FadeTo(0f, 0f);
+        Mix(mixer, 0.01f);
+        Assert.All(Mix(mixer, 0.1f), s => Assert.Equal(0f, s));
+
+        var music = new AudioMixer();
+        music.Music.Play(new Playlist("tune", [Flat("t", 2f)]));
+        music.Music.Level = 0.3f;
+        Mix(music, 0.1f);
+        Assert.All(Mix(music, 0.1f), s => Assert.Equal(0.15f, s, 4));
+    }
+
     [Fact]
     public void A_sound_on_a_faded_bus_is_silent_and_a_sound_on_another_bus_is_not()
     {

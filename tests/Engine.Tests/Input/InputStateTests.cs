@@ -108,4 +108,45 @@ public class InputStateTests
         Assert.True(input.IsKeyPressed(Key.F12) && input.IsKeyHeld(Key.F12));
         Assert.False(input.IsKeyHeld(Key.B));
     }
+
+    // What a recorder hears, fed again into a second input, gives the same frames; a snapshot taken after a
+    // frame, restored into another input, is where that one goes on from, with no press of its own.
+    [Fact]
+    public void Events_told_to_the_seam_feed_another_input_to_the_same_state_and_a_snapshot_carries_the_held_state_over()
+    {
+        var told = new List<InputEvent>();
+        var input = _host.Input;
+        input.Fed += told.Add;
+        _host.KeyDown(Key.Left);
+        _host.PointerDown(new(10, 20));
+        input.FeedPadStick(new Vector2(0.5f, 2f));
+        input.FeedPadStick(new Vector2(0.5f, 1f));
+        input.FeedFocusLost();
+        _host.Step();
+        _host.PointerMove(new(30, 20));
+        _host.Step();
+
+        Assert.Equal(
+            [InputEventKind.KeyDown, InputEventKind.PointerDown, InputEventKind.PadStick, InputEventKind.FocusLost, InputEventKind.PointerMove],
+            told.Select(e => e.Kind));
+        Assert.Equal(new Vector2(0.5f, 1f), told[2].Position);
+
+        var again = new HeadlessHost();
+        foreach (var e in told[..4]) again.Input.Feed(e);
+        again.Step();
+        Assert.True(again.Input.FocusLost && again.Input.IsKeyPressed(Key.Left) && again.Input.PointerPressed);
+        again.Input.Feed(told[4]);
+        again.Step();
+        Assert.Equal((input.PointerPosition, input.PointerDelta, input.PadStick), (again.Input.PointerPosition, again.Input.PointerDelta, again.Input.PadStick));
+
+        var snapshot = input.Capture();
+        var restored = new HeadlessHost();
+        restored.Input.FeedKeyDown(Key.Space);
+        restored.Input.Restore(snapshot);
+        restored.Input.FeedPointerMove(new(35, 25));
+        restored.Step();
+        Assert.True(restored.Input.IsKeyHeld(Key.Left) && !restored.Input.IsKeyPressed(Key.Left) && !restored.Input.IsKeyHeld(Key.Space));
+        Assert.True(restored.Input.PointerHeld && !restored.Input.PointerPressed);
+        Assert.Equal((new Vector2(35, 25), new Vector2(5, 5), new Vector2(0.5f, 1f)), (restored.Input.PointerPosition, restored.Input.PointerDelta, restored.Input.PadStick));
+    }
 }

@@ -42,10 +42,10 @@ public class SpriteTests
         var sprite = _ui.Add<Sprite>("icon", s => s.ShapeName = "heart");
         Assert.Equal(SpriteShape.Heart, sprite.Shape);
 
-        sprite.ShapeName = "star";
-        sprite.ShapeName = "star";
-        Assert.Equal((SpriteShape.Bar, "star"), (sprite.Shape, sprite.ShapeName));
-        Assert.Single(_ui.Host.Scene.Log.Recent, e => e.Level == LogLevel.Warning && e.Message.Contains("'star'"));
+        sprite.ShapeName = "comet";
+        sprite.ShapeName = "comet";
+        Assert.Equal((SpriteShape.Bar, "comet"), (sprite.Shape, sprite.ShapeName));
+        Assert.Single(_ui.Host.Scene.Log.Recent, e => e.Level == LogLevel.Warning && e.Message.Contains("'comet'"));
 
         foreach (var shape in Enum.GetValues<SpriteShape>())
         {

@@ -102,6 +102,7 @@ public sealed class SaveTroubleTests : IDisposable
     [InlineData("""{"Ints": {"STAGE_NUMBER": "two"}, "Strings": {"SETTINGS": "{\"Sound\":false,\"Music\":true,\"Language\":\"RU\"}"}}""",
         NoticeBoard.LOST_PROGRESS_KEY, "RU")]
     [InlineData("""{"Ints": {"STAGE_NUMBER": 2}, "Strings": {"SETTINGS": false}}""", NoticeBoard.LOST_SETTINGS_KEY, "EN")]
+    [InlineData("""{"Ints": {"STAGE_NUMBER": 3, "RESULT_1_STARS": 2, "RESULT_2_STARS": "three"}}""", NoticeBoard.LOST_RESULTS_KEY, null)]
     public void What_was_lost_is_told_in_the_lobby_once_for_its_full_time_even_when_the_lobby_is_left_at_once(
         string content, string told, string? language)
     {

@@ -17,11 +17,14 @@ namespace Game.Tests.Screens;
 public sealed class ScreensGame : IDisposable
 {
     public ScreensGame(int? stage = null, bool autoStart = false, IKeyValueStore? store = null, EngineLog? log = null,
-        string? levelFile = null)
+        string? levelFile = null, string? replayFolder = null, bool autoPlay = false)
     {
         ClearStatics();
         Host = new HeadlessHost(store, log);
-        Parts = GameScene.Compose(Host.Scene, new GameOptions { Stage = stage, AutoStart = autoStart, LevelFile = levelFile });
+        Parts = GameScene.Compose(Host.Scene, new GameOptions
+        {
+            Stage = stage, AutoStart = autoStart, LevelFile = levelFile, ReplayFolder = replayFolder, AutoPlay = autoPlay,
+        });
         // The lobby stand-in, while it exists, would prepare the lobby a second time.
         SceneObject.Destroy(Scene.FindObject("LobbyStandIn"));
         Canvas = Scene.FindFirst<UiCanvas>(includeInactive: true)!;

@@ -112,7 +112,7 @@ public sealed class SettingsFormTests
         {
             case "leaving the lobby": GameStateManager.ToSession(); break;
             case "close button": rig.Tap(rig.CloseButton); break;
-            default: rig.Host.Tap(rig.Canvas.UiToWindow(new Vector2(0f, -850f))); break;
+            default: rig.Host.Tap(rig.Canvas.UiToWindow(new Vector2(0f, -935f))); break;
         }
         rig.Host.StepSeconds(0.3f);
 
@@ -161,35 +161,68 @@ public sealed class SettingsFormTests
         Store.ResetStatics();
     }
 
+    // Both pages, in both languages: every text inside its place and the panel, big enough to read, and
+    // every control big enough to hit, in the default window and in the smallest one a player may use.
     [Theory]
-    [InlineData("RU")]
-    [InlineData("EN")]
-    public void Every_text_fits_its_place_and_stays_legible_in_a_540_by_960_window(string language)
+    [InlineData("RU", 540, 960, 13f, 48f)]
+    [InlineData("EN", 540, 960, 13f, 48f)]
+    [InlineData("RU", 360, 640, 10f, 32f)]
+    [InlineData("EN", 360, 640, 10f, 32f)]
+    public void Every_text_fits_its_place_and_stays_legible_on_both_pages(string language, int width, int height, float smallestText, float smallestTarget)
     {
         using var rig = new SettingsFormRig(AllOnRussian, new GameOptions { Language = language });
+        rig.Host.Scene.Viewport.Width = width;
+        rig.Host.Scene.Viewport.Height = height;
         float pixels = rig.Canvas.PixelsPerUnit;
-        Assert.Equal(0.5f, pixels);
+        Assert.Equal(width / 1080f, pixels, 4);
         Assert.True(Inside(rig.Canvas.Rect, rig.Gear.WorldRect), "the settings button leaves the window");
-        Assert.True(rig.Gear.WorldRect.Size.X * pixels >= 48f, "the settings button is under 48 px to tap");
+        Assert.True(rig.Gear.WorldRect.Size.X * pixels >= smallestTarget, "the settings button is too small to tap");
         rig.Open();
         var panel = rig.Panel.WorldRect;
         Assert.True(Inside(rig.Canvas.Rect, panel), "the panel leaves the window");
+        var preferences = rig.Form.GetComponent<PreferencesPanel>()!;
 
-        var labels = rig.Form.SceneObject.GetComponentsInChildren<Label>();
-        Assert.Equal(8, labels.Count);
-        foreach (var label in labels)
+        var main = rig.Form.SceneObject.GetComponentsInChildren<Label>();
+        Assert.Equal(15, main.Count);
+        Fits(main);
+        Targets(rig.Form._musicToggle._foreground, rig.Form._soundToggle._foreground, rig.Form._langToggle._foreground, rig.CloseButton,
+            preferences._main.ReduceMotion._foreground, preferences._main.FullScreen._foreground, rig.Form._statisticsToggle!._foreground, Widget(preferences._main.Controls),
+            Widget(preferences._main.MusicVolume), Widget(preferences._main.SoundVolume));
+
+        rig.Tap(Widget(preferences._main.Controls));
+        Assert.True(preferences.OnControlsPage);
+        // The line of what happened is tried with the longest it says.
+        preferences._controls.Capture(ControlAction.TapBlock, pad: false);
+        var page = rig.Form.SceneObject.GetComponentsInChildren<Label>();
+        Assert.Equal(3 + 3 * ControlBindings.Actions.Count + 3, page.Count);
+        Fits(page);
+        Targets(preferences._controls._rows.SelectMany(r => new[] { Widget(r.Key), Widget(r.Pad) })
+            .Append(Widget(preferences._controls._reset)).Append(Widget(preferences._back)).ToArray());
+
+        void Fits(IEnumerable<Label> labels)
         {
-            var layout = label.Layout;
-            Assert.True(layout.Width <= label.Width && layout.Height <= label.Height, $"'{label.Text}' overflows {label.Name}");
-            Assert.True(Inside(panel, label.WorldRect), $"{label.Name} leaves the panel");
-            Assert.True(label.FontSize * label.TextScale * pixels >= 13f, $"{label.Name} is drawn below 13 px");
+            foreach (var label in labels)
+            {
+                var layout = label.Layout;
+                Assert.True(layout.Width <= label.Width && layout.Height <= label.Height, $"'{label.Text}' overflows {label.Name}");
+                Assert.True(Inside(panel, label.WorldRect), $"{label.Name} leaves the panel");
+                Assert.True(label.FontSize * label.TextScale * pixels >= smallestText, $"{label.Name} is drawn below {smallestText} px");
+            }
         }
-        foreach (var target in new Widget[] { rig.Form._musicToggle._foreground, rig.Form._soundToggle._foreground, rig.Form._langToggle._foreground, rig.Form._statisticsToggle!._foreground, rig.CloseButton })
+
+        void Targets(params Widget[] targets)
         {
-            var size = target.WorldRect.Size * pixels;
-            Assert.True(float.Min(size.X, size.Y) >= 48f, $"{target.Name} is under 48 px to tap");
+            foreach (var target in targets)
+            {
+                // What a tap must hit is the hit box, which a thin slider makes taller than its track.
+                var size = (target.GetComponent<HitBox>()?.WorldRect ?? target.WorldRect).Size * pixels;
+                Assert.True(float.Min(size.X, size.Y) >= smallestTarget, $"{target.Name} is under {smallestTarget} px to tap");
+                Assert.True(Inside(panel, target.WorldRect), $"{target.Name} leaves the panel");
+            }
         }
     }
+
+    private static Widget Widget(Component part) => part.GetComponent<Widget>()!;
 
     private static void Look(SettingsToggle toggle, Color color)
     {

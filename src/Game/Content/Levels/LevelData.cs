@@ -23,6 +23,18 @@ public sealed record LevelData
     /// <summary>The road's width in metres.</summary>
     public required float RoadWidth { get; init; }
 
+    /// <summary>Seconds under which a won stage earns its time star; null when the file gives none (then <see cref="Par"/> estimates one).</summary>
+    public float? ParTime { get; init; }
+
+    /// <summary>What the level says, as a short hexadecimal text: a replay of it names it so.</summary>
+    public string Checksum { get; init; } = "";
+
+    /// <summary>
+    /// The par time in seconds: the file's, else an estimate — the road at the car's speed and a third again
+    /// for the robot's stretches, a second for each 40 of the boss's health, and five seconds to spare.
+    /// </summary>
+    public float Par => ParTime ?? float.Ceiling(PathLength / CarSpeed * 1.3f + Boss.Health / 40f + 5f);
+
     /// <summary>The path's control points in the track's space, on the ground (y = 0).</summary>
     public required IReadOnlyList<Vector3> ControlPoints { get; init; }
 

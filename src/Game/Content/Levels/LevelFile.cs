@@ -15,7 +15,7 @@ namespace Game.Content.Levels;
 /// <code>
 /// {
 ///   "name": "Green Start", "environment": "Meadow",
-///   "carSpeed": 22, "robotSpeed": 10, "roadWidth": 6.5,
+///   "carSpeed": 22, "robotSpeed": 10, "roadWidth": 6.5, "parTime": 60,
 ///   "path": [[0, 0], [0, 120], [30, 240]],
 ///   "boss": { "kind": "Brute", "health": 101, "tutorial": "Attack" },
 ///   "obstacles": [{ "kind": "Crate", "at": 80, "offset": -1.5,
@@ -35,7 +35,8 @@ namespace Game.Content.Levels;
 ///   ]
 /// }
 /// </code>
-/// The lists may be left out. Comments are allowed. Zones name the shooters they wake by their position
+/// The lists may be left out, and so may "parTime", the seconds under which a won stage earns its time
+/// star (an estimate from the road and the boss stands in for it). Comments are allowed. Zones name the shooters they wake by their position
 /// in the shooter list; stretches that switch the same thing may not meet.
 /// </remarks>
 public static partial class LevelFile
@@ -79,10 +80,16 @@ public static partial class LevelFile
     /// <summary>The fastest cruising speed of the robot, in metres a second.</summary>
     public const float MAX_ROBOT_SPEED = 40f;
 
+    /// <summary>The shortest par time a level may give, in seconds.</summary>
+    public const float MIN_PAR_TIME = 5f;
+
+    /// <summary>The longest par time a level may give, in seconds (an hour).</summary>
+    public const float MAX_PAR_TIME = 3600f;
+
     private static readonly string[] PlacedLists = ["obstacles", "walls", "pickups", "springboards", "shooters", "zones"];
 
     private static readonly string[] RootFields =
-        ["name", "environment", "carSpeed", "robotSpeed", "roadWidth", "path", "boss", "obstacles", "walls", "pickups", "springboards", "shooters", "zones"];
+        ["name", "environment", "carSpeed", "robotSpeed", "roadWidth", "parTime", "path", "boss", "obstacles", "walls", "pickups", "springboards", "shooters", "zones"];
     private static readonly string[] BossFields = ["kind", "health", "tutorial"];
     private static readonly string[] ObstacleFields = ["kind", "at", "offset", "move"];
     private static readonly string[] MoveFields = ["axis", "amplitude", "period"];
@@ -116,7 +123,7 @@ public static partial class LevelFile
         {
             if (document.RootElement.ValueKind != JsonValueKind.Object)
                 throw new LevelFormatException(fileName, null, "must hold one JSON object { ... }");
-            return Read(fileName, document.RootElement);
+            return Read(fileName, document.RootElement) with { Checksum = Checksum(document.RootElement) };
         }
     }
 
@@ -136,6 +143,7 @@ public static partial class LevelFile
         float carSpeed = root.Number("carSpeed", MIN_CAR_SPEED, MAX_CAR_SPEED);
         float robotSpeed = root.Number("robotSpeed", MIN_ROBOT_SPEED, MAX_ROBOT_SPEED);
         float roadWidth = root.Number("roadWidth", 4f, 20f);
+        float? parTime = root.Has("parTime") ? root.Number("parTime", MIN_PAR_TIME, MAX_PAR_TIME) : null;
         CountPlaced(root);
         var points = ReadPath(file, root);
         var sampler = new PathSampler(points);
@@ -164,6 +172,7 @@ public static partial class LevelFile
             CarSpeed = carSpeed,
             RobotSpeed = robotSpeed,
             RoadWidth = roadWidth,
+            ParTime = parTime,
             ControlPoints = points,
             PathLength = length,
             Boss = bossPlacement,
@@ -176,6 +185,14 @@ public static partial class LevelFile
             Shooters = shooters,
             Zones = zones,
         };
+    }
+
+    // What the level says, without its comments and spacing: the same level has the same checksum.
+    private static string Checksum(JsonElement root)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer)) root.WriteTo(writer);
+        return Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(buffer.WrittenSpan))[..16];
     }
 
     // Counted before any entry is read: a level of a million crates fails at once.

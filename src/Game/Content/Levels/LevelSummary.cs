@@ -7,7 +7,8 @@ public static class LevelSummary
 {
     /// <summary>
     /// The file, the name, the length in metres and in seconds at the car's speed, the counts of what stands
-    /// along the road, and the boss with its health (and its fight lesson, if any).
+    /// along the road, the boss with its health (and its fight lesson, if any), and the par time (marked
+    /// "estimated" when the file gives none).
     /// </summary>
     public static string Line(LevelData level)
     {
@@ -18,6 +19,7 @@ public static class LevelSummary
             $"{level.FileName}: \"{level.Name}\" ({level.Environment}), {level.PathLength:0} m, {level.PathLength / level.CarSpeed:0.0} s at {level.CarSpeed:0.#} m/s; " +
             $"{level.Obstacles.Count} obstacles ({level.Obstacles.Count(o => o.Move is not null)} moving), {level.Walls.Count} walls, " +
             $"{level.Springboards.Count} springboards, {level.Pickups.Count} pickups ({level.Pickups.Sum(p => p.Amount)} energy), " +
-            $"{level.Zones.Count} zones, {level.Shooters.Count} shooters; boss {level.Boss.Kind} with {level.Boss.Health} health{lesson}");
+            $"{level.Zones.Count} zones, {level.Shooters.Count} shooters; boss {level.Boss.Kind} with {level.Boss.Health} health{lesson}; " +
+            $"par {level.Par:0.#} s{(level.ParTime is null ? " (estimated)" : "")}");
     }
 }

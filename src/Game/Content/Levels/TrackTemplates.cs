@@ -106,6 +106,7 @@ public static class TrackTemplates
             t._environemnt = environment.Prototype.GetComponent<Environment>()!;
             t._carSpeed = level.CarSpeed;
             t._robotSpeed = level.RobotSpeed;
+            t.Level = level;
             t.Prepare = () => parts.Get<Parts>().Meshes;
         });
 

@@ -31,9 +31,11 @@ internal static class ResultFormLayout
         kit.Text(face.Transform, "Label", "result.continue", 84f, UiPalette.Text, UiKit.Center, Vector2.Zero, new Vector2(580f, 170f), outline: true);
         var button = UiKit.Tinted(back, face);
 
+        var keep = BuildKeepReplay(kit, root.Transform, out var keepSwitch);
+
         var form = root.AddComponent<StageResultForm>(f =>
         {
-            f._tweenObjects = [dimmerFader, faceSwitch];
+            f._tweenObjects = [dimmerFader, faceSwitch, keepSwitch];
             f._resultContainers =
             [
                 new ResultContainer { _result = StageResults.Victory, _tweener = victory },
@@ -51,6 +53,28 @@ internal static class ResultFormLayout
             k._keys = [Key.Space, Key.Enter, Key.PadSouth];
         });
         return form;
+    }
+
+    // Under the return button, smaller: it fades in with it, and K or the pad's top button press it.
+    private static KeepReplayButton BuildKeepReplay(UiKit kit, Transform root, out UITweenObject fade)
+    {
+        var keep = kit.Group(root, "KeepReplay", UiKit.Bottom, new Vector2(0f, 110f), new Vector2(520f, 130f));
+        keep.AddComponent<HitBox>();
+        var fader = kit.Fill(keep.Transform, "Fader");
+        fade = UiKit.Fader(fader, 0.3f, delay: 0.8f);
+        var face = kit.Panel(fader.Transform, "Face", UiPalette.Blue, UiKit.Center, Vector2.Zero, new Vector2(520f, 130f), 65f);
+        var label = kit.Text(face.Transform, "Label", "result.keep_replay", 54f, UiPalette.Text, UiKit.Center, Vector2.Zero, new Vector2(480f, 110f));
+        var button = UiKit.Tinted(keep, face);
+        keep.AddComponent<KeyButton>(k =>
+        {
+            k._button = button;
+            k._keys = [Key.K, Key.PadNorth];
+        });
+        return keep.AddComponent<KeepReplayButton>(k =>
+        {
+            k._button = button;
+            k._label = label;
+        });
     }
 
     private static UITweenObject Panel(UiKit kit, Transform parent, string name, Color accent, string icon, string key)

@@ -6,14 +6,13 @@ using QuarnInt.UI;
 namespace Game.UI;
 
 /// <summary>
-/// Pauses a running stage on Esc, P, the pad's Start button or the window losing the focus, through the
-/// state machine (the clock stops), and shows its overlay for as long as the game is paused. Esc, P or
-/// Start again, or the overlay's resume button, go on; its leave button does what the break button does.
+/// Pauses a running stage on Esc, P, the pad's Start button (or the keys bound to pausing in the settings)
+/// or the window losing the focus, through the state machine (the clock stops), and shows its overlay for
+/// as long as the game is paused. The same keys again, or the overlay's resume button, go on; its leave
+/// button does what the break button does.
 /// </summary>
 public sealed class PauseController : Component
 {
-    private static readonly Key[] ToggleKeys = [Key.Escape, Key.P, Key.PadStart];
-
     /// <summary>The overlay shown while paused; it covers the input area.</summary>
     public SceneObject _overlay = null!;
 
@@ -69,8 +68,7 @@ public sealed class PauseController : Component
     protected override void OnFrame()
     {
         var input = Scene.Input;
-        bool toggle = false;
-        foreach (var key in ToggleKeys) toggle |= input.IsKeyPressed(key);
+        bool toggle = Preferences.For(Scene).Controls.Pressed(input, ControlAction.Pause);
 
         if (GameStateMachine.Instance.Current == GameStates.Pause)
         {

@@ -24,6 +24,7 @@ public abstract class HealthSlider : Component
     public ScaleTween _labelTweener = null!;
 
     internal HealthComponent? healthComponent;
+    private float? flashDuration;
 
     /// <summary>Shows <paramref name="current"/> and <paramref name="percent"/> (0..1); with <paramref name="tween"/> the bar flashes and the number pulses.</summary>
     public void UpdateValue(int current, float percent, bool tween)
@@ -36,6 +37,11 @@ public abstract class HealthSlider : Component
     /// <summary>Plays the flash, then the pulse, forward from where they stand.</summary>
     public void Tween()
     {
+        // Reduced motion shortens the flash, not the pulse of the number.
+        flashDuration ??= _foregroundTweener.Duration;
+        _foregroundTweener.Duration = VisualEffects.MotionGuard.Reduced(Scene)
+            ? flashDuration.Value * VisualEffects.HitFlash.REDUCED_SHARE
+            : flashDuration.Value;
         _foregroundTweener.PlayForward();
         _labelTweener.PlayForward();
     }

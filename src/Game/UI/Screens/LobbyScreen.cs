@@ -26,6 +26,15 @@ public sealed class LobbyScreen : UIScreen
     public override void Enable()
     {
         base.Enable();
+        PlaceLevel();
+    }
+
+    /// <summary>
+    /// Places the level to be played next (the stored number's, or one picked from the level list), puts the
+    /// player at its start, shows or hides the coming-soon notice and resets the camera.
+    /// </summary>
+    public void PlaceLevel()
+    {
         _stageController.UpdateTrack();
 
         if (!Exists(player))

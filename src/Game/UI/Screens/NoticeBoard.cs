@@ -22,6 +22,9 @@ public sealed class NoticeBoard : Component
     /// <summary>The text shown when the stored settings were dropped.</summary>
     public const string LOST_SETTINGS_KEY = "notice.lost_settings";
 
+    /// <summary>The text shown when stored level results were dropped.</summary>
+    public const string LOST_RESULTS_KEY = "notice.lost_results";
+
     /// <summary>The text shown when other stored entries were dropped.</summary>
     public const string LOST_OTHER_KEY = "notice.lost_other";
 
@@ -73,7 +76,9 @@ public sealed class NoticeBoard : Component
             yield return key switch
             {
                 GameScene.STAGE_NUMBER_KEY => LOST_PROGRESS_KEY,
-                Settings.SETTINGS_DATA_KEY => LOST_SETTINGS_KEY,
+                Settings.SETTINGS_DATA_KEY or Preferences.MUSIC_VOLUME_KEY or Preferences.SOUND_VOLUME_KEY or Preferences.REDUCE_MOTION_KEY
+                    or Preferences.FULL_SCREEN_KEY or Preferences.CONTROLS_KEY => LOST_SETTINGS_KEY,
+                _ when key.StartsWith(LevelResults.KEY_PREFIX, StringComparison.Ordinal) => LOST_RESULTS_KEY,
                 _ => LOST_OTHER_KEY,
             };
     }

@@ -9,10 +9,12 @@ namespace Game.UI;
 /// <summary>
 /// Lays out the settings for the portrait 1080 × 1920 reference: the scene's <see cref="Settings"/>
 /// component on the setting channels, the lobby's round settings button, and the closed settings form —
-/// a rounded panel over a dimming backdrop with the title, music, sound, language and statistics rows, the version
-/// and a close button. Every text stays legible in a 540 × 960 window.
+/// a rounded panel over a dimming backdrop with the title, music, sound and language rows, the player's
+/// preferences (volumes, reduced motion, full screen, the controls page), the statistics switch, the version
+/// and a close button. Rows are stacked from the top, each taking its height; every text stays legible down to
+/// a 360 × 640 window.
 /// </summary>
-public static class SettingsFormLayout
+public static partial class SettingsFormLayout
 {
     /// <summary>Depth of the backdrop; the panel and its parts lie just above, over the HUD.</summary>
     public const int FORM_DEPTH = 100;
@@ -35,7 +37,9 @@ public static class SettingsFormLayout
     internal static readonly Color Faint = Color.FromHex("8D99AE");
 
     private const float PANEL_WIDTH = 960f;
-    private const float PANEL_HEIGHT = 1320f;
+    private const float PANEL_HEIGHT = 1800f;
+    private const float TOP_ROW_Y = 650f;
+    private const float ROW_STEP = 140f;
     private const float ICON_X = -380f;
     private const float CAPTION_X = -310f;
     private const float SWITCH_X = 280f;
@@ -147,20 +151,27 @@ public static class SettingsFormLayout
         var content = panel.AddComponent<UITweenObject>(o => o._disableColliders = true);
         var p = panel.Transform;
 
-        var title = Text(p, "Title", "settings.title", new Vector2(860f, 120f), new Vector2(0f, 520f), 84f, Ink);
-
-        var music = OnOffRow(p, "Music", "music", "settings.music", 340f, out _);
-        var sound = OnOffRow(p, "Sound", "sound", "settings.sound", 175f, out _);
-        var lang = LanguageRow(p, 10f, english);
-        var statistics = OnOffRow(p, "Statistics", "chart", "settings.statistics", -160f, out var statisticsCaption);
+        // The rows of the main page, from the top down; a row builder takes the cursor's place and moves it on.
+        var main = new SceneObject("Main", p).Transform;
+        var title = Text(main, "Title", "settings.title", new Vector2(860f, 120f), new Vector2(0f, 800f), 84f, Ink);
+        float y = TOP_ROW_Y;
+        var music = OnOffRow(main, "Music", "music", "settings.music", y, out _);
+        var musicVolume = VolumeRow(main, "MusicVolume", "settings.volume", y -= VOLUME_STEP);
+        var sound = OnOffRow(main, "Sound", "sound", "settings.sound", y -= ROW_STEP, out _);
+        var soundVolume = VolumeRow(main, "SoundVolume", "settings.volume", y -= VOLUME_STEP);
+        var lang = LanguageRow(main, y -= ROW_STEP, english);
+        var motion = OnOffRow(main, "ReduceMotion", "motion", "settings.reduce_motion", y -= ROW_STEP, out _, captionSize: 48f);
+        var fullScreen = OnOffRow(main, "FullScreen", "screen", "settings.full_screen", y -= ROW_STEP, out _);
+        var statistics = OnOffRow(main, "Statistics", "chart", "settings.statistics", y -= ROW_STEP + 10f, out var statisticsCaption);
         // The longest caption: it takes two or three lines in the width the others take in one.
         statisticsCaption.Wrap = true;
         statisticsCaption.FontSize = 44f;
         statisticsCaption.Height = 170f;
+        var controlsButton = PageButton(main, "Controls", "settings.controls", y -= ROW_STEP + 30f);
 
-        var version = Text(p, "Version", null, new Vector2(920f, 60f), new Vector2(0f, -330f), 26f, Faint);
+        var version = Text(main, "Version", null, new Vector2(920f, 60f), new Vector2(0f, -700f), 30f, Faint);
 
-        var close = Child(p, "Close", "panel", new Vector2(460f, 130f), new Vector2(0f, -490f), CloseColor, FORM_DEPTH + 2);
+        var close = Child(main, "Close", "panel", new Vector2(460f, 130f), new Vector2(0f, -810f), CloseColor, FORM_DEPTH + 2);
         close.CornerRadius = 65f;
         close.SceneObject.AddComponent<HitBox>();
         var closeButton = close.SceneObject.AddComponent<Button>(b =>
@@ -190,19 +201,16 @@ public static class SettingsFormLayout
         {
             if (form.IsActive) form.Close();
         });
-        close.SceneObject.AddComponent<KeyButton>(k =>
-        {
-            k._button = closeButton;
-            k._keys = [Key.Escape, Key.PadEast];
-        });
+        BuildPreferences(root, p, form, new MainPage(main.SceneObject, music, musicVolume, sound, soundVolume, lang, motion, fullScreen, statistics, controlsButton, closeButton));
         return form;
     }
 
     // Icon, caption and a switch that is teal with a tick when on, grey with a ring when off; it starts
     // off, and the form turns it on when the setting is on.
-    private static SettingsToggle OnOffRow(Transform panel, string name, string icon, string captionKey, float y, out Label caption)
+    private static SettingsToggle OnOffRow(Transform panel, string name, string icon, string captionKey, float y, out Label caption,
+        float captionSize = 56f)
     {
-        caption = RowStart(panel, name, icon, captionKey, y);
+        caption = RowStart(panel, name, icon, captionKey, y, captionSize);
         var pill = Pill(panel, name + "Switch", y, Off);
         var mark = Child(pill.Transform, "Mark", "ring", new Vector2(64f, 64f), Vector2.Zero, Paper, FORM_DEPTH + 3);
         return pill.SceneObject.AddComponent<SettingsToggleIcon>(t =>
@@ -230,10 +238,10 @@ public static class SettingsFormLayout
         });
     }
 
-    private static Label RowStart(Transform panel, string name, string icon, string captionKey, float y)
+    private static Label RowStart(Transform panel, string name, string icon, string captionKey, float y, float captionSize = 56f)
     {
         Child(panel, name + "Icon", icon, new Vector2(100f, 100f), new Vector2(ICON_X, y), Icon, FORM_DEPTH + 2);
-        var caption = Text(panel, name + "Caption", captionKey, new Vector2(420f, 100f), new Vector2(CAPTION_X, y), 56f, Ink);
+        var caption = Text(panel, name + "Caption", captionKey, new Vector2(420f, 100f), new Vector2(CAPTION_X, y), captionSize, Ink);
         caption.Pivot = new Vector2(0f, 0.5f);
         caption.Alignment = HorizontalAlignment.Left;
         return caption;

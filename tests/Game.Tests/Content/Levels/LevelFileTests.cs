@@ -60,7 +60,7 @@ public class LevelFileTests
         { "swing off the road", Edit(r => Entry(r, "obstacles", 3)["offset"] = 2),
             "level.json: obstacles[3].move.amplitude: must be at most 1.25 so that the swing stays on the road" },
         { "unknown field", Edit(r => r["speed"] = 3),
-            "level.json: speed: is not a known field (known: name, environment, carSpeed, robotSpeed, roadWidth, path, boss, obstacles, walls, pickups, springboards, shooters, zones)" },
+            "level.json: speed: is not a known field (known: name, environment, carSpeed, robotSpeed, roadWidth, parTime, path, boss, obstacles, walls, pickups, springboards, shooters, zones)" },
         { "unknown field of an entry", Edit(r => Entry(r, "obstacles", 0)["colour"] = "red"),
             "level.json: obstacles[0].colour: is not a known field (known: kind, at, offset, move)" },
         { "unknown field of a swing", Edit(r => Entry(r, "obstacles", 3)["move"]!["speed"] = 1),
