@@ -34,10 +34,13 @@ internal sealed class FamilyTable
     /// <summary>The namespace the generated types go into.</summary>
     public string Namespace { get; private set; } = "";
 
-    /// <summary>The blocks read without fault, in table order.</summary>
+    /// <summary>
+    /// The blocks whose header reads, in table order, each without the words of it that are at fault: writing
+    /// them keeps the build's errors down to the table's own, not one for every use of a type gone missing.
+    /// </summary>
     public IReadOnlyList<Family> Families => families;
 
-    /// <summary>The faults found, in line order; generate nothing while there is any.</summary>
+    /// <summary>The faults found, in line order.</summary>
     public IReadOnlyList<TableError> Errors => errors;
 
     /// <summary>Reads the table from its <paramref name="text"/>.</summary>
@@ -151,7 +154,6 @@ internal sealed class FamilyTable
 
     private void Build(int line, string name, string plainName, List<(int Line, string Key, string Value)> entries)
     {
-        var before = errors.Count;
         var plain = Type(line, "the plain type", plainName);
         if (plain is null) return;
         var family = new Family(name, plain, line);
@@ -182,7 +184,7 @@ internal sealed class FamilyTable
         if (family.Summary.Length == 0) Error(line, $"the block of {name} has no \"summary\"");
         if (family.TextForms == 0 && !entries.Exists(e => e.Key == "text")) Error(line, $"the block of {name} has no \"text\" (2 or 4 ToString forms)");
         if (family.Storage == Storage.Text && plain.Name == "string") Error(line, $"{name} holds text already: its storage is \"standard\" or \"own\"");
-        if (errors.Count == before) families.Add(family);
+        families.Add(family);
     }
 
     private void ReadObservable(int line, string value, Family family)

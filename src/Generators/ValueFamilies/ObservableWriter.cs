@@ -41,13 +41,16 @@ internal static class ObservableWriter
         writer.Line($"namespace {ns};");
         writer.Line();
         writer.Summary($"An observable {family.ObservablePhrase}, held encrypted as an <see cref=\"{held}\"/>.");
+        // A value of hand-written storage is built through its conversion from the plain type, the others through
+        // their plain constructor.
+        string Build(string value) => family.Storage == Storage.Own ? $"({held}){value}" : $"new {held}({value})";
         using (writer.Open($"public class {name} : avar<{held}>"))
         {
             writer.Summary("Holds the plain default, encrypted, without hooks.");
-            Empty(writer.Line($"public {name}() : base(({held}){plain.Empty})"));
+            Empty(writer.Line($"public {name}() : base({Build(plain.Empty)})"));
             writer.Line();
             writer.Summary("Holds <paramref name=\"value\"/>, encrypted, without hooks.");
-            Empty(writer.Line($"public {name}({plain.Code}{(plain.IsReference ? "?" : "")} value) : base(({held})value)"));
+            Empty(writer.Line($"public {name}({plain.Code}{(plain.IsReference ? "?" : "")} value) : base({Build("value")})"));
 
             foreach (var (parameters, arguments, words) in Constructors)
             {

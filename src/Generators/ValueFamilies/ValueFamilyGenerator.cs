@@ -6,7 +6,7 @@ namespace Generators.ValueFamilies;
 /// <summary>
 /// Writes the encrypted value types' common members and their observable wrappers from the one table of the
 /// families, <see cref="TableName"/>, which a project hands to the compiler as an additional file. A project
-/// without that file gets nothing; a table with faults gets one error for each and no code.
+/// without that file gets nothing; a table with faults gets an error at each, and the code of what reads.
 /// </summary>
 [Generator(LanguageNames.CSharp)]
 public sealed class ValueFamilyGenerator : IIncrementalGenerator
@@ -34,17 +34,14 @@ public sealed class ValueFamilyGenerator : IIncrementalGenerator
     private static void Generate(SourceProductionContext output, string path, string text)
     {
         var table = FamilyTable.Parse(text);
-        if (table.Errors.Count > 0)
+        var lines = SourceText.From(text).Lines;
+        foreach (var error in table.Errors)
         {
-            var lines = SourceText.From(text).Lines;
-            foreach (var error in table.Errors)
-            {
-                var line = lines[Math.Min(error.Line, lines.Count) - 1];
-                var location = Location.Create(path, line.Span, lines.GetLinePositionSpan(line.Span));
-                output.ReportDiagnostic(Diagnostic.Create(TableFault, location, $"{TableName}({error.Line}): {error.Message}"));
-            }
-            return;
+            var line = lines[Math.Min(error.Line, lines.Count) - 1];
+            var location = Location.Create(path, line.Span, lines.GetLinePositionSpan(line.Span));
+            output.ReportDiagnostic(Diagnostic.Create(TableFault, location, $"{TableName}({error.Line}): {error.Message}"));
         }
+        if (table.Namespace.Length == 0) return;
 
         foreach (var family in table.Families)
         {

@@ -99,7 +99,7 @@ public class ValueFamilyGeneratorTests
 
     [Theory]
     [MemberData(nameof(Faults))]
-    public void AFaultOfTheTableIsAnErrorAtItsLineAndNothingIsWritten(string table, int line, string message)
+    public void AFaultOfTheTableIsAnErrorAtItsLine(string table, int line, string message)
     {
         var run = Run(table);
 
@@ -110,16 +110,21 @@ public class ValueFamilyGeneratorTests
         Assert.Equal(line, fault.Location.GetLineSpan().StartLinePosition.Line + 1);
         Assert.Contains($"{ValueFamilyGenerator.TableName}({line}): ", fault.GetMessage(CultureInfo.InvariantCulture), StringComparison.Ordinal);
         Assert.Contains(message, fault.GetMessage(CultureInfo.InvariantCulture), StringComparison.Ordinal);
-        Assert.Empty(run.Written);
     }
 
+    // The build's errors are then the table's own, not one for every use of a type gone missing.
     [Fact]
-    public void EveryFaultOfOneTableIsReported()
+    public void EveryFaultIsReportedAndWhatReadsIsStillWritten()
     {
-        var run = Run(Header + "eshort : short\n    summary: s\n    text: 2\n    or: int nint\n    shifts: >>\n" + Short.Replace("eshort", "eother"));
+        var run = Run(Header + "eshort : short\n    summary: s\n    text: 2\n    or: short nint\n    shifts: >>\n    observable: ashort, short\n" +
+            "eword : word\n    summary: w\n    text: 2\n" + Short.Replace("eshort", "eother").Replace("ashort", "aother"));
 
-        Assert.Equal([6, 7], run.Reported.Select(d => d.Location.GetLineSpan().StartLinePosition.Line + 1));
-        Assert.Empty(run.Written);
+        Assert.Equal([6, 7, 9], run.Reported.Select(d => d.Location.GetLineSpan().StartLinePosition.Line + 1));
+        Assert.Equal(["eshort.g.cs", "ashort.g.cs", "eother.g.cs", "aother.g.cs"], run.Written.Select(w => w.HintName));
+        Assert.Empty(run.ProblemsInWrittenFiles());
+        var written = run.Written[0].SourceText.ToString();
+        Assert.Contains("operator |(eshort x, short y)", written, StringComparison.Ordinal);
+        Assert.DoesNotContain("operator >>", written, StringComparison.Ordinal);
     }
 
     private static GeneratorRun Run(string table) =>
