@@ -26,11 +26,11 @@ internal static class EncryptedWriter
         writer.Line("// The family is named after its plain types in lower case (eint, ebool, ...).");
         writer.Line("#pragma warning disable CS8981");
         writer.Line();
-        var uses = family.Storage != Storage.Own || family.Parse != ParseForms.None;
-        if (uses) writer.Line($"using Store = global::{ns}.EncryptedStore<global::{ns}.{self}, {plain}>;");
+        var usesStore = family.Storage != Storage.Own || family.Parse != ParseForms.None;
+        if (usesStore) writer.Line($"using Store = global::{ns}.EncryptedStore<global::{ns}.{self}, {plain}>;");
         if (family.UsesNumber) writer.Line($"using Number = global::{ns}.EncryptedNumber<global::{ns}.{self}, {plain}>;");
         if (family.UsesBits) writer.Line($"using Bits = global::{ns}.EncryptedBits<global::{ns}.{self}, {plain}>;");
-        if (uses || family.UsesNumber || family.UsesBits) writer.Line();
+        if (usesStore || family.UsesNumber || family.UsesBits) writer.Line();
         writer.Line($"namespace {ns};");
         writer.Line();
         writer.Summary(family.Summary);
