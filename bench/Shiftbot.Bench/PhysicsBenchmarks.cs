@@ -74,7 +74,7 @@ public class PhysicsBenchmarks
         return _contacts.Count;
     }
 
-    private sealed class ContactCounter : Component
+    internal sealed class ContactCounter : Component
     {
         public int Count;
 

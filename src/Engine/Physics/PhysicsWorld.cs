@@ -1,6 +1,4 @@
-using System.Collections.Concurrent;
 using System.Numerics;
-using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
@@ -24,7 +22,6 @@ public sealed class PhysicsWorld
     private readonly List<RigidBody> _bodies = new();
     // Solid colliders meet triggers, and each other only where some solid collider listens for
     // collisions, so a heap of resting debris that nobody listens to never looks at itself.
-    private static readonly ConcurrentDictionary<Type, bool> CollisionListeners = new();
     private readonly BroadPhaseGrid _triggers = new();
     private readonly BroadPhaseGrid _solids = new();
     private readonly List<Collider> _candidates = new();
@@ -304,17 +301,9 @@ public sealed class PhysicsWorld
         if (components.Count == c.HearsCount) return c.Hears;
         bool hears = false;
         for (int i = 0; i < components.Count; i++)
-            if (CollisionListeners.GetOrAdd(components[i].GetType(), OverridesCollisionMoments)) hears = true;
+            if ((ComponentTable.KindOf(components[i].GetType()).Moments & ComponentMoments.Collision) != 0) hears = true;
         c.HearsCount = components.Count;
         return c.Hears = hears;
-    }
-
-    private static bool OverridesCollisionMoments(Type type)
-    {
-        const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-        foreach (var name in (string[])[nameof(Component.OnCollisionBegin), nameof(Component.OnCollisionContinue), nameof(Component.OnCollisionEnd)])
-            if (type.GetMethod(name, Flags, [typeof(Collider)])?.DeclaringType != typeof(Component)) return true;
-        return false;
     }
 
     // The cheap change test: the transform's cached matrix and the volume's own values.

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Reflection;
 
 namespace Engine;
 
@@ -35,11 +34,9 @@ internal sealed class RoutineScheduler
 
     internal RoutineHandle Start(Component owner, string methodName, object? argument)
     {
-        var method = FindMethod(owner.GetType(), methodName, argument is not null)
+        var method = ComponentTable.KindOf(owner.GetType()).FindRoutine(methodName, argument is not null)
             ?? throw new MissingMethodException(owner.GetType().Name, methodName);
-        var ps = method.GetParameters();
-        var args = ps.Length == 1 ? new[] { argument ?? (ps[0].HasDefaultValue ? ps[0].DefaultValue : null) } : null;
-        var routine = (IEnumerator)method.Invoke(owner, args)!;
+        var routine = argument is null ? method.Start!(owner) : method.StartWith!(owner, argument);
         return Start(owner, routine, methodName);
     }
 
@@ -178,21 +175,5 @@ internal sealed class RoutineScheduler
         r.Awaited = null;
         r.PhysicsMark = clock.PhysicsStepCount;
         r.ResumeFrame = kind == WaitKind.EndOfFrame && !_inEndOfFrame ? clock.FrameCount : clock.FrameCount + 1;
-    }
-
-    private static MethodInfo? FindMethod(Type type, string name, bool withArgument)
-    {
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-        for (var t = type; t is not null; t = t.BaseType)
-        {
-            foreach (var m in t.GetMethods(flags | BindingFlags.DeclaredOnly))
-            {
-                if (m.Name != name || !typeof(IEnumerator).IsAssignableFrom(m.ReturnType)) continue;
-                int count = m.GetParameters().Length;
-                if (count == (withArgument ? 1 : 0) || (!withArgument && count == 1 && m.GetParameters()[0].HasDefaultValue))
-                    return m;
-            }
-        }
-        return null;
     }
 }

@@ -1,13 +1,8 @@
-using System.Collections.Concurrent;
-using System.Reflection;
-
 namespace Engine;
 
 /// <summary>Runs the created, enabled, started, disabled and destroyed moments and keeps the hook lists.</summary>
 internal sealed class Lifecycle
 {
-    private static readonly ConcurrentDictionary<Type, Hooks> HookCache = new();
-
     private readonly Scene _scene;
     private readonly List<Component> _startQueue = new();
     private readonly List<Component> _starting = new();
@@ -20,9 +15,6 @@ internal sealed class Lifecycle
     internal ComponentList Frame { get; } = new();
     internal ComponentList AfterFrame { get; } = new();
     internal ComponentList PhysicsStep { get; } = new();
-
-    [Flags]
-    private enum Hooks { None = 0, Frame = 1, AfterFrame = 2, Physics = 4 }
 
     internal void Activate(Component c)
     {
@@ -158,24 +150,9 @@ internal sealed class Lifecycle
 
     private void Register(Component c)
     {
-        var hooks = HookCache.GetOrAdd(c.GetType(), Detect);
-        if ((hooks & Hooks.Frame) != 0) Frame.Add(c);
-        if ((hooks & Hooks.AfterFrame) != 0) AfterFrame.Add(c);
-        if ((hooks & Hooks.Physics) != 0) PhysicsStep.Add(c);
-    }
-
-    private static Hooks Detect(Type t)
-    {
-        var h = Hooks.None;
-        if (Overrides(t, nameof(Component.OnFrame))) h |= Hooks.Frame;
-        if (Overrides(t, nameof(Component.OnAfterFrame))) h |= Hooks.AfterFrame;
-        if (Overrides(t, nameof(Component.OnPhysicsStep))) h |= Hooks.Physics;
-        return h;
-    }
-
-    private static bool Overrides(Type t, string name)
-    {
-        var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-        return m is not null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);
+        var moments = ComponentTable.KindOf(c.GetType()).Moments;
+        if ((moments & ComponentMoments.Frame) != 0) Frame.Add(c);
+        if ((moments & ComponentMoments.AfterFrame) != 0) AfterFrame.Add(c);
+        if ((moments & ComponentMoments.PhysicsStep) != 0) PhysicsStep.Add(c);
     }
 }

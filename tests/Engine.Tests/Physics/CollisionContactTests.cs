@@ -6,7 +6,7 @@ namespace Engine.Tests.Physics;
 public class CollisionContactTests
 {
     /// <summary>Writes each collision moment as "begin other", "continue other" or "end other".</summary>
-    private sealed class CollisionJournal : Component
+    internal sealed class CollisionJournal : Component
     {
         public List<string> Entries { get; } = new();
         protected internal override void OnCollisionBegin(Collider other) => Entries.Add("begin " + other.Name);

@@ -31,7 +31,7 @@ public class RoutineTests
         }
     }
 
-    private sealed class RestartsWhenDisabled : Component
+    internal sealed class RestartsWhenDisabled : Component
     {
         public int Ticks;
         public Worker? Sibling;

@@ -9,7 +9,7 @@ public class TweenTests
     private readonly List<string> _journal = new();
 
     /// <summary>Writes each sample and whether the tween was still enabled when it came.</summary>
-    private sealed class Recorder : Tween
+    internal sealed class Recorder : Tween
     {
         public List<string> Journal { get; set; } = new();
 

@@ -9,20 +9,20 @@ public class GameBehaviourTests
     {
     }
 
-    private class Part : GameComponent
+    internal class Part : GameComponent
     {
         public override void Reset() { }
     }
 
-    private sealed class Wheel : Part, IMover
+    internal sealed class Wheel : Part, IMover
     {
     }
 
-    private sealed class Arm : Part
+    internal sealed class Arm : Part
     {
     }
 
-    private sealed class Plain : Component, IMover
+    internal sealed class Plain : Component, IMover
     {
     }
 

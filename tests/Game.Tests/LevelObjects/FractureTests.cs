@@ -193,7 +193,7 @@ public class FractureTests
         Assert.False(EngineObject.Exists(copy));
     }
 
-    private sealed class FakeSound : Component, IOneShotSound
+    internal sealed class FakeSound : Component, IOneShotSound
     {
         public const float Length = 0.5f;
 

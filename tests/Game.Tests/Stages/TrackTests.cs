@@ -53,7 +53,7 @@ public sealed class TrackTests : IDisposable
 
     private static void AddZone(SceneObject track) => new SceneObject(track.Scene, "Zone", track.Transform).AddComponent<NothingZone>();
 
-    private sealed class NothingZone : EventZone
+    internal sealed class NothingZone : EventZone
     {
         public override void OnEnter(SceneObject other)
         {
