@@ -1,6 +1,8 @@
 #!/usr/bin/env bash
-# Builds the players' archives of VERSION, each self-contained (the runtime inside, nothing to install)
-# and compiled ahead of time as one image with that runtime (composite ReadyToRun):
+# Builds the players' archives of VERSION, each self-contained (the runtime inside, nothing to install):
+# the Linux one compiled natively (one executable, trimmed, no code compiled while it runs), the others
+# compiled ahead of time as one image with their runtime (composite ReadyToRun), since a native build
+# can only be made on its own system:
 #   shiftbot-VERSION-linux-x64.tar.gz   the game's folder, its menu entry and icon
 #   shiftbot-VERSION-osx-arm64.tar.gz   Shiftbot.app for Apple silicon
 #   shiftbot-VERSION-osx-x64.tar.gz     Shiftbot.app for Intel Macs
@@ -28,7 +30,8 @@ if [[ ! "$version" =~ ^[0-9]{1,5}\.[0-9]{1,5}\.[0-9]{1,5}$ ]]; then
     exit 2
 fi
 dist="$(mkdir -p "${2:-$root/dist}" && cd "${2:-$root/dist}" && pwd)" || fail "cannot make the output folder '${2:-$root/dist}'"
-for tool in dotnet tar gzip zip sha256sum; do
+# The native build links with the system's C compiler.
+for tool in dotnet tar gzip zip sha256sum gcc objcopy; do
     command -v "$tool" >/dev/null || fail "'$tool' is missing (scripts/install-packages.sh installs what the build needs)"
 done
 
@@ -51,10 +54,13 @@ release_tool icons "$work/icons"
 
 echo "release $version: building ${rids[*]} side by side ($((SECONDS - started)) s)"
 for rid in "${rids[@]}"; do
-    extra=()
-    [[ $rid == win-* ]] && extra=(-p:WindowsIcon="$work/icons/shiftbot.ico")
-    dotnet publish "$root/src/Desktop" "${build_flags[@]}" -r "$rid" --self-contained true \
-        -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true "${extra[@]}" \
+    case $rid in
+        # A warning of the trimmer fails this build (src/Desktop/Desktop.csproj): code it cut away is not shipped.
+        linux-*) compiled=(-p:PublishAot=true) ;;
+        *) compiled=(--self-contained true -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true) ;;
+    esac
+    [[ $rid == win-* ]] && compiled+=(-p:WindowsIcon="$work/icons/shiftbot.ico")
+    dotnet publish "$root/src/Desktop" "${build_flags[@]}" -r "$rid" "${compiled[@]}" \
         --artifacts-path "$work/artifacts/$rid" -o "$work/publish/$rid" >"$work/$rid.log" 2>&1 &
     echo $! >"$work/$rid.pid"
 done
@@ -71,9 +77,13 @@ done
 packages="$(dotnet nuget locals global-packages --list | sed -n 's/^global-packages: *//p')"
 [[ -d "$packages" ]] || fail "cannot find the NuGet packages folder"
 
-# The version of package NAME that the build took, from the deps file it wrote.
+# The version of package NAME that the build took, from the deps file it wrote (the native build ships
+# none: its build's own is read), or from its restore for what a deps file does not list.
 package_version() { # NAME RID
-    grep -o "\"$1/[^\"]*\"" "$work/publish/$2/shiftbot.deps.json" | head -n 1 | sed -E 's|.*/([^"]*)"|\1|'
+    local deps="$work/publish/$2/shiftbot.deps.json"
+    [[ -f $deps ]] || deps="$(find "$work/artifacts/$2/bin" -name shiftbot.deps.json | head -n 1)"
+    { grep -ho "\"$1/[^\"]*\"" "$deps" "$work/artifacts/$2/obj/Desktop/project.assets.json" 2>/dev/null || true; } |
+        head -n 1 | sed -E 's|.*/([^"]*)"|\1|'
 }
 
 # The licences of what the archive bundles: the .NET runtime's texts from the runtime pack the build took,
@@ -89,6 +99,13 @@ licences() { # RID DEST
     mkdir -p "$dest"
     install -m 644 "$runtime/LICENSE.TXT" "$dest/dotnet-runtime-LICENSE.txt"
     install -m 644 "$runtime/THIRD-PARTY-NOTICES.TXT" "$dest/dotnet-runtime-THIRD-PARTY-NOTICES.txt"
+    # A native build's runtime comes from the native compiler's package, whose notices are the runtime's:
+    # should they ever differ, the archive must carry both.
+    if [[ $rid == linux-* ]]; then
+        local native="$packages/runtime.$rid.microsoft.dotnet.ilcompiler/$(package_version "runtime.$rid.Microsoft.DotNet.ILCompiler" "$rid")"
+        cmp -s "$native/THIRD-PARTY-NOTICES.TXT" "$runtime/THIRD-PARTY-NOTICES.TXT" ||
+            fail "the notices of the native compiler's package '$native' differ from the runtime's: ship them too"
+    fi
     install -m 644 "$root/packaging/licenses/raylib.txt" "$root/packaging/licenses/Raylib-cs.txt" "$dest/"
 }
 
@@ -121,7 +138,8 @@ cp "$work/icons/shiftbot.png" "$folder/"
 licences linux-x64 "$folder/licenses"
 readme "Linux (x86-64)" "$(<"$root/packaging/start-linux.txt")" \
     '  ~/.local/share/shiftbot (or $XDG_DATA_HOME/shiftbot where that is set).' \
-    "  shiftbot              the game (the files beside it are its runtime: keep the folder together)
+    "  shiftbot              the game, compiled for Linux (libraylib.so beside it opens its window, and
+                        Content holds its levels and texts: keep the folder together)
   shiftbot.desktop      its menu entry, and shiftbot.png its icon
   install-menu-entry.sh puts the two into your desktop's menu" >"$folder/README.txt"
 chmod 755 "$folder/shiftbot" "$folder/install-menu-entry.sh"

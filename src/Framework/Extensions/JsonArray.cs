@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 
 namespace QuarnInt.Extensions;
@@ -13,12 +14,17 @@ public static class JsonArray
 
     private static readonly HashSet<string> Told = [];
 
+    // What a trimmed or natively compiled program is told at each call.
+    private const string Reflects = "Reflects over the items' members, which trimming may remove.";
+
     /// <summary>
     /// The items of {"Items":[…]}; text without "Items" (or the JSON null) gives null, and a member other
     /// than "Items" (a misspelt "items", say) is logged as a warning, once per name. Malformed text fails with
     /// the reader's failure.
     /// </summary>
     /// <remarks>Declared as never null so that callers reading a known array need no check; test a read of outside text.</remarks>
+    [RequiresUnreferencedCode(Reflects)]
+    [RequiresDynamicCode(Reflects)]
     public static T[] FromJson<T>(string json)
     {
         var wrapper = JsonSerializer.Deserialize<Wrapper<T>>(json, Compact);
@@ -27,9 +33,13 @@ public static class JsonArray
     }
 
     /// <summary>The array as {"Items":[…]} on one line.</summary>
+    [RequiresUnreferencedCode(Reflects)]
+    [RequiresDynamicCode(Reflects)]
     public static string ToJson<T>(T[] array) => ToJson(array, false);
 
     /// <summary>The array as {"Items":[…]}, indented when <paramref name="prettyPrint"/> is true.</summary>
+    [RequiresUnreferencedCode(Reflects)]
+    [RequiresDynamicCode(Reflects)]
     public static string ToJson<T>(T[] array, bool prettyPrint) =>
         JsonSerializer.Serialize(new Wrapper<T> { Items = array }, prettyPrint ? Pretty : Compact);
 

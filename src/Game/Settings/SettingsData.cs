@@ -20,8 +20,10 @@ public sealed record SettingsData
         AllowTrailingCommas = false,
         ReadCommentHandling = JsonCommentHandling.Disallow,
         Encoder = JavaScriptEncoder.Default,
-        TypeInfoResolver = new DefaultJsonTypeInfoResolver(),
+        TypeInfoResolver = SettingsDataJson.Default,
     };
+
+    private static readonly JsonTypeInfo<SettingsData> JsonType = (JsonTypeInfo<SettingsData>)JsonOptions.GetTypeInfo(typeof(SettingsData));
 
     /// <summary>Sound effects on.</summary>
     public bool Sound { get; init; }
@@ -33,13 +35,13 @@ public sealed record SettingsData
     public string? Language { get; init; }
 
     /// <summary>The record as its stored text.</summary>
-    public string ToJson() => JsonSerializer.Serialize(this, JsonOptions);
+    public string ToJson() => JsonSerializer.Serialize(this, JsonType);
 
     /// <summary>
     /// The record a stored text holds. A text that is not a JSON object of these members (damaged, cut
     /// short, a member of the wrong kind, <c>null</c>) throws a <see cref="JsonException"/>.
     /// </summary>
     public static SettingsData FromJson(string json) =>
-        JsonSerializer.Deserialize<SettingsData>(json, JsonOptions)
+        JsonSerializer.Deserialize(json, JsonType)
         ?? throw new JsonException("The settings record is null.");
 }
