@@ -13,6 +13,7 @@ public static class Program
             case "stages": return StageThroughput.Run(Count(30), Console.Out);
             case "allocations": return PhaseAllocations.Run(Count(6), Console.Out);
             case "window": return WindowBenchmarks.Run(args, Console.Out);
+            case WindowSoak.Command: return WindowSoak.Run(args, Console.Out);
             case DifficultyReport.Command or DifficultyReport.PlayCommand: return DifficultyReport.Run(args);
             case "soak": return SoakRun.Run(Count(500), args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 50, Console.Out);
         }

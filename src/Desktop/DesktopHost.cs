@@ -106,6 +106,8 @@ internal static class DesktopHost
             {
                 services.AfterFrame();
                 if (ahead.AfterFrame()) garbage.Request();
+                // A level left behind: its GPU copies are gone, and what they kept is garbage.
+                if (renderer.TakeFreedMeshes()) garbage.Request();
             }, options.FixedStep);
         // A data folder that cannot be written (said at start-up) just keeps nothing of the window.
         if (remembers) WindowMemory.Write(windowFile, window.Remembered());

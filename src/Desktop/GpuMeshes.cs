@@ -6,44 +6,76 @@ namespace Desktop;
 /// <summary>
 /// The GPU copies of engine meshes, uploaded once per mesh and again when its version changes. A large
 /// sub-mesh is cut into ground cells (<see cref="MeshCells"/>), each piece with its own bounds, so that
-/// what the camera cannot see is left out. Copies that no renderer has drawn for a while are freed; a copy
-/// made ahead of its first draw is kept until it is drawn, or for as long as a stage can last. The cutting
-/// may have been done ahead, off the window's thread (<see cref="MeshStaging"/>).
+/// what the camera cannot see is left out. Copies that no renderer has drawn for a while are freed, a few
+/// pieces a frame (a level left behind is hundreds of them); a copy made ahead of its first draw is kept
+/// until it is drawn, or for as long as a stage can last. The cutting may have been done ahead, off the
+/// window's thread (<see cref="MeshStaging"/>).
 /// </summary>
 internal sealed unsafe class GpuMeshes : IDisposable
 {
     private const int UnusedFramesBeforeFree = 600;
     private const int PreparedFramesBeforeFree = 200 * 60;
 
+    // Pieces given back in one frame: a level's hundreds go over some frames instead of in one long one.
+    private const int PiecesFreedPerFrame = 32;
+
     private readonly Dictionary<Engine.Mesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly MeshStaging _staging;
     private readonly bool _keepGeometry;
-    private readonly List<Engine.Mesh> _freed = new();
+    private readonly Func<MeshChunks.Chunk, Raylib_cs.Mesh> _upload;
+    private readonly Action<Raylib_cs.Mesh> _unload;
+    private readonly List<Engine.Mesh> _stale = new();
+    private readonly Queue<Raylib_cs.Mesh> _freeing = new();
+    private bool _freed;
     private int _frame;
 
     /// <summary>
     /// GPU copies that take what <paramref name="staging"/> cut ahead; the pieces' own geometry is kept in
     /// memory only when <paramref name="keepGeometry"/> (to count what is in view, or to record a frame).
+    /// <paramref name="upload"/> and <paramref name="unload"/> stand in for the window library's (tests).
     /// </summary>
-    public GpuMeshes(MeshStaging staging, bool keepGeometry)
+    public GpuMeshes(MeshStaging staging, bool keepGeometry,
+        Func<MeshChunks.Chunk, Raylib_cs.Mesh>? upload = null, Action<Raylib_cs.Mesh>? unload = null)
     {
         _staging = staging;
         _keepGeometry = keepGeometry;
+        _upload = upload ?? Upload;
+        _unload = unload ?? Raylib.UnloadMesh;
     }
 
-    /// <summary>Counts a drawn frame; now and then frees the copies left unused.</summary>
+    /// <summary>The meshes that have a GPU copy now.</summary>
+    public IReadOnlyCollection<Engine.Mesh> Held => _entries.Keys;
+
+    /// <summary>Counts a drawn frame; now and then finds the copies left unused, and frees a few of their pieces.</summary>
     public void EndFrame()
     {
         _frame++;
-        if (_frame % UnusedFramesBeforeFree != 0) return;
-        foreach (var (mesh, entry) in _entries)
-            if (_frame - entry.LastUsed > (entry.Prepared ? PreparedFramesBeforeFree : UnusedFramesBeforeFree))
+        if (_frame % UnusedFramesBeforeFree == 0)
+        {
+            foreach (var (mesh, entry) in _entries)
+                if (_frame - entry.LastUsed > (entry.Prepared ? PreparedFramesBeforeFree : UnusedFramesBeforeFree))
+                    _stale.Add(mesh);
+            // Gone from the table at once: a mesh drawn again is uploaded afresh while its old pieces go.
+            foreach (var mesh in _stale)
             {
-                entry.Unload();
-                _freed.Add(mesh);
+                _entries.Remove(mesh, out var entry);
+                entry!.Release(_freeing);
             }
-        foreach (var mesh in _freed) _entries.Remove(mesh);
-        _freed.Clear();
+            _freed |= _stale.Count > 0;
+            _stale.Clear();
+        }
+        for (int i = 0; i < PiecesFreedPerFrame && _freeing.TryDequeue(out var gpu); i++) _unload(gpu);
+    }
+
+    /// <summary>
+    /// True once after copies left unused were freed and no more pieces wait to be: what they held (their
+    /// meshes' geometry too, unless something else still has it) is garbage from then on.
+    /// </summary>
+    public bool TakeFreed()
+    {
+        if (!_freed || _freeing.Count > 0) return false;
+        _freed = false;
+        return true;
     }
 
     /// <summary>The GPU pieces of each sub-mesh of <paramref name="mesh"/>, uploading them when needed.</summary>
@@ -60,7 +92,12 @@ internal sealed unsafe class GpuMeshes : IDisposable
     {
         bool known = _entries.ContainsKey(mesh);
         var entry = Fresh(mesh);
-        if (known) return;
+        if (known)
+        {
+            // Shared with what is on show (a crate, a barrier): what was cut ahead for it is not needed.
+            _staging.Drop(mesh);
+            return;
+        }
         entry.LastUsed = _frame;
         entry.Prepared = true;
     }
@@ -68,8 +105,9 @@ internal sealed unsafe class GpuMeshes : IDisposable
     /// <summary>Frees every GPU copy.</summary>
     public void Dispose()
     {
-        foreach (var entry in _entries.Values) entry.Unload();
+        foreach (var entry in _entries.Values) entry.Release(_freeing);
         _entries.Clear();
+        while (_freeing.TryDequeue(out var gpu)) _unload(gpu);
     }
 
     private Entry Fresh(Engine.Mesh mesh)
@@ -81,7 +119,8 @@ internal sealed unsafe class GpuMeshes : IDisposable
         }
         if (entry.Version != mesh.Version || entry.SubMeshes is null)
         {
-            entry.Unload();
+            // An edited mesh: its old pieces go the way of those left unused.
+            entry.Release(_freeing);
             entry.SubMeshes = Upload(_staging.Take(mesh));
             entry.Version = mesh.Version;
         }
@@ -90,7 +129,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
 
     private Piece[][] Upload(MeshChunks.Chunk[][] subMeshes) =>
         Array.ConvertAll(subMeshes, chunks => Array.ConvertAll(chunks,
-            chunk => new Piece(Upload(chunk), chunk.Min, chunk.Max, _keepGeometry ? chunk : null)));
+            chunk => new Piece(_upload(chunk), chunk.Min, chunk.Max, _keepGeometry ? chunk : null)));
 
     private static Raylib_cs.Mesh Upload(MeshChunks.Chunk chunk)
     {
@@ -118,12 +157,13 @@ internal sealed unsafe class GpuMeshes : IDisposable
         public bool Prepared;
         public Piece[][]? SubMeshes;
 
-        public void Unload()
+        // Hands the pieces over to be freed.
+        public void Release(Queue<Raylib_cs.Mesh> freeing)
         {
             if (SubMeshes is null) return;
             foreach (var pieces in SubMeshes)
                 foreach (var piece in pieces)
-                    Raylib.UnloadMesh(piece.Gpu);
+                    freeing.Enqueue(piece.Gpu);
             SubMeshes = null;
         }
     }
