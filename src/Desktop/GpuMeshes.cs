@@ -24,8 +24,11 @@ internal sealed unsafe class GpuMeshes : IDisposable
     private readonly bool _keepGeometry;
     private readonly Func<MeshChunks.Chunk, Raylib_cs.Mesh> _upload;
     private readonly Action<Raylib_cs.Mesh> _unload;
-    private readonly List<Engine.Mesh> _stale = new();
-    private readonly Queue<Raylib_cs.Mesh> _freeing = new();
+    // Room for a level's worth (a broken wall leaves one mesh per piece) from the start: growing them
+    // would allocate in the frames that free.
+    private readonly List<Engine.Mesh> _stale = new(1024);
+    private readonly Queue<Piece[][]> _freeing = new(1024);
+    private int _freeingSubMesh, _freeingPiece;
     private bool _freed;
     private int _frame;
 
@@ -64,7 +67,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
             _freed |= _stale.Count > 0;
             _stale.Clear();
         }
-        for (int i = 0; i < PiecesFreedPerFrame && _freeing.TryDequeue(out var gpu); i++) _unload(gpu);
+        FreeSome(PiecesFreedPerFrame);
     }
 
     /// <summary>
@@ -107,7 +110,30 @@ internal sealed unsafe class GpuMeshes : IDisposable
     {
         foreach (var entry in _entries.Values) entry.Release(_freeing);
         _entries.Clear();
-        while (_freeing.TryDequeue(out var gpu)) _unload(gpu);
+        FreeSome(int.MaxValue);
+    }
+
+    // Frees up to so many pieces of the copies waiting to be freed, in the order they were left.
+    private void FreeSome(int count)
+    {
+        while (count > 0 && _freeing.TryPeek(out var subMeshes))
+        {
+            if (_freeingSubMesh == subMeshes.Length)
+            {
+                _freeing.Dequeue();
+                _freeingSubMesh = _freeingPiece = 0;
+                continue;
+            }
+            var pieces = subMeshes[_freeingSubMesh];
+            if (_freeingPiece == pieces.Length)
+            {
+                _freeingSubMesh++;
+                _freeingPiece = 0;
+                continue;
+            }
+            _unload(pieces[_freeingPiece++].Gpu);
+            count--;
+        }
     }
 
     private Entry Fresh(Engine.Mesh mesh)
@@ -158,12 +184,10 @@ internal sealed unsafe class GpuMeshes : IDisposable
         public Piece[][]? SubMeshes;
 
         // Hands the pieces over to be freed.
-        public void Release(Queue<Raylib_cs.Mesh> freeing)
+        public void Release(Queue<Piece[][]> freeing)
         {
             if (SubMeshes is null) return;
-            foreach (var pieces in SubMeshes)
-                foreach (var piece in pieces)
-                    freeing.Enqueue(piece.Gpu);
+            freeing.Enqueue(SubMeshes);
             SubMeshes = null;
         }
     }
