@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine;
 using Raylib_cs;
 
 namespace Desktop;
@@ -6,15 +7,21 @@ namespace Desktop;
 /// <summary>
 /// The GPU copies of engine meshes, uploaded once per mesh and again when its version changes. A large
 /// sub-mesh is cut into ground cells (<see cref="MeshCells"/>), each piece with its own bounds, so that
-/// what the camera cannot see is left out. Copies that no renderer has drawn for a while are freed, a few
-/// pieces a frame (a level left behind is hundreds of them); a copy made ahead of its first draw is kept
-/// until it is drawn, or for as long as a stage can last. The cutting may have been done ahead, off the
-/// window's thread (<see cref="MeshStaging"/>).
+/// what the camera cannot see is left out. A copy whose mesh no object of the scene holds any more (a level
+/// left behind) is freed within a second, one that is only hidden after ten seconds unused, a few pieces a
+/// frame (a level is hundreds of them); a copy made ahead of its first draw is kept until it is drawn, or
+/// for as long as a stage can last. The cutting may have been done ahead, off the window's thread
+/// (<see cref="MeshStaging"/>).
 /// </summary>
 internal sealed unsafe class GpuMeshes : IDisposable
 {
+    private const int FramesBetweenLooks = 60;
     private const int UnusedFramesBeforeFree = 600;
     private const int PreparedFramesBeforeFree = 200 * 60;
+
+    // Vertices freed that are worth a collection: a level's road and scenery are many times this, the
+    // pieces of a broken wall far fewer (they go with the next one).
+    private const int VerticesWorthCollecting = 20_000;
 
     // Pieces given back in one frame: a level's hundreds go over some frames instead of in one long one.
     private const int PiecesFreedPerFrame = 32;
@@ -28,8 +35,10 @@ internal sealed unsafe class GpuMeshes : IDisposable
     // would allocate in the frames that free.
     private readonly List<Engine.Mesh> _stale = new(1024);
     private readonly Queue<Piece[][]> _freeing = new(1024);
+    private readonly List<MeshFilter> _filters = new(1024);
+    private readonly HashSet<Engine.Mesh> _held = new(1024, ReferenceEqualityComparer.Instance);
     private int _freeingSubMesh, _freeingPiece;
-    private bool _freed;
+    private int _freedVertices;
     private int _frame;
 
     /// <summary>
@@ -49,35 +58,25 @@ internal sealed unsafe class GpuMeshes : IDisposable
     /// <summary>The meshes that have a GPU copy now.</summary>
     public IReadOnlyCollection<Engine.Mesh> Held => _entries.Keys;
 
-    /// <summary>Counts a drawn frame; now and then finds the copies left unused, and frees a few of their pieces.</summary>
-    public void EndFrame()
+    /// <summary>
+    /// Counts a drawn frame of <paramref name="scene"/>; every second finds the copies no longer needed, and
+    /// frees a few of their pieces each frame.
+    /// </summary>
+    public void EndFrame(Scene scene)
     {
         _frame++;
-        if (_frame % UnusedFramesBeforeFree == 0)
-        {
-            foreach (var (mesh, entry) in _entries)
-                if (_frame - entry.LastUsed > (entry.Prepared ? PreparedFramesBeforeFree : UnusedFramesBeforeFree))
-                    _stale.Add(mesh);
-            // Gone from the table at once: a mesh drawn again is uploaded afresh while its old pieces go.
-            foreach (var mesh in _stale)
-            {
-                _entries.Remove(mesh, out var entry);
-                entry!.Release(_freeing);
-            }
-            _freed |= _stale.Count > 0;
-            _stale.Clear();
-        }
+        if (_frame % FramesBetweenLooks == 0) FindStale(scene);
         FreeSome(PiecesFreedPerFrame);
     }
 
     /// <summary>
-    /// True once after copies left unused were freed and no more pieces wait to be: what they held (their
-    /// meshes' geometry too, unless something else still has it) is garbage from then on.
+    /// True once after a good many vertices' copies were freed and no more pieces wait to be: what they
+    /// held (their meshes' geometry too, unless something else still has it) is garbage from then on.
     /// </summary>
     public bool TakeFreed()
     {
-        if (!_freed || _freeing.Count > 0) return false;
-        _freed = false;
+        if (_freedVertices < VerticesWorthCollecting || _freeing.Count > 0) return false;
+        _freedVertices = 0;
         return true;
     }
 
@@ -111,6 +110,31 @@ internal sealed unsafe class GpuMeshes : IDisposable
         foreach (var entry in _entries.Values) entry.Release(_freeing);
         _entries.Clear();
         FreeSome(int.MaxValue);
+    }
+
+    // Held by no object of the scene (active or not), or unused for long: not needed. One asked for ahead
+    // is kept until its draw, or for as long as a stage lasts.
+    private void FindStale(Scene scene)
+    {
+        scene.CollectAll(_filters, includeInactive: true);
+        foreach (var filter in _filters)
+            if (filter.Mesh is { } mesh) _held.Add(mesh);
+        _filters.Clear();
+        foreach (var (mesh, entry) in _entries)
+        {
+            int unused = _frame - entry.LastUsed;
+            bool stale = entry.Prepared ? unused > PreparedFramesBeforeFree : (unused > UnusedFramesBeforeFree || !_held.Contains(mesh));
+            if (stale) _stale.Add(mesh);
+        }
+        _held.Clear();
+        // Gone from the table at once: a mesh drawn again is uploaded afresh while its old pieces go.
+        foreach (var mesh in _stale)
+        {
+            _entries.Remove(mesh, out var entry);
+            _freedVertices += entry!.Vertices;
+            entry.Release(_freeing);
+        }
+        _stale.Clear();
     }
 
     // Frees up to so many pieces of the copies waiting to be freed, in the order they were left.
@@ -149,6 +173,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
             entry.Release(_freeing);
             entry.SubMeshes = Upload(_staging.Take(mesh));
             entry.Version = mesh.Version;
+            entry.Vertices = mesh.Vertices.Length;
         }
         return entry;
     }
@@ -179,6 +204,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
     private sealed class Entry
     {
         public int Version;
+        public int Vertices;
         public int LastUsed;
         public bool Prepared;
         public Piece[][]? SubMeshes;

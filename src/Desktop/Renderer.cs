@@ -203,7 +203,7 @@ internal sealed class Renderer : IDisposable
         Raylib.EndDrawing();
         // Ending the frame polled: what that poll found is read before anything polls again.
         Input?.Sample();
-        _meshes.EndFrame();
+        _meshes.EndFrame(scene);
         _pacer.EndFrame(Input?.PollAndSample);
         DrawTicks = (sceneDone - start - CountTicks, uiDone - sceneDone, System.Diagnostics.Stopwatch.GetTimestamp() - uiDone);
     }

@@ -9,41 +9,47 @@ namespace Desktop.Tests;
 public class GpuMeshesTests
 {
     [Fact]
-    public void A_copy_left_unused_is_freed_a_few_pieces_a_frame_and_one_still_drawn_stays()
+    public void A_copy_goes_soon_after_no_object_holds_its_mesh_a_few_pieces_a_frame_and_hidden_or_ahead_ones_stay()
     {
+        var host = new HeadlessHost();
+        var scene = host.Scene;
         var gpu = new FakeGpu();
         var meshes = gpu.Meshes();
-        // 100 ground cells of 24 m: one piece each.
-        var level = Primitives.Plane(240f, 240f, 10);
-        var car = Primitives.Box();
-        meshes.Get(level);
-        meshes.Get(car);
-        Assert.Equal(101, gpu.Alive);
+        // 100 ground cells of 24 m, 400 vertices each: one piece a cell.
+        var level = Shown(scene, Primitives.Plane(240f, 240f, 100));
+        var car = Shown(scene, Primitives.Box());
+        var robot = Shown(scene, Primitives.Sphere());
+        var ahead = Primitives.Cylinder();
+        meshes.Prepare(ahead);
+        Draw(host, meshes);
+        Assert.Equal(103, gpu.Alive);
 
+        SceneObject.Destroy(level.SceneObject);
+        robot.SceneObject.SetActive(false);
         var alive = new List<int>();
+        var freedAt = new List<int>();
         for (int frame = 0; frame < 1300; frame++)
         {
-            meshes.Get(car);
-            meshes.EndFrame();
+            Draw(host, meshes);
             alive.Add(gpu.Alive);
-            if (gpu.Alive > 1) Assert.False(meshes.TakeFreed());
+            if (meshes.TakeFreed()) freedAt.Add(frame);
         }
 
-        Assert.Equal(1, gpu.Alive);
-        Assert.DoesNotContain(level, meshes.Held);
-        Assert.Contains(car, meshes.Held);
-        // Not before it was left unused for ten seconds, and then over some frames, never many at once.
-        int firstFreed = alive.FindIndex(a => a < 101), lastFreed = alive.IndexOf(1);
-        Assert.InRange(firstFreed, 600, 1300);
+        // The level: at the next look, over some frames, never many at once; told once, after its last piece.
+        int firstFreed = alive.FindIndex(a => a < 103), lastFreed = alive.IndexOf(3);
+        Assert.InRange(firstFreed, 0, 60);
         Assert.InRange(lastFreed - firstFreed, 2, 10);
         Assert.All(alive.Zip(alive.Skip(1)), p => Assert.InRange(p.First - p.Second, 0, 32));
-        // Told once, after the last piece went.
-        Assert.True(meshes.TakeFreed());
-        Assert.False(meshes.TakeFreed());
+        Assert.InRange(Assert.Single(freedAt), lastFreed, lastFreed + 1);
+        // The hidden robot after ten seconds unused (too little to be worth a collection); the car and the
+        // copy made ahead stay.
+        Assert.InRange(alive.IndexOf(2), 600, 700);
+        Assert.Equal(new HashSet<Engine.Mesh> { car.Mesh!, ahead }, meshes.Held.ToHashSet());
 
-        // Drawn again, it is uploaded afresh.
-        Assert.Equal(100, meshes.Get(level)[0].Length);
-        Assert.Equal(101, gpu.Alive);
+        // Shown again, a mesh is uploaded afresh.
+        robot.SceneObject.SetActive(true);
+        Draw(host, meshes);
+        Assert.Equal(3, gpu.Alive);
     }
 
     [Fact]
@@ -57,23 +63,15 @@ public class GpuMeshesTests
         var staging = new MeshStaging();
         var gpu = new FakeGpu();
         var meshes = gpu.Meshes(staging);
-        var renderers = new List<MeshRenderer>();
         var placed = new List<(string Level, WeakReference Mesh)>();
         using var ahead = new LevelAhead(scene, staging);
         Track? shown = null;
         int framesOfFifth = 0;
 
-        // The window's draw as far as copies go: a few of those asked for ahead, then every renderer's mesh.
         for (int frame = 0; framesOfFifth < 40 * 60; frame++)
         {
             Assert.True(frame < 60 * 60 * 12, "the bot did not reach the fifth stage");
-            host.Step();
-            for (int i = 0; i < 12 && scene.Render.TryTakePrepared(out var prepared); i++) meshes.Prepare(prepared);
-            scene.CollectAll(renderers);
-            foreach (var r in renderers)
-                if (r.Enabled && r.SceneObject.GetComponent<MeshFilter>()?.Mesh is { SubMeshCount: > 0 } mesh)
-                    meshes.Get(mesh);
-            meshes.EndFrame();
+            Draw(host, meshes);
             // The window builds the next level well within a stage; here frames run far faster than that.
             while (ahead.Building) Thread.Sleep(1);
             ahead.AfterFrame();
@@ -97,6 +95,24 @@ public class GpuMeshesTests
         Assert.Equal(names[..4], before.Select(p => p.Level).Distinct());
         Assert.All(before, p => Assert.False(p.Mesh.IsAlive, $"a mesh of {p.Level} is still held"));
         scene.UnloadObjects();
+    }
+
+    private static MeshFilter Shown(Scene scene, Engine.Mesh mesh)
+    {
+        var o = new SceneObject(scene, mesh.Name);
+        o.AddComponent<MeshRenderer>();
+        return o.AddComponent<MeshFilter>(f => f.Mesh = mesh);
+    }
+
+    // One frame and its draw, as far as copies go: a few of the meshes asked for ahead, then every shown renderer's.
+    private static void Draw(HeadlessHost host, GpuMeshes meshes)
+    {
+        host.Step();
+        for (int i = 0; i < 12 && host.Scene.Render.TryTakePrepared(out var prepared); i++) meshes.Prepare(prepared);
+        foreach (var r in host.Scene.FindAll<MeshRenderer>())
+            if (r.Enabled && r.SceneObject.GetComponent<MeshFilter>()?.Mesh is { SubMeshCount: > 0 } mesh)
+                meshes.Get(mesh);
+        meshes.EndFrame(host.Scene);
     }
 
     private static string Level(Track track) => track.SceneObject.Template!.Name;
