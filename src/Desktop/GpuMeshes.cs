@@ -15,6 +15,12 @@ namespace Desktop;
 /// </summary>
 internal sealed unsafe class GpuMeshes : IDisposable
 {
+    // The library's layout of a mesh's buffer ids: the indices' in slot 6, and seven or nine slots in all
+    // (with or without skinning) that unloading walks; room for more, zeroed, is harmless.
+    private const int VertexBufferSlots = 16;
+    private const int IndexBufferSlot = 6;
+    private const int GlFloat = 0x1406;
+
     private const int FramesBetweenLooks = 60;
     private const int UnusedFramesBeforeFree = 600;
     private const int PreparedFramesBeforeFree = 200 * 60;
@@ -182,19 +188,24 @@ internal sealed unsafe class GpuMeshes : IDisposable
         Array.ConvertAll(subMeshes, chunks => Array.ConvertAll(chunks,
             chunk => new Piece(_upload(chunk), chunk.Min, chunk.Max, _keepGeometry ? chunk : null)));
 
+    // Positions and indices only: the scene's shader reads nothing else, and the library's own upload would
+    // add a buffer of texture coordinates (empty, but allocated) to every piece.
     private static Raylib_cs.Mesh Upload(MeshChunks.Chunk chunk)
     {
-        // Native memory throughout: the library frees these arrays itself when the mesh is unloaded.
         var gpu = new Raylib_cs.Mesh(chunk.Positions.Length, chunk.Indices.Length / 3);
-        gpu.AllocVertices();
+        // The library draws a mesh as indexed only while it holds an index array, and frees it (and the
+        // buffer ids, calloc'ed like its own) when the mesh is unloaded.
         gpu.AllocIndices();
-        chunk.Positions.CopyTo(gpu.VerticesAs<Vector3>());
         chunk.Indices.CopyTo(gpu.IndicesAs<ushort>());
-        Raylib.UploadMesh(ref gpu, false);
-        // Drawing reads the GPU's vertices, so the library's own copy is given back at once. The indices stay:
-        // the library draws a mesh as indexed only while it still holds its index array.
-        Raylib.MemFree(gpu.Vertices);
-        gpu.Vertices = null;
+        gpu.VboId = (uint*)Raylib.MemAlloc(VertexBufferSlots * sizeof(uint));
+        gpu.VaoId = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(gpu.VaoId);
+        fixed (Vector3* positions = chunk.Positions)
+            gpu.VboId[0] = Rlgl.LoadVertexBuffer(positions, chunk.Positions.Length * sizeof(Vector3), false);
+        Rlgl.SetVertexAttribute(0, 3, GlFloat, false, 0, 0);
+        Rlgl.EnableVertexAttribute(0);
+        gpu.VboId[IndexBufferSlot] = Rlgl.LoadVertexBufferElement(gpu.Indices, chunk.Indices.Length * sizeof(ushort), false);
+        Rlgl.DisableVertexArray();
         return gpu;
     }
 
