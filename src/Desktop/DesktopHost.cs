@@ -36,6 +36,7 @@ internal static class DesktopHost
 
         if (DisplayProbe.Problem(Environment.GetEnvironmentVariable) is { } noWindow)
             return Fail(errors, noWindow);
+        NativeHeap.KeepLargeBlocksApart();
 
         string? screenshot = null;
         if (options.Screenshot is not null)

@@ -10,7 +10,37 @@ namespace Desktop;
 /// </summary>
 internal static partial class NativeHeap
 {
+    private const int MmapThreshold = -3;
+    private const int TrimThreshold = -1;
+
+    // Blocks this large get pages of their own, given back as soon as they are freed.
+    private const int LargeBlock = 128 * 1024;
+
+    // Free space at the top of a heap that is kept for reuse between trims.
+    private const int KeptAtTop = 32 * 1024 * 1024;
+
     private static volatile bool _unavailable;
+
+    /// <summary>
+    /// Keeps large blocks (a level's vertex buffers) out of the heaps for good: by default the library
+    /// starts placing blocks of any size it has once freed in its heaps, where they leave holes between
+    /// what lives on (some 10 MB more resident by the twelfth level). Fixing that also fixes the size of
+    /// free top that it gives back by itself, which is raised so that it does not shrink and grow a heap
+    /// every frame: <see cref="Trim"/> gives it back. Call once at start-up.
+    /// </summary>
+    public static void KeepLargeBlocksApart()
+    {
+        if (!OperatingSystem.IsLinux() || _unavailable) return;
+        try
+        {
+            _ = MallOpt(MmapThreshold, LargeBlock);
+            _ = MallOpt(TrimThreshold, KeptAtTop);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            _unavailable = true;
+        }
+    }
 
     /// <summary>Returns the free pages now; any thread (it briefly holds each heap's lock in turn).</summary>
     public static void Trim()
@@ -26,6 +56,9 @@ internal static partial class NativeHeap
             _unavailable = true;
         }
     }
+
+    [LibraryImport("libc.so.6", EntryPoint = "mallopt")]
+    private static partial int MallOpt(int parameter, int value);
 
     [LibraryImport("libc.so.6", EntryPoint = "malloc_trim")]
     private static partial int MallocTrim(nuint pad);
