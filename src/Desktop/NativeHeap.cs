@@ -3,10 +3,10 @@ using System.Runtime.InteropServices;
 namespace Desktop;
 
 /// <summary>
-/// Gives the native heap's free pages back to the system. On Linux the C library keeps what the graphics
-/// driver, the window library and the runtime free (a level's GPU copies, a compile's scratch) for reuse,
-/// in the middle of its heaps where it never returns by itself; resident memory then grew with each new
-/// level. The other systems' allocators give back on their own, so there it does nothing.
+/// Keeps the C library's heaps on Linux from holding on to what the graphics driver, the window library and
+/// the runtime free (a level's GPU copies, a compile's scratch): by itself it keeps that for reuse, in the
+/// middle of its heaps where it never returns, and resident memory grew with each new level. The other
+/// systems' allocators give back on their own, so there it does nothing.
 /// </summary>
 internal static partial class NativeHeap
 {
