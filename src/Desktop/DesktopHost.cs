@@ -132,15 +132,11 @@ internal static class DesktopHost
             {
                 services.AfterFrame();
                 if (ahead.AfterFrame()) garbage.Request();
-<<<<<<< HEAD
+                // A level left behind: its GPU copies are gone, and what they kept is garbage.
+                if (renderer.TakeFreedMeshes()) garbage.Request();
             }, options.FixedStep, () => stop.Requested, player, states);
         // A stage still running when the window closes is kept as one cut short, and written before the game ends.
         scene.FindFirst<ReplayRecorder>(includeInactive: true)?.Close().Wait();
-=======
-                // A level left behind: its GPU copies are gone, and what they kept is garbage.
-                if (renderer.TakeFreedMeshes()) garbage.Request();
-            }, options.FixedStep);
->>>>>>> issue18-memory
         // A data folder that cannot be written (said at start-up) just keeps nothing of the window.
         if (remembers) WindowMemory.Write(windowFile, window.Remembered());
 
