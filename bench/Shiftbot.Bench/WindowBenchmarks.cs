@@ -14,14 +14,19 @@ public static class WindowBenchmarks
 {
     private static readonly CultureInfo C = CultureInfo.InvariantCulture;
 
-    /// <summary>Runs each measure (or the one given by --only) --runs times (3 unless given), taking turns, and prints the tables.</summary>
+    /// <summary>
+    /// Runs each measure (or the one given by --only) --runs times (3 unless given), taking turns, and prints the tables.
+    /// --exe may be given more than once: start-up and memory then take turns between the builds and the bare
+    /// program in each run, so that builds are compared under the same load; the frame measures take the first.
+    /// </summary>
     public static int Run(string[] args, TextWriter output)
     {
         string root = RepositoryRoot();
-        string game = Option(args, "--exe") ?? Path.Combine(root, "src/Desktop/bin/Release/net10.0/shiftbot");
+        string[] games = Options(args, "--exe") is { Length: > 0 } given ? given : [Path.Combine(root, "src/Desktop/bin/Release/net10.0/shiftbot")];
+        string game = games[0];
         string bare = Path.Combine(root, "bench/BareReplay/bin/Release/net10.0/BareReplay");
         int runs = int.Parse(Option(args, "--runs") ?? "3", C);
-        foreach (var exe in new[] { game, bare })
+        foreach (var exe in games.Append(bare))
             if (!File.Exists(exe)) return Fail(output, $"{exe} is missing: build it in Release first");
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return Fail(output, "no display: run under xvfb-run");
         var work = Directory.CreateTempSubdirectory("shiftbot-bench-").FullName;
@@ -29,34 +34,49 @@ public static class WindowBenchmarks
         // --only NAME (start, frames, hitches, memory) runs that one measure.
         string? only = Option(args, "--only");
         bool Runs(string name) => only is null || only == name;
-        output.WriteLine($"game: {game}");
-        if (Runs("start")) StartUp(output, game, bare, work, runs);
+        foreach (var exe in games) output.WriteLine($"game: {exe}");
+        if (Runs("start")) StartUp(output, games, bare, work, runs);
         if (Runs("frames")) Frames(output, game, work, runs);
         if (Runs("hitches")) Hitches(output, game, work);
-        if (Runs("memory")) Memory(output, game, bare, work, runs);
+        // --memory-frames N plays N frames of game time (900 unless given) for the memory measure.
+        if (Runs("memory")) Memory(output, games, bare, work, runs, int.Parse(Option(args, "--memory-frames") ?? "900", C));
         return 0;
     }
 
-    private static void StartUp(TextWriter output, string game, string bare, string work, int runs)
+    private static void StartUp(TextWriter output, string[] games, string bare, string work, int runs)
     {
-        var gameMs = new List<double>();
         var bareMs = new List<double>();
+        var gameMs = games.Select(_ => new List<double>()).ToArray();
         for (int i = 0; i < runs + 1; i++)
         {
             string log = Path.Combine(work, "start.csv");
             var b = Launch(bare, ["window", "540", "960"]);
-            var g = Launch(game, ["--frames", "1", "--data-dir", Path.Combine(work, "start"), "--frame-log", log]);
-            // The first pair only warms the disk cache.
+            var round = new double[games.Length];
+            // Each run starts with a different build, so that none always follows the bare program.
+            for (int k = 0; k < games.Length; k++)
+            {
+                int g = (i + k) % games.Length;
+                Launch(games[g], ["--frames", "1", "--data-dir", Path.Combine(work, "start" + g), "--frame-log", log]);
+                round[g] = Log.Read(log)[0].EndedMs;
+            }
+            // The first round only warms the disk cache.
             if (i == 0) continue;
             bareMs.Add(b.Figures["first_frame_ms"]);
-            gameMs.Add(Log.Read(log)[0].EndedMs);
+            for (int g = 0; g < games.Length; g++) gameMs[g].Add(round[g]);
         }
-        double game50 = Median(gameMs), bare50 = Median(bareMs);
         output.WriteLine();
-        output.WriteLine("Start-up to the first drawn frame (median of " + runs + ")");
-        output.WriteLine("| bare window | game | ratio |");
-        output.WriteLine("|---:|---:|---:|");
-        output.WriteLine(string.Create(C, $"| {bare50:0} ms | {game50:0} ms | {game50 / bare50:0.00}× |"));
+        output.WriteLine($"Start-up to the first drawn frame (median of {runs}, taking turns; the spread is the lowest and highest of each run's game ÷ that run's bare window)");
+        output.WriteLine("| game | bare window | game | ratio | spread |");
+        output.WriteLine("|---|---:|---:|---:|---:|");
+        for (int g = 0; g < games.Length; g++) output.WriteLine(Row(games[g], bareMs, gameMs[g], "ms"));
+    }
+
+    // One build's row: the medians, their ratio and the spread of the runs' own ratios.
+    private static string Row(string game, List<double> bare, List<double> figures, string unit)
+    {
+        var ratios = figures.Select((v, i) => v / bare[i]).ToList();
+        return string.Create(C,
+            $"| {game} | {Median(bare):0} {unit} | {Median(figures):0} {unit} | {Median(figures) / Median(bare):0.00}× | {ratios.Min():0.00}–{ratios.Max():0.00}× |");
     }
 
     private static void Frames(TextWriter output, string game, string work, int runs)
@@ -131,27 +151,24 @@ public static class WindowBenchmarks
         }
     }
 
-    private static void Memory(TextWriter output, string game, string bare, string work, int runs)
+    private static void Memory(TextWriter output, string[] games, string bare, string work, int runs, int frames)
     {
-        var gamePeak = new List<double>();
         var barePeak = new List<double>();
+        var gamePeak = games.Select(_ => new List<double>()).ToArray();
         string capture = Path.Combine(work, "frame.capture");
-        string[] play = ["--autoplay", "--stage", "1", "--frames", "900", "--fixed-step", "--data-dir", Path.Combine(work, "memory")];
+        string[] Play(int g) => ["--autoplay", "--stage", "1", "--frames", frames.ToString(C), "--fixed-step", "--data-dir", Path.Combine(work, "memory" + g)];
         // Recording keeps every mesh's geometry in memory: the frame is taken once, the peaks without it.
-        Launch(game, [.. play, "--capture", capture]);
+        Launch(games[0], [.. Play(0), "--capture", capture]);
         for (int i = 0; i < runs; i++)
         {
-            var g = Launch(game, play);
-            var b = Launch(bare, ["replay", capture, "900"]);
-            gamePeak.Add(g.PeakKib / 1024.0);
-            barePeak.Add(b.PeakKib / 1024.0);
+            for (int g = 0; g < games.Length; g++) gamePeak[g].Add(Launch(games[g], Play(g)).PeakKib / 1024.0);
+            barePeak.Add(Launch(bare, ["replay", capture, "900"]).PeakKib / 1024.0);
         }
-        double game50 = Median(gamePeak), bare50 = Median(barePeak);
         output.WriteLine();
-        output.WriteLine($"Peak resident memory (median of {runs}): the game's window for 900 frames of level 1, and the bare replay of its last frame");
-        output.WriteLine("| bare replay | game | ratio |");
-        output.WriteLine("|---:|---:|---:|");
-        output.WriteLine(string.Create(C, $"| {bare50:0} MiB | {game50:0} MiB | {game50 / bare50:0.00}× |"));
+        output.WriteLine($"Peak resident memory (median of {runs}, taking turns): the game's window for {frames} frames from level 1, and the bare replay of its last frame");
+        output.WriteLine("| game | bare replay | game | ratio | spread |");
+        output.WriteLine("|---|---:|---:|---:|---:|");
+        for (int g = 0; g < games.Length; g++) output.WriteLine(Row(games[g], barePeak, gamePeak[g], "MiB"));
     }
 
     // Frames past the first second of a phase and off the frames that load or break something.
@@ -213,6 +230,9 @@ public static class WindowBenchmarks
         int i = Array.IndexOf(args, name);
         return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
     }
+
+    private static string[] Options(string[] args, string name) =>
+        args.Select((a, i) => (a, i)).Where(p => p.a == name && p.i + 1 < args.Length).Select(p => args[p.i + 1]).ToArray();
 
     private static string RepositoryRoot()
     {
