@@ -143,11 +143,14 @@ public sealed class VirtualDisplay : IDisposable
         }
     }
 
-    /// <summary>Starts the built game on this screen; stderr is collected as it comes.</summary>
-    public RunningGame StartGame(IEnumerable<string> args)
+    /// <summary>
+    /// Starts the built game (or the natively compiled <paramref name="native"/>, an executable of its own) on this
+    /// screen; stderr is collected as it comes.
+    /// </summary>
+    public RunningGame StartGame(IEnumerable<string> args, string? native = null)
     {
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet";
-        var start = Info(host, new[] { ShiftbotProcess.Executable }.Concat(args));
+        var start = native is null ? Info(host, new[] { ShiftbotProcess.Executable }.Concat(args)) : Info(native, args);
         start.RedirectStandardOutput = true;
         start.RedirectStandardError = true;
         start.StandardErrorEncoding = Encoding.UTF8;

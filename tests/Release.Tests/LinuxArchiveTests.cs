@@ -13,18 +13,25 @@ public sealed class LinuxArchiveTests(ReleaseBuild build) : IDisposable
     public void The_archive_holds_the_game_for_x64_Linux_with_its_menu_entry_and_icon()
     {
         var files = ArchiveFiles.Read(build.Archive("linux-x64"), n => n.EndsWith(".desktop", StringComparison.Ordinal)
-            || n.EndsWith(".png", StringComparison.Ordinal) || n.EndsWith("libraylib.so", StringComparison.Ordinal));
+            || n.EndsWith(".png", StringComparison.Ordinal) || n.EndsWith("libraylib.so", StringComparison.Ordinal) || n == Top + "shiftbot");
 
         Assert.All(files.Names, n => Assert.StartsWith(Top, n));
         foreach (var name in new[] { "shiftbot", "install-menu-entry.sh" })
             Assert.True(files.Mode(Top + name) == (UnixFileMode)0b111_101_101, $"{name} has mode {files.Mode(Top + name)}, not 755");
-        foreach (var name in new[] { "shiftbot.dll", "shiftbot.r2r.dll", "Content/Levels/level1.json", "Content/Texts/texts.json", "README.txt" })
+        foreach (var name in new[] { "Content/Levels/level1.json", "Content/Texts/texts.json", "README.txt" })
             Assert.True(files.Has(Top + name), $"{name} is missing");
-        Assert.DoesNotContain(files.Names, n => n.EndsWith(".dylib", StringComparison.Ordinal) || n.EndsWith("raylib.dll", StringComparison.Ordinal)
-            || n.EndsWith(".pdb", StringComparison.Ordinal) || n.EndsWith(".xml", StringComparison.Ordinal));
-        // An x86-64 ELF library: class 64-bit, machine 62.
+        // Compiled natively: one executable and the window library, no assemblies, runtime or symbols beside them.
+        Assert.DoesNotContain(files.Names, n => n.EndsWith(".dll", StringComparison.Ordinal) || n.EndsWith(".json", StringComparison.Ordinal) && !n.Contains("/Content/", StringComparison.Ordinal)
+            || n.EndsWith(".dylib", StringComparison.Ordinal) || n.EndsWith(".pdb", StringComparison.Ordinal) || n.EndsWith(".dbg", StringComparison.Ordinal)
+            || n.EndsWith(".xml", StringComparison.Ordinal));
+        Assert.Equal(["libraylib.so", "shiftbot"], files.Names.Where(n => n.IndexOf('/', Top.Length) < 0 && (files.Mode(n) & UnixFileMode.UserExecute) != 0
+            && !n.EndsWith(".sh", StringComparison.Ordinal)).Select(n => n[Top.Length..]).Order(StringComparer.Ordinal));
+        // x86-64 ELF files: class 64-bit, machine 62; the game an executable (a position-independent one is typed as shared).
         var library = files.Bytes(Top + "libraylib.so");
         Assert.Equal((0x7F, (byte)'E', 2, 62), (library[0], library[1], library[4], BitConverter.ToUInt16(library, 18)));
+        var game = files.Bytes(Top + "shiftbot");
+        Assert.Equal((0x7F, (byte)'E', 2, 62), (game[0], game[1], game[4], BitConverter.ToUInt16(game, 18)));
+        Assert.Contains(BitConverter.ToUInt16(game, 16), new ushort[] { 2, 3 });
 
         var entry = DesktopEntry(files.Text(Top + "shiftbot.desktop"));
         Assert.Equal("Application", entry["Type"]);
