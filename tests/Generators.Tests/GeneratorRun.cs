@@ -43,14 +43,18 @@ internal sealed class GeneratorRun
     public Compilation Output { get; }
 
     /// <summary>Runs <paramref name="generator"/> over <paramref name="sources"/> with <paramref name="files"/> (path and text) handed to it.</summary>
-    public static GeneratorRun Of(IIncrementalGenerator generator, IEnumerable<string> sources, params (string Path, string Text)[] files)
+    public static GeneratorRun Of(IIncrementalGenerator generator, IEnumerable<string> sources, params (string Path, string Text)[] files) =>
+        Of(generator, sources, [], files);
+
+    /// <summary>Runs <paramref name="generator"/> over <paramref name="sources"/>, compiled with <paramref name="libraries"/> too, with <paramref name="files"/> handed to it.</summary>
+    public static GeneratorRun Of(IIncrementalGenerator generator, IEnumerable<string> sources, IEnumerable<System.Reflection.Assembly> libraries, params (string Path, string Text)[] files)
     {
         var parse = new CSharpParseOptions(LanguageVersion.Latest);
         var trees = sources.Append(ImplicitUsings).Select(source => CSharpSyntaxTree.ParseText(source, parse));
         var compilation = CSharpCompilation.Create(
             "Generated" + Guid.NewGuid().ToString("N"),
             trees,
-            Platform,
+            Platform.AddRange(libraries.Select(library => MetadataReference.CreateFromFile(library.Location))),
             new CSharpCompilationOptions(OutputKind.DynamicallyLinkedLibrary, nullableContextOptions: NullableContextOptions.Enable));
         var driver = CSharpGeneratorDriver.Create([generator.AsSourceGenerator()], files.Select(f => (AdditionalText)new File(f.Path, f.Text)), parse)
             .RunGeneratorsAndUpdateCompilation(compilation, out var output, out _);
