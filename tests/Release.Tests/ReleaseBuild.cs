@@ -4,8 +4,9 @@ using System.IO.Compression;
 namespace Release.Tests;
 
 /// <summary>
-/// One run of scripts/release.sh for the whole test run, into a folder of its own (it takes a minute or
-/// two: four self-contained builds compiled ahead of time), and the archives it made, unpacked on demand.
+/// One run of scripts/release.sh for the whole test run, into a folder of its own (it takes a few minutes:
+/// the natively compiled Linux build and three self-contained ones compiled ahead of time), and the archives
+/// it made, unpacked on demand: every test of the archives and their games shares this one build.
 /// </summary>
 public sealed class ReleaseBuild : IDisposable
 {
