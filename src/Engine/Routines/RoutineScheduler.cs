@@ -21,7 +21,9 @@ internal sealed class RoutineScheduler
     internal RoutineHandle Start(Component owner, IEnumerator routine, string? methodName = null)
     {
         ArgumentNullException.ThrowIfNull(routine);
+        long a0 = AllocProbe.Enter();
         var handle = new RoutineHandle(owner, routine, methodName);
+        AllocProbe.Exit(a0, "handle", owner, null);
         if (!owner.SceneObject.ActiveInHierarchy || owner.IsDestroyed)
         {
             _scene.Log.Warning($"A routine of '{owner}' could not start: its object is inactive.");
@@ -132,10 +134,13 @@ internal sealed class RoutineScheduler
         {
             var top = r.Top!;
             bool moved;
+            long a0 = AllocProbe.Enter();
             try
             {
                 moved = top.MoveNext();
             }
+            finally { AllocProbe.Exit(a0, "routine", top, null); }
+            try {}
             catch (Exception e)
             {
                 r.Done = true;
