@@ -18,7 +18,7 @@ public static class AllocProbe
         return GC.GetAllocatedBytesForCurrentThread();
     }
 
-    public static void Exit(long start, string prefix, object? a, Delegate? d)
+    public static void Exit(long start, string prefix, object? a, Delegate? d, string? detail = null)
     {
         if (!On) return;
         long now = GC.GetAllocatedBytesForCurrentThread();
@@ -28,7 +28,7 @@ public static class AllocProbe
         if (_depth >= 0) _child[_depth] += inclusive;
         if (excl > 0)
         {
-            var k = prefix + " " + (a is Type t ? t.Name : a?.GetType().Name) + " " + (d is null ? "" : d.Method.DeclaringType?.Name + "." + d.Method.Name);
+            var k = prefix + " " + (a is Type t ? t.Name : a?.GetType().Name) + " " + (d is null ? "" : d.Method.DeclaringType?.Name + "." + d.Method.Name) + " " + detail;
             Sites.TryGetValue(k, out var v);
             Sites[k] = (v.Bytes + excl, v.Count + 1);
         }

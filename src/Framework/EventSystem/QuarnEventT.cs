@@ -7,7 +7,16 @@ public abstract class QuarnEvent<T> : BaseQuarnEvent
     protected EventHandler<T>? handlers;
 
     /// <summary>Calls every handler subscribed when the raise began, in order, with the sender and payload.</summary>
-    public void Invoke(object sender, T args) => handlers?.Invoke(sender, args);
+    public void Invoke(object sender, T args)
+    {
+        if (!Engine.AllocProbe.On || handlers is null) { handlers?.Invoke(sender, args); return; }
+        foreach (var h in handlers.GetInvocationList())
+        {
+            long a0 = Engine.AllocProbe.Enter();
+            ((EventHandler<T>)h)(sender, args);
+            Engine.AllocProbe.Exit(a0, "channel", this, h);
+        }
+    }
 
     /// <summary>Appends a handler; subscribing the same handler twice makes it run twice.</summary>
     public void Subscribe(EventHandler<T> handler)
