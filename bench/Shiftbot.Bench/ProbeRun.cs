@@ -19,7 +19,9 @@ public static class ProbeRun
             string phase = StageController.Current?.Phase.ToString() ?? "Between";
             AllocProbe.Sites.Clear();
             AllocProbe.On = true;
+            long t0 = AllocProbe.Enter();
             host.Scene.RunFrame(HeadlessHost.DefaultStep);
+            AllocProbe.Exit(t0, "unattributed", null, null);
             AllocProbe.On = false;
             if (!byPhase.TryGetValue(phase, out var d)) byPhase[phase] = d = new();
             foreach (var (k, v) in AllocProbe.Sites)

@@ -9,6 +9,11 @@ public static class AllocProbe
     [ThreadStatic] private static int _depth;
     public static long Overhead;
 
+    public static void Ignore(long bytes)
+    {
+        if (On && _child is not null) _child[_depth] += bytes;
+    }
+
     public static long Enter()
     {
         if (!On) return 0;

@@ -340,9 +340,8 @@ public sealed class AnimationPlayer : Component
                 received = true;
                 long a0 = AllocProbe.Enter();
                 try { receiver.Invoke(c, e); }
-                finally { AllocProbe.Exit(a0, "event", c, null, e.MethodName); }
-                try { }
                 catch (Exception ex) { Scene.Fail(ex, c); }
+                finally { AllocProbe.Exit(a0, "event", c, null, e.MethodName); }
             }
         }
         finally

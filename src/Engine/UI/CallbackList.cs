@@ -28,6 +28,12 @@ public sealed class CallbackList
     {
         int i = Array.IndexOf(_items, callback);
         if (i < 0) return false;
+        // A one-shot callback that removes itself leaves the shared empty array, not a new one.
+        if (_items.Length == 1)
+        {
+            _items = [];
+            return true;
+        }
         var shrunk = new Action[_items.Length - 1];
         Array.Copy(_items, 0, shrunk, 0, i);
         Array.Copy(_items, i + 1, shrunk, i, shrunk.Length - i);

@@ -10,7 +10,10 @@ public abstract class QuarnEvent<T> : BaseQuarnEvent
     public void Invoke(object sender, T args)
     {
         if (!Engine.AllocProbe.On || handlers is null) { handlers?.Invoke(sender, args); return; }
-        foreach (var h in handlers.GetInvocationList())
+        long g0 = GC.GetAllocatedBytesForCurrentThread();
+        var list = handlers.GetInvocationList();
+        Engine.AllocProbe.Ignore(GC.GetAllocatedBytesForCurrentThread() - g0);
+        foreach (var h in list)
         {
             long a0 = Engine.AllocProbe.Enter();
             ((EventHandler<T>)h)(sender, args);

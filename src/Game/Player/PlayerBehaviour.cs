@@ -52,7 +52,11 @@ public sealed class PlayerBehaviour : GameBehaviour
 
     internal bool block;
     internal PlayerMovement? movement;
-    internal RoutineHandle? returnToCar;
+    /// <summary>The newest robot timer while it runs, else null.</summary>
+    internal object? returnToCar;
+
+    // Robot timers are kept and restarted: buying the robot starts no new routine. Several may run at once.
+    private readonly List<RobotTimer> robotTimers = new();
     internal RoutineHandle? runStart;
     private int returnToCarCount;
 
@@ -124,7 +128,13 @@ public sealed class PlayerBehaviour : GameBehaviour
         // A timer still running goes on: its request for the car may end this robot period early.
         returnToCarCount++;
         robotEnds.Enqueue(Clock.Time + ROBOT_FORM_DURATION);
-        returnToCar = StartRoutine(nameof(ReturnToCar), returnToCarCount);
+        RobotTimer? timer = null;
+        foreach (var t in robotTimers)
+            if (!t.IsRunning) timer = t;
+        if (timer is null) robotTimers.Add(timer = new RobotTimer(this));
+        timer.Count = returnToCarCount;
+        timer.Start(this, nameof(ReturnToCar));
+        returnToCar = timer.IsRunning ? timer : null;
     }
 
     /// <summary>The path ended: the boss fight is fought as the robot, with no timer to end it.</summary>
@@ -210,10 +220,36 @@ public sealed class PlayerBehaviour : GameBehaviour
     private IEnumerator ReturnToCar(int timer)
     {
         yield return Wait.Seconds(ROBOT_FORM_DURATION);
+        TimeUp(timer);
+    }
+
+    private void TimeUp(int timer)
+    {
         robotEnds.TryDequeue(out _);
         _changeForm.Invoke(this, PlayerForms.Car);
         // Only the newest timer clears the handle: an older one leaves the newer one's in place.
         if (timer == returnToCarCount) returnToCar = null;
+    }
+
+    // The robot period's timer: waits its length, then asks for the car.
+    private sealed class RobotTimer(PlayerBehaviour behaviour) : ReusableRoutine
+    {
+        public int Count;
+
+        public override bool MoveNext()
+        {
+            switch (Step++)
+            {
+                case 0:
+                    Current = Wait.Seconds(ROBOT_FORM_DURATION);
+                    return true;
+                case 1:
+                    behaviour.TimeUp(Count);
+                    return false;
+                default:
+                    return false;
+            }
+        }
     }
 
     // By name, so that an older timer still running stops as well.

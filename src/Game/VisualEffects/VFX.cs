@@ -58,12 +58,17 @@ public sealed class VFX : Component
 
     private sealed class HideWait(VFX effect) : ReusableRoutine
     {
+        // The shared table of seconds waits is small and other lengths may push this one out: kept here.
+        private WaitInstruction? _wait;
+
         public override bool MoveNext()
         {
             switch (Step++)
             {
                 case 0:
-                    Current = Wait.Seconds(effect.LongestDuration());
+                    float d = effect.LongestDuration();
+                    if (_wait is null || !_wait.Seconds.Equals(d)) _wait = Wait.Seconds(d);
+                    Current = _wait;
                     return true;
                 case 1:
                     // Ended before the listeners hear of it, so that one of them may play the effect again.
