@@ -223,7 +223,7 @@ public sealed class Fracture : Component
             _version = from.Version;
             Pieces = pieces;
             Bodies = bodies;
-            Removal = new AfterDelay(owner, () => owner.DestroyParticlesAfterSeconds, () => owner.Return(this));
+            Removal = new DelayedCall(() => owner.DestroyParticlesAfterSeconds, () => owner.Return(this));
         }
 
         public bool Shows(Mesh mesh) => ReferenceEquals(_from, mesh) && _version == mesh.Version;
@@ -236,7 +236,7 @@ public sealed class Fracture : Component
         private readonly SceneObject _copy;
         private readonly IOneShotSound _sound;
         private readonly float _length;
-        private readonly AfterDelay _putAway;
+        private readonly DelayedCall _putAway;
 
         public PooledSound(Fracture owner, Template audio)
         {
@@ -246,7 +246,7 @@ public sealed class Fracture : Component
             _sound = _copy.GetComponent<IOneShotSound>()
                      ?? throw new MissingComponentException($"There is no {nameof(IOneShotSound)} component!");
             _length = _sound.ClipLength;
-            _putAway = new AfterDelay(owner, () => _length, PutAway);
+            _putAway = new DelayedCall(_length, PutAway);
         }
 
         public void Play()
@@ -267,25 +267,6 @@ public sealed class Fracture : Component
             if (!Exists(_copy)) return;
             _copy.SetActive(false);
             _copy.Transform.SetParent(_owner.Transform, keepWorld: false);
-        }
-    }
-
-    // Waits the scaled seconds, then does one thing.
-    private sealed class AfterDelay(Component owner, Func<float> seconds, Action then) : ReusableRoutine
-    {
-        public override bool MoveNext()
-        {
-            switch (Step++)
-            {
-                case 0:
-                    Current = Wait.Seconds(seconds());
-                    return true;
-                case 1:
-                    if (Exists(owner)) then();
-                    return false;
-                default:
-                    return false;
-            }
         }
     }
 }

@@ -55,9 +55,14 @@ public sealed class PlayerBehaviour : GameBehaviour
     /// <summary>The newest robot timer while it runs, else null.</summary>
     internal object? returnToCar;
 
+    // The channel's payload is an object: boxed once, not at each request.
+    private static readonly object CarForm = PlayerForms.Car;
+
     // Robot timers are kept and restarted: buying the robot starts no new routine. Several may run at once.
     private readonly List<RobotTimer> robotTimers = new();
-    internal RoutineHandle? runStart;
+    /// <summary>The run-start wait while it runs, else null.</summary>
+    internal object? runStart;
+    private DelayedCall? runStartWait;
     private int returnToCarCount;
 
     // When each running return-to-car timer ends, oldest first: they all last as long, so they end in turn.
@@ -149,8 +154,10 @@ public sealed class PlayerBehaviour : GameBehaviour
     /// <summary>A stage began: become the car now, start the run half a second later.</summary>
     public void HandleStageStart(object? sender, object? stage)
     {
-        _changeForm.Invoke(this, PlayerForms.Car);
-        runStart = StartRoutine(BeginMovement());
+        _changeForm.Invoke(this, CarForm);
+        var wait = runStartWait ??= new DelayedCall(RUN_START_DELAY, Begin);
+        wait.Start(this, nameof(BeginMovement));
+        runStart = wait.IsRunning ? wait : null;
     }
 
     /// <summary>A stage finished: no robot timer outlives it, nor a run start still waiting.</summary>
@@ -158,7 +165,7 @@ public sealed class PlayerBehaviour : GameBehaviour
     {
         StopReturnToCar();
         // A stage left within its first half second must not start a run in the lobby.
-        StopRoutine(runStart);
+        runStartWait?.Stop();
         runStart = null;
     }
 
@@ -210,6 +217,11 @@ public sealed class PlayerBehaviour : GameBehaviour
     private IEnumerator BeginMovement()
     {
         yield return Wait.Seconds(RUN_START_DELAY);
+        Begin();
+    }
+
+    private void Begin()
+    {
         if (!Exists(movement))
             movement = GetComponent<PlayerMovement>() ?? GetComponentInChildren<PlayerMovement>()
                 ?? throw new MissingComponentException($"There is no {nameof(PlayerMovement)} component!");
@@ -226,7 +238,7 @@ public sealed class PlayerBehaviour : GameBehaviour
     private void TimeUp(int timer)
     {
         robotEnds.TryDequeue(out _);
-        _changeForm.Invoke(this, PlayerForms.Car);
+        _changeForm.Invoke(this, CarForm);
         // Only the newest timer clears the handle: an older one leaves the newer one's in place.
         if (timer == returnToCarCount) returnToCar = null;
     }

@@ -10,7 +10,7 @@ public sealed class VFX : Component
 {
     private List<ParticleSystem>? particleSystems;
     // The hide wait is kept and restarted at each play, so that an effect played from the pool allocates nothing.
-    private HideWait? hideRoutine;
+    private DelayedCall? hideRoutine;
 
     /// <summary>Raised when the effect has run its course or was cut short.</summary>
     public event EventHandler? OnHide;
@@ -34,11 +34,11 @@ public sealed class VFX : Component
         if (IsPlaying) return;
         if (particleSystems is not null)
             foreach (var ps in particleSystems) ps.Play();
-        (hideRoutine ??= new HideWait(this)).Start(this, nameof(Hide));
+        (hideRoutine ??= new DelayedCall(LongestDuration, Hidden)).Start(this, nameof(Hide));
     }
 
     /// <summary>Waits for the longest particle system, then tells <see cref="OnHide"/>.</summary>
-    public IEnumerator Hide() => new HideWait(this);
+    public IEnumerator Hide() => new DelayedCall(LongestDuration, Hidden);
 
     /// <inheritdoc />
     protected override void OnDisabled()
@@ -48,36 +48,13 @@ public sealed class VFX : Component
         OnHide?.Invoke(this, EventArgs.Empty);
     }
 
+    private void Hidden() => OnHide?.Invoke(this, EventArgs.Empty);
+
     private float LongestDuration()
     {
         float d = 0f;
         if (particleSystems is not null)
             foreach (var ps in particleSystems) d = float.Max(d, ps.Duration);
         return d;
-    }
-
-    private sealed class HideWait(VFX effect) : ReusableRoutine
-    {
-        // The shared table of seconds waits is small and other lengths may push this one out: kept here.
-        private WaitInstruction? _wait;
-
-        public override bool MoveNext()
-        {
-            switch (Step++)
-            {
-                case 0:
-                    float d = effect.LongestDuration();
-                    if (_wait is null || !_wait.Seconds.Equals(d)) _wait = Wait.Seconds(d);
-                    Current = _wait;
-                    return true;
-                case 1:
-                    // Ended before the listeners hear of it, so that one of them may play the effect again.
-                    Stop();
-                    effect.OnHide?.Invoke(effect, EventArgs.Empty);
-                    return false;
-                default:
-                    return false;
-            }
-        }
     }
 }

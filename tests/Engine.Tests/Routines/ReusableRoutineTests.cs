@@ -121,4 +121,24 @@ public class ReusableRoutineTests
         Run();
         Assert.Equal(0, Allocations.Steady(Run));
     }
+
+    [Fact]
+    public void A_delayed_call_waits_its_seconds_and_may_start_itself_again_from_its_action()
+    {
+        var owner = new SceneObject("o").AddComponent<Owner>();
+        var frames = new List<int>();
+        DelayedCall call = null!;
+        call = new DelayedCall(0.5f, () =>
+        {
+            frames.Add(_host.Scene.Clock.FrameCount);
+            if (frames.Count < 2) call.Start(owner);
+        });
+
+        call.Start(owner);
+        _host.Step(60);
+
+        // 0.5 s at 60 frames a second, twice over.
+        Assert.Equal([30, 60], frames);
+        Assert.False(call.IsRunning);
+    }
 }
