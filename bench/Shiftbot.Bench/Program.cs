@@ -17,7 +17,6 @@ public static class Program
             case DifficultyReport.Command or DifficultyReport.PlayCommand: return DifficultyReport.Run(args);
             case ReplayWorkload.Command when args.Length > 1:
                 return ReplayWorkload.Run(args[1], args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 10, Console.Out);
-            case "probe": return ProbeRun.Run(Count(6), Console.Out);
             case "soak": return SoakRun.Run(Count(500), args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 50, Console.Out);
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

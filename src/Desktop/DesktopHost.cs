@@ -173,8 +173,7 @@ internal static class DesktopHost
         var garbage = new StageGarbage(uploadsWaiting: () => scene.Render.PreparedWaiting > 0);
         // The start-up's synthesis and building leave their scratch behind once the last sound is made.
         Game.Content.Sounds.GameSounds.Ready.ContinueWith(_ => garbage.Request(), TaskScheduler.Default);
-        Action draw = () => { long a0 = AllocProbe.Enter(); renderer.DrawFrame(scene); AllocProbe.Exit(a0, "draw", null, null); };
-        var probeByPhase = new Dictionary<string, Dictionary<string, (long, int)>>();
+        Action draw = () => renderer.DrawFrame(scene);
         int frames = 0;
         int afterglow = ReplayRun.AFTERGLOW_FRAMES;
         var unheard = new InputState();
@@ -186,7 +185,6 @@ internal static class DesktopHost
             scene.Viewport.Width = width;
             scene.Viewport.Height = height;
             stats?.BeginFrame();
-            AllocProbe.Sites.Clear(); AllocProbe.On = true; long pa = AllocProbe.Enter();
             input.Feed(replay is null ? scene.Input : unheard, height, feedPointer, pauseOnFocusLoss);
             NativeLog.Flush();
             bool wasFull = window.FullScreen;
@@ -201,12 +199,6 @@ internal static class DesktopHost
             scene.RunFrame(dt, draw);
             replay?.AfterFrame();
             if (states is not null && (replay is null || replayed)) states.Add(replay is null ? scene.Clock.FrameCount : replay.Frame - 1, StageState.Of(scene));
-            AllocProbe.Exit(pa, "frame-rest", null, null); AllocProbe.On = false;
-            {
-                string ph = Game.StageController.Current?.Phase.ToString() ?? "Between";
-                if (!probeByPhase.TryGetValue(ph, out var pd)) probeByPhase[ph] = pd = new();
-                foreach (var (k, v) in AllocProbe.Sites) { pd.TryGetValue(k, out var o); pd[k] = (o.Item1 + v.Bytes, o.Item2 + 1); }
-            }
             stats?.EndFrame(renderer, Game.StageController.Current is { } stage ? (int)stage.Phase : -1);
             screenshots.Fulfil(scene, renderer);
             afterFrame(garbage);
@@ -215,13 +207,6 @@ internal static class DesktopHost
 
             if (++frames == frameBudget) break;
         }
-        if (Environment.GetEnvironmentVariable("ALLOC_PROBE") is { } probeFile)
-            using (var w = new StreamWriter(probeFile))
-                foreach (var (ph, pd) in probeByPhase)
-                {
-                    w.WriteLine("== " + ph);
-                    foreach (var (k, v) in pd.OrderByDescending(x => x.Value.Item1).Take(40)) w.WriteLine($"{v.Item1,12} B {v.Item2,6} frames  {k}");
-                }
         // Screenshots still being written are finished and reported before the game closes.
         screenshots.Finish(scene, renderer, TimeSpan.FromSeconds(5));
         NativeLog.Flush();

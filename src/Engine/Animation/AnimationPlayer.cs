@@ -229,10 +229,8 @@ public sealed class AnimationPlayer : Component
         {
             try
             {
-                long a0 = AllocProbe.Enter();
                 if (entered) hooks[i].OnStateEntered(this, info, 0);
                 else hooks[i].OnStateExited(this, info, 0);
-                AllocProbe.Exit(a0, "statehook", hooks[i], null);
             }
             catch (Exception e)
             {
@@ -338,10 +336,8 @@ public sealed class AnimationPlayer : Component
                 var receiver = EventMethods.Find(c.GetType(), e.MethodName, e.ArgumentKind);
                 if (receiver is null) continue;
                 received = true;
-                long a0 = AllocProbe.Enter();
                 try { receiver.Invoke(c, e); }
                 catch (Exception ex) { Scene.Fail(ex, c); }
-                finally { AllocProbe.Exit(a0, "event", c, null, e.MethodName); }
             }
         }
         finally

@@ -163,7 +163,6 @@ internal sealed class RoutineScheduler
         {
             var top = r.Top!;
             bool moved;
-            long a0 = AllocProbe.Enter();
             try
             {
                 moved = top.MoveNext();
@@ -174,7 +173,6 @@ internal sealed class RoutineScheduler
                 _scene.Fail(e, r.Owner);
                 return;
             }
-            finally { AllocProbe.Exit(a0, "routine", top, null); }
             if (r.Done) return;
             if (!moved)
             {

@@ -162,17 +162,17 @@ public sealed class Scene
             clock.FrameDeltaTime = dt;
             clock.Time += dt;
 
-            { long a0 = AllocProbe.Enter(); Input.BeginFrame(); AllocProbe.Exit(a0, "Input.BeginFrame", null, null); }
-            for (int i = 0; i < _inputSystems.Count; i++) { long a0 = AllocProbe.Enter(); _inputSystems[i](dt); AllocProbe.Exit(a0, "input", null, _inputSystems[i]); }
+            Input.BeginFrame();
+            for (int i = 0; i < _inputSystems.Count; i++) _inputSystems[i](dt);
             RunPhysics(dt);
             Lifecycle.RunStarts();
             Lifecycle.Frame.Run(this, static c => c.OnFrame());
             Routines.RunFrame();
-            for (int i = 0; i < _animationSystems.Count; i++) { long a0 = AllocProbe.Enter(); _animationSystems[i](dt); AllocProbe.Exit(a0, "anim", null, _animationSystems[i]); }
+            for (int i = 0; i < _animationSystems.Count; i++) _animationSystems[i](dt);
             Lifecycle.AfterFrame.Run(this, static c => c.OnAfterFrame());
             draw?.Invoke();
             Routines.RunEndOfFrame();
-            { long a0 = AllocProbe.Enter(); Scenes.ApplyPending(); AllocProbe.Exit(a0, "ApplyPending", null, null); }
+            Scenes.ApplyPending();
         }
         finally
         {
@@ -184,15 +184,11 @@ public sealed class Scene
     {
         if (!ContainFailures)
         {
-            long a0 = AllocProbe.Enter();
             hook(c);
-            AllocProbe.Exit(a0, "hook", c, hook);
             return;
         }
-        long a1 = AllocProbe.Enter();
         try { hook(c); }
         catch (Exception e) { Fail(e, c); }
-        AllocProbe.Exit(a1, "hook", c, hook);
     }
 
     internal void Fail(Exception e, Component source)
@@ -253,7 +249,7 @@ public sealed class Scene
             {
                 Lifecycle.PhysicsStep.Run(this, static c => c.OnPhysicsStep());
                 // Index loop: a system may register another one while it runs.
-                for (int i = 0; i < _physicsSystems.Count; i++) { long a0 = AllocProbe.Enter(); _physicsSystems[i]((float)step); AllocProbe.Exit(a0, "phys", null, _physicsSystems[i]); }
+                for (int i = 0; i < _physicsSystems.Count; i++) _physicsSystems[i]((float)step);
                 Routines.RunPhysicsStep();
             }
             finally

@@ -7,19 +7,7 @@ public abstract class QuarnEvent<T> : BaseQuarnEvent
     protected EventHandler<T>? handlers;
 
     /// <summary>Calls every handler subscribed when the raise began, in order, with the sender and payload.</summary>
-    public void Invoke(object sender, T args)
-    {
-        if (!Engine.AllocProbe.On || handlers is null) { handlers?.Invoke(sender, args); return; }
-        long g0 = GC.GetAllocatedBytesForCurrentThread();
-        var list = handlers.GetInvocationList();
-        Engine.AllocProbe.Ignore(GC.GetAllocatedBytesForCurrentThread() - g0);
-        foreach (var h in list)
-        {
-            long a0 = Engine.AllocProbe.Enter();
-            ((EventHandler<T>)h)(sender, args);
-            Engine.AllocProbe.Exit(a0, "channel", this, h);
-        }
-    }
+    public void Invoke(object sender, T args) => handlers?.Invoke(sender, args);
 
     /// <summary>Appends a handler; subscribing the same handler twice makes it run twice.</summary>
     public void Subscribe(EventHandler<T> handler)

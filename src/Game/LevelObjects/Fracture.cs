@@ -91,11 +91,13 @@ public sealed class Fracture : Component
                 string name = "Triangle" + t;
                 var pieceMesh = PieceMesh(mesh, indices, t, name);
                 if (prepare) Scene.Render.Prepare(pieceMesh);
-                var piece = new SceneObject(Scene, name, Transform, active: false);
+                // Made under the debris first, so that its list of children has room for them at the split.
+                var piece = new SceneObject(Scene, name, Exists(Debris) ? Debris.Transform : null, active: false);
                 bodies.Add(Equip(piece, materials[s], pieceMesh));
                 pieces.Add(piece);
             }
         }
+        foreach (var piece in pieces) piece.Transform.SetParent(Transform, keepWorld: false);
         return new PieceSet(this, mesh, pieces.ToArray(), bodies.ToArray());
     }
 
