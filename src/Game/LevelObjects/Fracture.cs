@@ -74,12 +74,29 @@ public sealed class Fracture : Component
     protected override void OnStarted()
     {
         if (Filter?.Mesh is not { } mesh || Renderer is null) return;
-        _free.Push(BuildSet(mesh, Renderer.Materials, prepare: Scene.Render.PreparesMeshes));
         if (Audio is not null) _sound = new PooledSound(this, Audio);
+        StartRoutine(BuildAhead(mesh, Renderer.Materials, Scene.Render.PreparesMeshes));
     }
 
-    // One piece per triangle, inactive under this object, each with its body; a drawer is handed the meshes now.
-    private PieceSet BuildSet(Mesh mesh, IReadOnlyList<Material> materials, bool prepare)
+    // A few pieces a frame, so that placing a track with its walls makes no long frame; a split that comes
+    // first builds its own set.
+    private IEnumerator BuildAhead(Mesh mesh, Material[] materials, bool prepare)
+    {
+        foreach (var set in BuildSteps(mesh, materials, prepare, PiecesPerFrame))
+        {
+            if (set is null) yield return null;
+            else _free.Push(set);
+        }
+    }
+
+    private const int PiecesPerFrame = 32;
+
+    private PieceSet BuildSet(Mesh mesh, Material[] materials, bool prepare) =>
+        BuildSteps(mesh, materials, prepare, int.MaxValue).Last()!;
+
+    // One piece per triangle, inactive under this object, each with its body; a drawer is handed the meshes
+    // now. A null between every few pieces, then the set.
+    private IEnumerable<PieceSet?> BuildSteps(Mesh mesh, Material[] materials, bool prepare, int perStep)
     {
         var pieces = new List<SceneObject>();
         var bodies = new List<RigidBody>();
@@ -88,17 +105,18 @@ public sealed class Fracture : Component
             var indices = mesh.GetTriangles(s);
             for (int t = 0; t * 3 + 2 < indices.Length; t++)
             {
+                if (pieces.Count > 0 && pieces.Count % perStep == 0) yield return null;
                 string name = "Triangle" + t;
                 var pieceMesh = PieceMesh(mesh, indices, t, name);
                 if (prepare) Scene.Render.Prepare(pieceMesh);
                 // Made under the debris first, so that its list of children has room for them at the split.
                 var piece = new SceneObject(Scene, name, Exists(Debris) ? Debris.Transform : null, active: false);
                 bodies.Add(Equip(piece, materials[s], pieceMesh));
+                piece.Transform.SetParent(Transform, keepWorld: false);
                 pieces.Add(piece);
             }
         }
-        foreach (var piece in pieces) piece.Transform.SetParent(Transform, keepWorld: false);
-        return new PieceSet(this, mesh, pieces.ToArray(), bodies.ToArray());
+        yield return new PieceSet(this, mesh, pieces.ToArray(), bodies.ToArray());
     }
 
     private static RigidBody Equip(SceneObject piece, Material material, Mesh mesh)

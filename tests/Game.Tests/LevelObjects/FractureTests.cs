@@ -182,6 +182,24 @@ public class FractureTests
     }
 
     [Fact]
+    public void A_large_mesh_is_made_into_pieces_a_few_a_frame_and_a_split_before_they_are_ready_makes_its_own()
+    {
+        var mesh = new Mesh("Big");
+        mesh.SetVertices([Vector3.Zero, Vector3.UnitX, Vector3.UnitY], [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ]);
+        mesh.SetTriangles(Enumerable.Repeat(new[] { 0, 1, 2 }, 70).SelectMany(t => t).ToArray(), 0);
+        var (early, earlyDebris) = Breakable(mesh, f => f.DestroyParticles = false);
+        var (late, _) = Breakable(mesh, f => f.DestroyParticles = false);
+        int Kept(Fracture f) => f.Transform.Children.Count(c => !c.SceneObject.ActiveSelf);
+
+        _world.Host.Step();
+        Assert.InRange(Kept(late), 1, 69);
+        early.SplitMesh();
+        Assert.Equal(70, earlyDebris.Transform.ChildCount);
+        _world.Host.Step(3);
+        Assert.Equal(70, Kept(late));
+    }
+
+    [Fact]
     public void Without_debris_the_pieces_are_roots_of_the_scene()
     {
         var (fracture, _) = Breakable(TwoPartMesh(true), f => f.Debris = null);
