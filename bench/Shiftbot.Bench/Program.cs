@@ -11,6 +11,7 @@ public static class Program
         switch (args.Length > 0 ? args[0] : "")
         {
             case "stages": return StageThroughput.Run(Count(30), Console.Out);
+            case "stages-cold": return StageThroughput.RunCold(Count(12), Console.Out);
             case "allocations": return PhaseAllocations.Run(Count(6), Console.Out);
             case "window": return WindowBenchmarks.Run(args, Console.Out);
             case WindowSoak.Command: return WindowSoak.Run(args, Console.Out);

@@ -57,7 +57,7 @@ public class ObjectPool<T> : Component, IObjectPool<T> where T : Component
     /// </summary>
     public virtual T Obtain(string name)
     {
-        var key = GetKey(name);
+        var key = KeyOf(name);
         if (!Map.ContainsKey(key)) throw Unsupported(key);
 
         int index = IdleIndex(key);
@@ -83,7 +83,7 @@ public class ObjectPool<T> : Component, IObjectPool<T> where T : Component
     public virtual void Release(T obj)
     {
         if (!Exists(obj)) throw new ArgumentNullException(nameof(obj));
-        var key = GetKey(obj.Name);
+        var key = KeyOf(obj.Name);
         if (!Map.ContainsKey(key)) throw Unsupported(key);
 
         obj.SceneObject.SetActive(false);
@@ -140,6 +140,15 @@ public class ObjectPool<T> : Component, IObjectPool<T> where T : Component
     }
 
     // A plain loop: a predicate capturing the key would be allocated on every call.
+    // The key of each name met, kept: a copy handed out or returned every few frames must not make a string each time.
+    private readonly Dictionary<string, string> _keys = new(StringComparer.Ordinal);
+
+    private string KeyOf(string name)
+    {
+        if (!_keys.TryGetValue(name, out var key)) _keys[name] = key = GetKey(name);
+        return key;
+    }
+
     private int IdleIndex(string key)
     {
         for (int i = 0; i < Pool.Count; i++)

@@ -11,6 +11,7 @@ internal sealed class RoutineScheduler
 
     private readonly Scene _scene;
     private readonly List<RoutineHandle> _running = new();
+    private readonly Stack<RoutineHandle> _free = new();
     private bool _inEndOfFrame;
 
     internal RoutineScheduler(Scene scene) => _scene = scene;
@@ -30,6 +31,33 @@ internal sealed class RoutineScheduler
         _running.Add(handle);
         Advance(handle);
         return handle;
+    }
+
+    /// <summary>
+    /// Starts a reusable routine under a handle from the pool; the handle goes back to the pool when the run
+    /// ends, so only the routine itself may hold it.
+    /// </summary>
+    internal RoutineHandle StartPooled(Component owner, ReusableRoutine routine, string? methodName, out int run)
+    {
+        var handle = _free.Count > 0 ? _free.Pop() : new RoutineHandle();
+        handle.Begin(owner, routine, methodName, pooled: true);
+        run = handle.Run;
+        if (!owner.SceneObject.ActiveInHierarchy || owner.IsDestroyed)
+        {
+            _scene.Log.Warning($"A routine of '{owner}' could not start: its object is inactive.");
+            handle.Done = true;
+            Release(handle);
+            return handle;
+        }
+        _running.Add(handle);
+        Advance(handle);
+        return handle;
+    }
+
+    private void Release(RoutineHandle handle)
+    {
+        handle.Clear();
+        _free.Push(handle);
     }
 
     internal RoutineHandle Start(Component owner, string methodName, object? argument)
@@ -98,7 +126,10 @@ internal sealed class RoutineScheduler
             if (Ready(r, phase, clock)) Advance(r);
             if (r.Done) anyDone = true;
         }
-        if (anyDone) _running.RemoveAll(static r => r.Done);
+        if (!anyDone) return;
+        foreach (var r in _running)
+            if (r.Done && r.Pooled) Release(r);
+        _running.RemoveAll(static r => r.Done);
     }
 
     private static bool Ready(RoutineHandle r, Phase phase, Clock clock)

@@ -165,8 +165,8 @@ public class UITweenObject : Component
 
     private static bool Holds(Action<float>? callbacks, Action<float> handler)
     {
-        if (callbacks is null) return false;
-        foreach (var d in callbacks.GetInvocationList())
+        // Walked without copying the list out: a show or hide of a panel allocates nothing.
+        foreach (var d in Delegate.EnumerateInvocationList(callbacks))
             if (d.Equals(handler)) return true;
         return false;
     }

@@ -52,8 +52,17 @@ public sealed class PlayerBehaviour : GameBehaviour
 
     internal bool block;
     internal PlayerMovement? movement;
-    internal RoutineHandle? returnToCar;
-    internal RoutineHandle? runStart;
+    /// <summary>The newest robot timer while it runs, else null.</summary>
+    internal object? returnToCar;
+
+    // The channel's payload is an object: boxed once, not at each request.
+    private static readonly object CarForm = PlayerForms.Car;
+
+    // Robot timers are kept and restarted: buying the robot starts no new routine. Several may run at once.
+    private readonly List<RobotTimer> robotTimers = new();
+    /// <summary>The run-start wait while it runs, else null.</summary>
+    internal object? runStart;
+    private DelayedCall? runStartWait;
     private int returnToCarCount;
 
     // When each running return-to-car timer ends, oldest first: they all last as long, so they end in turn.
@@ -124,7 +133,13 @@ public sealed class PlayerBehaviour : GameBehaviour
         // A timer still running goes on: its request for the car may end this robot period early.
         returnToCarCount++;
         robotEnds.Enqueue(Clock.Time + ROBOT_FORM_DURATION);
-        returnToCar = StartRoutine(nameof(ReturnToCar), returnToCarCount);
+        RobotTimer? timer = null;
+        foreach (var t in robotTimers)
+            if (!t.IsRunning) timer = t;
+        if (timer is null) robotTimers.Add(timer = new RobotTimer(this));
+        timer.Count = returnToCarCount;
+        timer.Start(this, nameof(ReturnToCar));
+        returnToCar = timer.IsRunning ? timer : null;
     }
 
     /// <summary>The path ended: the boss fight is fought as the robot, with no timer to end it.</summary>
@@ -139,8 +154,10 @@ public sealed class PlayerBehaviour : GameBehaviour
     /// <summary>A stage began: become the car now, start the run half a second later.</summary>
     public void HandleStageStart(object? sender, object? stage)
     {
-        _changeForm.Invoke(this, PlayerForms.Car);
-        runStart = StartRoutine(BeginMovement());
+        _changeForm.Invoke(this, CarForm);
+        var wait = runStartWait ??= new DelayedCall(RUN_START_DELAY, Begin);
+        wait.Start(this, nameof(BeginMovement));
+        runStart = wait.IsRunning ? wait : null;
     }
 
     /// <summary>A stage finished: no robot timer outlives it, nor a run start still waiting.</summary>
@@ -148,7 +165,7 @@ public sealed class PlayerBehaviour : GameBehaviour
     {
         StopReturnToCar();
         // A stage left within its first half second must not start a run in the lobby.
-        StopRoutine(runStart);
+        runStartWait?.Stop();
         runStart = null;
     }
 
@@ -200,6 +217,11 @@ public sealed class PlayerBehaviour : GameBehaviour
     private IEnumerator BeginMovement()
     {
         yield return Wait.Seconds(RUN_START_DELAY);
+        Begin();
+    }
+
+    private void Begin()
+    {
         if (!Exists(movement))
             movement = GetComponent<PlayerMovement>() ?? GetComponentInChildren<PlayerMovement>()
                 ?? throw new MissingComponentException($"There is no {nameof(PlayerMovement)} component!");
@@ -210,10 +232,36 @@ public sealed class PlayerBehaviour : GameBehaviour
     private IEnumerator ReturnToCar(int timer)
     {
         yield return Wait.Seconds(ROBOT_FORM_DURATION);
+        TimeUp(timer);
+    }
+
+    private void TimeUp(int timer)
+    {
         robotEnds.TryDequeue(out _);
-        _changeForm.Invoke(this, PlayerForms.Car);
+        _changeForm.Invoke(this, CarForm);
         // Only the newest timer clears the handle: an older one leaves the newer one's in place.
         if (timer == returnToCarCount) returnToCar = null;
+    }
+
+    // The robot period's timer: waits its length, then asks for the car.
+    private sealed class RobotTimer(PlayerBehaviour behaviour) : ReusableRoutine
+    {
+        public int Count;
+
+        public override bool MoveNext()
+        {
+            switch (Step++)
+            {
+                case 0:
+                    Current = Wait.Seconds(ROBOT_FORM_DURATION);
+                    return true;
+                case 1:
+                    behaviour.TimeUp(Count);
+                    return false;
+                default:
+                    return false;
+            }
+        }
     }
 
     // By name, so that an older timer still running stops as well.

@@ -90,7 +90,10 @@ public sealed partial class PlayerMovement : GameComponent
     internal float x;
     internal float speed;
     internal bool pause;
-    internal RoutineHandle? speedRoutine;
+    /// <summary>The running speed routine, else null.</summary>
+    internal object? speedRoutine;
+    // Kept and restarted at each change of speed, so that a form change or a springboard starts no new routine.
+    private SpeedChange? speedChange;
     internal RoutineHandle? rotationRoutine;
     internal readonly List<Vector3> localPositions = new();
     internal readonly List<Vector3> localRotations = new();
@@ -292,8 +295,33 @@ public sealed partial class PlayerMovement : GameComponent
 
     private void RestartSpeed(float target, float rate)
     {
-        StopRoutine(speedRoutine);
-        speedRoutine = Running(StartRoutine(ChangeSpeed(target, rate)));
+        if (speedRoutine is RoutineHandle other) StopRoutine(other);
+        var change = speedChange ??= new SpeedChange(this);
+        change.Target = target;
+        change.Rate = rate;
+        change.Start(this, nameof(ChangeSpeed));
+        speedRoutine = change.IsRunning ? change : null;
+    }
+
+    // ChangeSpeed as a routine the component keeps.
+    private sealed class SpeedChange(PlayerMovement movement) : ReusableRoutine
+    {
+        public float Target;
+        public float Rate;
+
+        public override bool MoveNext()
+        {
+            var m = movement;
+            if (float.Abs(m.speed - Target) > SPEED_TOLERANCE)
+            {
+                m.speed = MathUtil.Lerp(m.speed, Target, m.Clock.DeltaTime * Rate);
+                Current = Wait.PhysicsStep;
+                return true;
+            }
+            m.speed = Target;
+            m.speedRoutine = null;
+            return false;
+        }
     }
 
     private IEnumerator ChangeRotation()

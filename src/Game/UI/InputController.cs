@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine;
 using Engine.UI;
@@ -39,7 +38,8 @@ public class InputController : Component
     internal bool isPressed;
     internal Vector2 startInputPosition;
     internal Vector2 direction;
-    internal RoutineHandle? blockRoutine;
+    // Kept and restarted at each press of the fight, so that a press allocates nothing.
+    private BlockWait? block;
     internal LobbyScreen? lobby;
     internal PressSource pressSource;
     internal bool keyTap;
@@ -48,7 +48,8 @@ public class InputController : Component
     private UIForm[]? forms;
     private Preferences? preferences;
 
-    private Func<bool>? whilePressed;
+    /// <summary>The block wait of the press still held, or null when none runs.</summary>
+    internal object? blockRoutine => block is { IsRunning: true } ? block : null;
 
     /// <summary>The current steering direction; zero while no finger is down.</summary>
     public static Vector2 Movement { get; set; }
@@ -110,8 +111,7 @@ public class InputController : Component
         isPressed = true;
         if (IsBossFight)
         {
-            StopRoutine(blockRoutine);
-            blockRoutine = StartRoutine(Block());
+            (block ??= new BlockWait(this)).Start(this, "Block");
             return;
         }
 
@@ -248,19 +248,30 @@ public class InputController : Component
         return robotButton;
     }
 
-    private IEnumerator Block()
+    // A press held for the delay is a block until it is let go.
+    private sealed class BlockWait(InputController input) : ReusableRoutine
     {
-        yield return Wait.Seconds(BLOCK_DELAY);
-        if (!isPressed)
-        {
-            blockRoutine = null;
-            yield break;
-        }
+        private readonly WaitInstruction _whilePressed = Wait.While(() => input.isPressed);
 
-        _onBlockStart.Invoke(this);
-        yield return Wait.While(whilePressed ??= () => isPressed);
-        _onBlockFinish.Invoke(this);
-        blockRoutine = null;
+        public override bool MoveNext()
+        {
+            switch (Step++)
+            {
+                case 0:
+                    Current = Wait.Seconds(BLOCK_DELAY);
+                    return true;
+                case 1:
+                    if (!input.isPressed) return false;
+                    input._onBlockStart.Invoke(input);
+                    Current = _whilePressed;
+                    return true;
+                case 2:
+                    input._onBlockFinish.Invoke(input);
+                    return false;
+                default:
+                    return false;
+            }
+        }
     }
 
     private bool LobbyShown()

@@ -37,7 +37,7 @@ public sealed class HitFlash : Component
     public void Flash(float strength)
     {
         if (!IsActiveAndEnabled) return;
-        if (_left <= 0f) Capture();
+        if (_left <= 0f) Capture(wear: true);
         _strength = Math.Clamp(strength, 0f, 2f);
         _left = _length = MotionGuard.Reduced(Scene) ? _duration * REDUCED_SHARE : _duration;
         Glow(1f);
@@ -48,6 +48,10 @@ public sealed class HitFlash : Component
 
     /// <inheritdoc />
     protected override void OnEnabled() => _onHit?.Subscribe(HandleHit);
+
+    // The copies are made with the model, so that the first blow of a fight makes none.
+    /// <inheritdoc />
+    protected override void OnStarted() => Capture(wear: false);
 
     /// <inheritdoc />
     protected override void OnDisabled()
@@ -66,8 +70,9 @@ public sealed class HitFlash : Component
         else Glow(_left / _length);
     }
 
-    // The renderers' own materials now, and a flashing copy of each (kept while the originals stay).
-    private void Capture()
+    // The renderers' own materials now, and a flashing copy of each (kept while the originals stay); worn at once
+    // when asked.
+    private void Capture(bool wear)
     {
         // The model's parts are there from the start; looked up once.
         var renderers = _renderers ??= SceneObject.GetComponentsInChildren<MeshRenderer>();
@@ -83,7 +88,7 @@ public sealed class HitFlash : Component
                 entry.Own = own;
                 entry.Hot = own.Select(m => new Material(m.Color, m.Name + " Flash") { Emissive = m.Emissive }).ToArray();
             }
-            entry.Renderer.Materials = entry.Hot;
+            if (wear) entry.Renderer.Materials = entry.Hot;
         }
     }
 

@@ -9,13 +9,14 @@ namespace Game.VisualEffects;
 public sealed class VFX : Component
 {
     private List<ParticleSystem>? particleSystems;
-    private RoutineHandle? hideRoutine;
+    // The hide wait is kept and restarted at each play, so that an effect played from the pool allocates nothing.
+    private DelayedCall? hideRoutine;
 
     /// <summary>Raised when the effect has run its course or was cut short.</summary>
     public event EventHandler? OnHide;
 
     /// <summary>Whether the effect is playing (its hide routine runs).</summary>
-    public bool IsPlaying => hideRoutine is not null;
+    public bool IsPlaying => hideRoutine is { IsRunning: true };
 
     /// <summary>Places the effect at the target (plus the offset); it does not follow the target afterwards.</summary>
     public void Construct(Transform target, Vector3? offset)
@@ -30,29 +31,30 @@ public sealed class VFX : Component
     /// <summary>Plays the particle systems; a playing effect is not restarted.</summary>
     public void Play()
     {
-        if (hideRoutine is not null) return;
+        if (IsPlaying) return;
         if (particleSystems is not null)
             foreach (var ps in particleSystems) ps.Play();
-        hideRoutine = StartRoutine(Hide());
+        (hideRoutine ??= new DelayedCall(LongestDuration, Hidden)).Start(this, nameof(Hide));
     }
 
     /// <summary>Waits for the longest particle system, then tells <see cref="OnHide"/>.</summary>
-    public IEnumerator Hide()
-    {
-        float d = 0f;
-        if (particleSystems is not null)
-            foreach (var ps in particleSystems) d = float.Max(d, ps.Duration);
-        yield return Wait.Seconds(d);
-        hideRoutine = null;
-        OnHide?.Invoke(this, EventArgs.Empty);
-    }
+    public IEnumerator Hide() => new DelayedCall(LongestDuration, Hidden);
 
     /// <inheritdoc />
     protected override void OnDisabled()
     {
-        if (hideRoutine is null) return;
-        StopRoutine(hideRoutine);
-        hideRoutine = null;
+        if (!IsPlaying) return;
+        hideRoutine!.Stop();
         OnHide?.Invoke(this, EventArgs.Empty);
+    }
+
+    private void Hidden() => OnHide?.Invoke(this, EventArgs.Empty);
+
+    private float LongestDuration()
+    {
+        float d = 0f;
+        if (particleSystems is not null)
+            foreach (var ps in particleSystems) d = float.Max(d, ps.Duration);
+        return d;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Physics;
+using Engine.Tests;
 
 namespace Game.Tests.LevelObjects;
 
@@ -132,15 +133,70 @@ public class FractureTests
         });
         fracture.SplitMesh();
         var pieces = Pieces(debris);
-        var meshes = pieces.Select(p => p.GetComponent<MeshFilter>()!.Mesh!).ToArray();
 
         _world.Host.StepSeconds(0.9f);
-        Assert.All(pieces, p => Assert.True(EngineObject.Exists(p)));
+        Assert.All(pieces, p => Assert.True(p.ActiveInHierarchy));
         _world.Host.StepSeconds(0.2f);
 
-        Assert.All(pieces, p => Assert.Equal(!destroy, EngineObject.Exists(p)));
-        Assert.All(meshes, m => Assert.Equal(destroy ? 0 : 3, m.Vertices.Length));
+        // Gone from the debris and from sight, kept under the object for its next split.
+        Assert.All(pieces, p => Assert.Equal(!destroy, p.ActiveInHierarchy));
         Assert.Equal(destroy ? 0 : 6, debris.Transform.ChildCount);
+    }
+
+    [Fact]
+    public void The_pieces_built_with_the_stage_serve_every_split_and_a_warm_split_allocates_nothing()
+    {
+        var sound = new Template("Crash", root => root.AddComponent<FakeSound>());
+        var (fracture, debris) = Breakable(TwoPartMesh(true), f =>
+        {
+            f.DestroyParticlesAfterSeconds = 1f;
+            f.Audio = sound;
+        });
+        _world.Host.Step();
+        var before = fracture.Transform.Children.Select(c => c.SceneObject).Where(c => c.Name != "Crash(Clone)").ToArray();
+        Assert.Equal(6, before.Length);
+        Assert.All(before, p => Assert.False(p.ActiveSelf));
+
+        fracture.SplitMesh();
+        Assert.Equal(before, Pieces(debris));
+        var copy = _world.Scene.Roots.Single(r => r.Name == "Crash(Clone)");
+        Assert.True(copy.ActiveSelf);
+        Assert.Equal(Spot, copy.Transform.Position);
+        Assert.Equal(1, copy.GetComponent<FakeSound>()!.Plays);
+        _world.Host.StepSeconds(FakeSound.Length + 0.1f);
+        Assert.False(copy.ActiveInHierarchy);
+        // Pushed afresh each time: a piece of the second split starts from the object, not where it came to rest.
+        _world.Host.StepSeconds(0.5f);
+        Assert.Empty(Pieces(debris));
+        fracture.SplitMesh();
+        Assert.Equal(before, Pieces(debris));
+        Assert.All(before, p => Assert.Equal(Spot, p.Transform.Position));
+        _world.Host.StepSeconds(1.1f);
+
+        long bytes = Allocations.Steady(() =>
+        {
+            fracture.SplitMesh();
+            _world.Host.StepSeconds(1.1f);
+        });
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
+    public void A_large_mesh_is_made_into_pieces_a_few_a_frame_and_a_split_before_they_are_ready_makes_its_own()
+    {
+        var mesh = new Mesh("Big");
+        mesh.SetVertices([Vector3.Zero, Vector3.UnitX, Vector3.UnitY], [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ]);
+        mesh.SetTriangles(Enumerable.Repeat(new[] { 0, 1, 2 }, 70).SelectMany(t => t).ToArray(), 0);
+        var (early, earlyDebris) = Breakable(mesh, f => f.DestroyParticles = false);
+        var (late, _) = Breakable(mesh, f => f.DestroyParticles = false);
+        int Kept(Fracture f) => f.Transform.Children.Count(c => !c.SceneObject.ActiveSelf);
+
+        _world.Host.Step();
+        Assert.InRange(Kept(late), 1, 69);
+        early.SplitMesh();
+        Assert.Equal(70, earlyDebris.Transform.ChildCount);
+        _world.Host.Step(3);
+        Assert.Equal(70, Kept(late));
     }
 
     [Fact]

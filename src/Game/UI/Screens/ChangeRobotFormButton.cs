@@ -55,6 +55,9 @@ public sealed class ChangeRobotFormButton : Component
         }
     }
 
+    // The channel's payload is an object: boxed once, not at each tap.
+    private static readonly object RobotForm = PlayerForms.Robot;
+
     private bool IsFull => Player.Energy >= PlayerBehaviour.MAX_ENERGY;
 
     /// <summary>Whether the button can be pressed now: shown, with a full meter.</summary>
@@ -63,7 +66,7 @@ public sealed class ChangeRobotFormButton : Component
     /// <summary>The tap: asks for the robot form, then hides the button and its arrow.</summary>
     public void ChangeForm()
     {
-        _changePlayerForm.Invoke(this, PlayerForms.Robot);
+        _changePlayerForm.Invoke(this, RobotForm);
         if (_tutorialArrow.ActiveInHierarchy) _tutorialArrow.SetActive(false);
         Hide();
         UpdateSlider();
