@@ -47,7 +47,7 @@ public static class ShiftbotProcess
         var codeFile = Path.Combine(Path.GetTempPath(), "shiftbot-exit-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var run = Start(xvfb!, new[] { "-a", "-s", "-screen 0 1024x1280x24", "sh", "-c", "\"$@\"; echo $? > \"$SHIFTBOT_EXIT_FILE\"", "sh",
+            var run = Start(xvfb!, new[] { "-a", "-n", FirstServerToTry(), "-s", "-screen 0 1024x1280x24", "sh", "-c", "\"$@\"; echo $? > \"$SHIFTBOT_EXIT_FILE\"", "sh",
                 DotnetHost(), executable ?? Executable }.Concat(args), env => env["SHIFTBOT_EXIT_FILE"] = codeFile);
             return File.Exists(codeFile) && int.TryParse(File.ReadAllText(codeFile).Trim(), out int code)
                 ? run with { ExitCode = code, Errors = WithoutCleanUp(run.Errors) }
@@ -58,6 +58,14 @@ public static class ShiftbotProcess
             File.Delete(codeFile);
         }
     }
+
+    /// <summary>
+    /// Where xvfb-run's search for a free screen number begins (its -n): a place of its own for each start.
+    /// From its one default start, two searches at once both take the first free number, and one of the
+    /// screens then fails to start.
+    /// </summary>
+    public static string FirstServerToTry() =>
+        Random.Shared.Next(200, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private static string WithoutCleanUp(string errors) =>
         string.Join('\n', errors.Split('\n').Where(l => !l.StartsWith("xvfb-run: error: problem while cleaning up", StringComparison.Ordinal)));

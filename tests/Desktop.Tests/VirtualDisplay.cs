@@ -30,7 +30,7 @@ public sealed class VirtualDisplay : IDisposable
             UseShellExecute = false,
         };
         // Open to every client (-ac), so that this process can speak to it too (see Close).
-        foreach (var a in new[] { "-a", "-s", $"-ac -screen 0 {width}x{height}x24", "sh", "-c", "echo \"$DISPLAY $XAUTHORITY $$\"; exec sleep 600" })
+        foreach (var a in new[] { "-a", "-n", ShiftbotProcess.FirstServerToTry(), "-s", $"-ac -screen 0 {width}x{height}x24", "sh", "-c", "echo \"$DISPLAY $XAUTHORITY $$\"; exec sleep 600" })
             start.ArgumentList.Add(a);
         _server = Process.Start(start)!;
         _server.ErrorDataReceived += (_, _) => { };
