@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Channels;
 using Game.Content.Effects;
 using Game.Content.Levels;
 using Game.Content.Models;
@@ -20,7 +21,7 @@ namespace Game.Composition;
 public static class GameScene
 {
     /// <summary>The store key of the player's stage number.</summary>
-    public const string STAGE_NUMBER_KEY = "STAGE_NUMBER";
+    public const string STAGE_NUMBER_KEY = PlayerStageNumber.STAGE_NUMBER_KEY;
 
     /// <summary>The name of the game's one scene in the scene list; loading it starts the game afresh.</summary>
     public const string SCENE_NAME = "Game";
@@ -109,7 +110,7 @@ public static class GameScene
         // A level tried from its file has no place among the numbered levels: it goes by its name.
         var screens = ScreensLayout.Build(canvas, channels, controller, player, stageNumber, autoStart: options.AutoStart,
             levelName: options.LevelFile is null ? null : levels[0].Name);
-        var settings = SettingsFormLayout.Build(canvas.Transform, channels, options, lobby: screens.LobbyContent);
+        var settings = SettingsFormLayout.Build(canvas.Transform, channels, options.Language, lobby: screens.LobbyContent);
         var levelList = LevelListLayout.Build(canvas.Transform, screens.LobbyContent, controller, screens.Lobby);
         var pause = PauseLayout.Build(canvas.Transform);
         ServicesAssembly.Build(scene, channels, player, canvas);

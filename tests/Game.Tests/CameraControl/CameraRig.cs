@@ -1,5 +1,5 @@
 using Engine;
-using Game.Composition;
+using Game.Channels;
 using Game.VisualEffects;
 
 namespace Game.Tests.CameraControl;

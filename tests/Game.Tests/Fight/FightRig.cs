@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Animation;
 using Engine.Particles;
-using Game.Composition;
+using Game.Channels;
 using Game.VisualEffects;
 using QuarnInt.EventSystem;
 using QuarnInt.Gameplay;

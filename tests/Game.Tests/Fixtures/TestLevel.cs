@@ -1,10 +1,10 @@
 using System.Numerics;
 using Engine;
 using Engine.Animation;
-using Engine.Paths;
 using Engine.Particles;
+using Engine.Paths;
 using Engine.Physics;
-using Game.Composition;
+using Game.Channels;
 using Game.VisualEffects;
 using QuarnInt.Gameplay;
 

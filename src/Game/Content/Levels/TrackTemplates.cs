@@ -5,7 +5,7 @@ using Engine.Paths;
 using Engine.Physics;
 using Engine.UI;
 using Game.Audio;
-using Game.Composition;
+using Game.Channels;
 using Game.Content.Models;
 using Game.Content.Shooters;
 using Game.Content.Sounds;
@@ -106,7 +106,7 @@ public static class TrackTemplates
             t._environemnt = environment.Prototype.GetComponent<Environment>()!;
             t._carSpeed = level.CarSpeed;
             t._robotSpeed = level.RobotSpeed;
-            t.Level = level;
+            t.Level = level.ForTrack();
             t.Prepare = () => parts.Get<Parts>().Meshes;
         });
 
