@@ -7,6 +7,7 @@ using Game.Content.Levels;
 using Game.Content.Models;
 using Game.Content.Shooters;
 using Game.Content.Texts;
+using Game.Results;
 using Game.UI;
 using Game.VisualEffects;
 using QuarnInt.Gameplay;

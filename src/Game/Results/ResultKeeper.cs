@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Results;
 
 /// <summary>
 /// Keeps each finished stage's result as the best of its level (see <see cref="LevelResults"/>), with its
