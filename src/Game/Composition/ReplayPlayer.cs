@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Game.Content;
 using Game.Content.Levels;
 using Game.Replays;
 

@@ -1,6 +1,6 @@
 using Engine.Particles;
+using Game.Content;
 using Game.Content.Effects;
-using Game.Content.Levels;
 
 namespace Game.Tests.Content;
 

@@ -1,6 +1,5 @@
 using Engine;
 using Engine.Particles;
-using Game.Content.Levels;
 using Game.VisualEffects;
 
 namespace Game.Content.Effects;

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using static Game.Content.ContentFields;
 
 namespace Game.Content.Levels;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Game.Content.Models;
+using static Game.Content.ContentFields;
 
 namespace Game.Content.Levels;
 
@@ -54,7 +55,7 @@ public static partial class LevelFile
     public const int MAX_PICKUP_AMOUNT = PlayerBehaviour.MAX_ENERGY;
 
     /// <summary>The largest level file, in bytes (1 MB).</summary>
-    public const int MAX_FILE_BYTES = 1024 * 1024;
+    public const int MAX_FILE_BYTES = ContentFile.MAX_FILE_BYTES;
 
     /// <summary>The longest path a level may have, in metres (10 km).</summary>
     public const float MAX_PATH_LENGTH = 10000f;
@@ -231,17 +232,6 @@ public static partial class LevelFile
             throw move.Fail("amplitude", $"must be at most {F(room)} so that the swing stays on the road");
         return new ObstaclePlacement(kind, at, offset, new ObstacleMove(axis, amplitude, period));
     }
-
-    internal static string F(float value) => value.ToString("0.###", CultureInfo.InvariantCulture);
-
-    internal static string F(double value) => value.ToString("0.###", CultureInfo.InvariantCulture);
-
-    // Bounds are applied as printed, with at most three decimals: an upper bound rounds down and a
-    // lower one up, so a value copied from a message is accepted. A millionth of a metre of float
-    // error does not move a bound.
-    internal static double AtMost(float bound) => Math.Floor(bound * 1000d + 1e-3) / 1000d;
-
-    internal static double AtLeast(float bound) => Math.Ceiling(bound * 1000d - 1e-3) / 1000d;
 
     internal static string F1(float value) => value.ToString("0.0", CultureInfo.InvariantCulture);
 

@@ -1,15 +1,18 @@
 using System.Text.Json;
 using Engine;
 
-namespace Game.Content.Levels;
+namespace Game.Content;
 
 /// <summary>
 /// The one checked way into a content file (a level, the effects): a regular file of at most
-/// <see cref="LevelFile.MAX_FILE_BYTES"/>, read as UTF-8, parsed as JSON with comments; every failure is a
+/// <see cref="MAX_FILE_BYTES"/>, read as UTF-8, parsed as JSON with comments; every failure is a
 /// <see cref="LevelFormatException"/> naming the file.
 /// </summary>
 internal static class ContentFile
 {
+    /// <summary>The largest content file, in bytes (1 MB).</summary>
+    public const int MAX_FILE_BYTES = 1024 * 1024;
+
     private static readonly JsonDocumentOptions Options = new()
     {
         CommentHandling = JsonCommentHandling.Skip,
@@ -25,10 +28,10 @@ internal static class ContentFile
         {
             CheckSize(name, new FileInfo(filePath).Length, kind);
             // Only a regular file, and never more than a content file may hold: a pipe or a device is not read.
-            var file = BoundedFile.Read(filePath, LevelFile.MAX_FILE_BYTES);
+            var file = BoundedFile.Read(filePath, MAX_FILE_BYTES);
             if (file.TooLarge)
-                throw new LevelFormatException(name, null, $"is more than {LevelFile.MAX_FILE_BYTES} bytes long; a {kind} may be at most {LevelFile.MAX_FILE_BYTES} bytes (1 MB)");
-            if (file.Bytes is null) throw new LevelFormatException(name, null, $"cannot be read: {file.Problem(LevelFile.MAX_FILE_BYTES)}");
+                throw new LevelFormatException(name, null, $"is more than {MAX_FILE_BYTES} bytes long; a {kind} may be at most {MAX_FILE_BYTES} bytes (1 MB)");
+            if (file.Bytes is null) throw new LevelFormatException(name, null, $"cannot be read: {file.Problem(MAX_FILE_BYTES)}");
             using var reader = new StreamReader(new MemoryStream(file.Bytes), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
             return reader.ReadToEnd();
         }
@@ -65,9 +68,9 @@ internal static class ContentFile
 
     private static void CheckSize(string fileName, long bytes, string kind)
     {
-        if (bytes > LevelFile.MAX_FILE_BYTES)
+        if (bytes > MAX_FILE_BYTES)
             throw new LevelFormatException(fileName, null,
-                $"is {bytes} bytes long; a {kind} may be at most {LevelFile.MAX_FILE_BYTES} bytes (1 MB)");
+                $"is {bytes} bytes long; a {kind} may be at most {MAX_FILE_BYTES} bytes (1 MB)");
     }
 
     private static string Describe(JsonException e)

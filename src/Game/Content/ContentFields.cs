@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 
-namespace Game.Content.Levels;
+namespace Game.Content;
 
 /// <summary>
 /// The fields of one JSON object of a content file (a level, the effects): unknown and repeated ones fail at
@@ -71,10 +71,10 @@ internal sealed class ContentFields
     /// <summary>A number within the bounds as printed; <paramref name="rule"/> may show them as {0} and {1}.</summary>
     public float Number(string name, float min, float max, string? rule = null)
     {
-        double low = LevelFile.AtLeast(min), high = LevelFile.AtMost(max);
+        double low = AtLeast(min), high = AtMost(max);
         var e = Required(name);
         if (e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out double d) && d >= low && d <= high) return (float)d;
-        throw Fail(name, string.Format(CultureInfo.InvariantCulture, rule ?? "must be a number between {0} and {1}", LevelFile.F(low), LevelFile.F(high)));
+        throw Fail(name, string.Format(CultureInfo.InvariantCulture, rule ?? "must be a number between {0} and {1}", F(low), F(high)));
     }
 
     public int Whole(string name, int min, int max)
@@ -152,4 +152,20 @@ internal sealed class ContentFields
     public LevelFormatException Fail(string name, string problem) => new(_file, PathOf(name), problem);
 
     private string PathOf(string name) => _path.Length == 0 ? name : _path + "." + name;
+
+    /// <summary>A number as failures print it: at most three decimals.</summary>
+    public static string F(float value) => value.ToString("0.###", CultureInfo.InvariantCulture);
+
+    /// <summary>A number as failures print it: at most three decimals.</summary>
+    public static string F(double value) => value.ToString("0.###", CultureInfo.InvariantCulture);
+
+    // Bounds are applied as printed, with at most three decimals: an upper bound rounds down and a
+    // lower one up, so a value copied from a message is accepted. A millionth of a metre of float
+    // error does not move a bound.
+
+    /// <summary>An upper bound as it is printed and applied.</summary>
+    public static double AtMost(float bound) => Math.Floor(bound * 1000d + 1e-3) / 1000d;
+
+    /// <summary>A lower bound as it is printed and applied.</summary>
+    public static double AtLeast(float bound) => Math.Ceiling(bound * 1000d - 1e-3) / 1000d;
 }
