@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Engine;
 
 namespace Game.Content;
 
@@ -152,6 +153,14 @@ internal sealed class ContentFields
     public LevelFormatException Fail(string name, string problem) => new(_file, PathOf(name), problem);
 
     private string PathOf(string name) => _path.Length == 0 ? name : _path + "." + name;
+
+    /// <summary>A colour, "RRGGBB" or "RRGGBBAA" in hexadecimal digits.</summary>
+    public Color Colour(string name)
+    {
+        string text = Text(name);
+        if (text.Length is 6 or 8 && text.All(char.IsAsciiHexDigit)) return Color.FromHex(text);
+        throw Fail(name, "must be a colour \"RRGGBB\" or \"RRGGBBAA\" in hexadecimal digits");
+    }
 
     /// <summary>A number as failures print it: at most three decimals.</summary>
     public static string F(float value) => value.ToString("0.###", CultureInfo.InvariantCulture);

@@ -50,8 +50,8 @@ internal static class EffectFile
         ("shape", (e, n) => { var v = e.Choice<ParticleShape>(n); return p => p.Shape = v; }),
         ("streak", (e, n) => { float v = e.Number(n, 0.001f, 1f); return p => p.StreakTime = v; }),
         ("additive", (e, n) => { bool v = e.Flag(n); return p => p.Additive = v; }),
-        ("from", (e, n) => { var v = Colour(e, n); return p => p.StartColor = v; }),
-        ("to", (e, n) => { var v = Colour(e, n); return p => p.EndColor = v; }),
+        ("from", (e, n) => { var v = e.Colour(n); return p => p.StartColor = v; }),
+        ("to", (e, n) => { var v = e.Colour(n); return p => p.EndColor = v; }),
     ];
 
     private static readonly string[] EmitterFields = ["like", "child", .. Settings.Select(s => s.Field)];
@@ -130,13 +130,6 @@ internal static class EffectFile
         foreach (var (field, read) in Settings)
             if (e.Has(field)) settings.Add(read(e, field));
         return new EmitterRecipe(child, settings);
-    }
-
-    private static Color Colour(ContentFields e, string name)
-    {
-        string text = e.Text(name);
-        if (text.Length is 6 or 8 && text.All(char.IsAsciiHexDigit)) return Color.FromHex(text);
-        throw e.Fail(name, "must be a colour \"RRGGBB\" or \"RRGGBBAA\" in hexadecimal digits");
     }
 }
 
