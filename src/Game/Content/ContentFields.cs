@@ -162,6 +162,14 @@ internal sealed class ContentFields
         throw Fail(name, "must be a colour \"RRGGBB\" or \"RRGGBBAA\" in hexadecimal digits");
     }
 
+    /// <summary>This object as a material: its "name" (after <paramref name="prefix"/>), "color" and, if given, "emissive".</summary>
+    public Material Material(string prefix = "")
+    {
+        var look = new Material(Colour("color"), prefix + Text("name"));
+        if (Has("emissive")) look.Emissive = Colour("emissive");
+        return look;
+    }
+
     /// <summary>A number as failures print it: at most three decimals.</summary>
     public static string F(float value) => value.ToString("0.###", CultureInfo.InvariantCulture);
 
@@ -175,6 +183,6 @@ internal sealed class ContentFields
     /// <summary>An upper bound as it is printed and applied.</summary>
     public static double AtMost(float bound) => Math.Floor(bound * 1000d + 1e-3) / 1000d;
 
-    /// <summary>A lower bound as it is printed and applied.</summary>
-    public static double AtLeast(float bound) => Math.Ceiling(bound * 1000d - 1e-3) / 1000d;
+    /// <summary>A lower bound as it is printed and applied (adding 0 makes a rounded −0 print as 0).</summary>
+    public static double AtLeast(float bound) => Math.Ceiling(bound * 1000d - 1e-3) / 1000d + 0d;
 }

@@ -49,8 +49,7 @@ internal static class BossRigFile
         rig.List("materials", MaterialFields, m =>
         {
             string name = m.Text("name");
-            var look = new Material(m.Colour("color"), kind + name);
-            if (m.Has("emissive")) look.Emissive = m.Colour("emissive");
+            var look = m.Material(kind);
             return materials.TryAdd(name, look) ? look : throw m.Fail("name", $"\"{name}\" is already a material of this rig");
         });
 
