@@ -13,6 +13,7 @@ public static class Program
             case "stages": return StageThroughput.Run(Count(30), Console.Out);
             case "allocations": return PhaseAllocations.Run(Count(6), Console.Out);
             case "window": return WindowBenchmarks.Run(args, Console.Out);
+            case WindowSoak.Command: return WindowSoak.Run(args, Console.Out);
             case DifficultyReport.Command or DifficultyReport.PlayCommand: return DifficultyReport.Run(args);
             case ReplayWorkload.Command when args.Length > 1:
                 return ReplayWorkload.Run(args[1], args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 10, Console.Out);

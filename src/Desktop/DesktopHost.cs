@@ -45,6 +45,7 @@ internal static class DesktopHost
 
         if (DisplayProbe.Problem(Environment.GetEnvironmentVariable) is { } noWindow)
             return Fail(errors, noWindow);
+        NativeHeap.KeepLargeBlocksApart();
 
         // The files to write were tried while the options were read; folders they need in the data folder are made now.
         var dataDir = options.DataDir ?? SystemPlaces.DataFolder();
@@ -132,6 +133,8 @@ internal static class DesktopHost
             {
                 services.AfterFrame();
                 if (ahead.AfterFrame()) garbage.Request();
+                // A level left behind: its GPU copies are gone, and what they kept is garbage.
+                if (renderer.TakeFreedMeshes()) garbage.Request();
             }, options.FixedStep, () => stop.Requested, player, states);
         // A stage still running when the window closes is kept as one cut short, and written before the game ends.
         scene.FindFirst<ReplayRecorder>(includeInactive: true)?.Close().Wait();

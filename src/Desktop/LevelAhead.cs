@@ -35,6 +35,9 @@ internal sealed class LevelAhead : IDisposable
             : tracks[^1];
     }
 
+    /// <summary>Whether a level is being built now.</summary>
+    public bool Building => _building is { IsCompleted: false };
+
     /// <summary>
     /// Hands the built meshes to the window once they are ready; call after each frame. True on the frame
     /// the building ended: what it made and did not keep is garbage from then on.

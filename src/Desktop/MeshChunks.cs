@@ -11,26 +11,23 @@ internal static class MeshChunks
     /// <summary>Most vertices one GPU mesh can have with 16-bit indices.</summary>
     public const int MaxVertices = ushort.MaxValue;
 
-    [ThreadStatic] private static int[]? _local;
-    [ThreadStatic] private static int[]? _used;
-
     /// <summary>Splits <paramref name="triangles"/> over <paramref name="vertices"/>; triangles stay whole and in order.</summary>
-    public static List<Chunk> Split(Vector3[] vertices, int[] triangles, int maxVertices = MaxVertices)
+    public static List<Chunk> Split(Vector3[] vertices, int[] triangles, int maxVertices = MaxVertices) =>
+        Split(vertices, triangles, new Scratch(vertices.Length), maxVertices);
+
+    /// <summary>
+    /// Splits <paramref name="triangles"/> over <paramref name="vertices"/> with <paramref name="scratch"/> made for
+    /// these vertices, which may be used again for other triangles over the same vertices (a mesh is split cell by cell).
+    /// </summary>
+    public static List<Chunk> Split(Vector3[] vertices, int[] triangles, Scratch scratch, int maxVertices = MaxVertices)
     {
+        ArgumentNullException.ThrowIfNull(scratch);
         if (maxVertices < 3) throw new ArgumentOutOfRangeException(nameof(maxVertices));
+        if (scratch.Local.Length < vertices.Length) throw new ArgumentException("The scratch is made for fewer vertices.", nameof(scratch));
         var chunks = new List<Chunk>();
         if (triangles.Length < 3) return chunks;
-        // Where each source vertex sits in the chunk being filled (−1: not yet in it), and which ones to
-        // forget when the next chunk starts: arrays kept between calls, since uploads happen while a stage
-        // loads and a large mesh is split cell by cell.
-        if (_local is null || _local.Length < vertices.Length)
-        {
-            _local = new int[Math.Max(vertices.Length, (_local?.Length ?? 0) * 2)];
-            Array.Fill(_local, -1);
-            _used = new int[_local.Length];
-        }
-        var local = _local;
-        var used = _used!;
+        var local = scratch.Local;
+        var used = scratch.Used;
         var indices = new ushort[triangles.Length - triangles.Length % 3];
         int count = 0, indexCount = 0;
 
@@ -70,6 +67,28 @@ internal static class MeshChunks
             chunks.Add(new Chunk(positions, indices[..indexCount]));
             count = indexCount = 0;
         }
+    }
+
+    /// <summary>
+    /// Where each vertex of one mesh sits in the chunk being filled (−1: not yet in it), and which ones to
+    /// forget when the next chunk starts. Made for one mesh and dropped with it: kept for longer (once, per
+    /// thread) it held arrays as large as the largest level met on every thread that ever cut one.
+    /// </summary>
+    internal sealed class Scratch
+    {
+        /// <summary>Scratch for a mesh of <paramref name="vertexCount"/> vertices.</summary>
+        public Scratch(int vertexCount)
+        {
+            Local = new int[vertexCount];
+            Array.Fill(Local, -1);
+            Used = new int[vertexCount];
+        }
+
+        /// <summary>Each vertex's place in the chunk being filled, −1 between splits.</summary>
+        public int[] Local { get; }
+
+        /// <summary>The vertices the chunk being filled took, in order.</summary>
+        public int[] Used { get; }
     }
 
     /// <summary>One GPU-sized piece: its own vertex positions and 16-bit triangle indices, and the box around them.</summary>

@@ -30,15 +30,19 @@ internal sealed class MeshStaging
         return Stage(mesh).SubMeshes;
     }
 
+    /// <summary>Forgets what was cut ahead for <paramref name="mesh"/>, which already has its GPU copy.</summary>
+    public void Drop(Engine.Mesh mesh) => _staged.TryRemove(mesh, out _);
+
     private static Staged Stage(Engine.Mesh mesh)
     {
         int version = mesh.Version;
         var subMeshes = new MeshChunks.Chunk[mesh.SubMeshCount][];
         var chunks = new List<MeshChunks.Chunk>();
+        var scratch = new MeshChunks.Scratch(mesh.Vertices.Length);
         for (int s = 0; s < subMeshes.Length; s++)
         {
             foreach (var cell in MeshCells.Split(mesh.Vertices, mesh.GetTriangles(s)))
-                chunks.AddRange(MeshChunks.Split(mesh.Vertices, cell));
+                chunks.AddRange(MeshChunks.Split(mesh.Vertices, cell, scratch));
             subMeshes[s] = chunks.ToArray();
             chunks.Clear();
         }

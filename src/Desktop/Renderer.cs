@@ -50,6 +50,9 @@ internal sealed class Renderer : IDisposable
         _pacer.FrameRate = frameRate;
     }
 
+    /// <summary>True once after the GPU copies left unused have been freed (see <see cref="GpuMeshes.TakeFreed"/>).</summary>
+    public bool TakeFreedMeshes() => _meshes.TakeFreed();
+
     /// <summary>Width of the window's drawing area in pixels.</summary>
     public int Width => Raylib.GetScreenWidth();
 
@@ -216,7 +219,7 @@ internal sealed class Renderer : IDisposable
         Raylib.EndDrawing();
         // Ending the frame polled: what that poll found is read before anything polls again.
         Input?.Sample();
-        _meshes.EndFrame();
+        _meshes.EndFrame(scene);
         DrawTicks = (sceneDone - start - CountTicks, uiDone - sceneDone, System.Diagnostics.Stopwatch.GetTimestamp() - uiDone);
     }
 

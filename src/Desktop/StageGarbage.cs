@@ -5,10 +5,12 @@ namespace Desktop;
 
 /// <summary>
 /// Collects what the game's big one-off jobs leave behind: a finished stage as soon as the next level has
-/// been placed (while the screen transition covers the window), and, when asked, the start-up's work or a
-/// level built ahead once nothing waits to be uploaded. The game allocates so little while it plays that
-/// collections are rare: the garbage of those jobs (some 20–40 MB) stayed in the heap, and a stage's
-/// objects that outlived one collection piled up in an older generation stage after stage.
+/// been placed (while the screen transition covers the window), and, when asked, the start-up's work, a
+/// level built ahead once nothing waits to be uploaded, or the GPU copies of a level left behind once they
+/// are freed. The game allocates so little while it plays that collections are rare: the garbage of those
+/// jobs (some 20–40 MB) stayed in the heap, and a stage's objects that outlived one collection piled up in
+/// an older generation stage after stage. What is collected goes back to the system, the managed heap's
+/// empty pages and the native heap's free ones alike.
 /// </summary>
 internal sealed class StageGarbage(Action? collect = null, Func<bool>? uploadsWaiting = null)
 {
@@ -31,11 +33,14 @@ internal sealed class StageGarbage(Action? collect = null, Func<bool>? uploadsWa
         _collect();
     }
 
-    // Compacting, large objects too: what is freed goes back to the system instead of staying committed
-    // as holes between the clips and meshes that live on.
+    // Compacting, large objects too, so that what is freed is not left as holes between the clips and
+    // meshes that live on; and aggressive, so that the emptied pages are given back instead of staying
+    // committed for the next job (the committed heap grew by some 10 MB over the first ten levels). The
+    // native heap is trimmed off the frame.
     private static void CollectAll()
     {
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        Task.Run(NativeHeap.Trim);
     }
 }

@@ -50,6 +50,25 @@ public class MeshChunksTests
     }
 
     [Fact]
+    public void One_scratch_cuts_the_cells_of_a_mesh_one_after_another_as_fresh_ones_would()
+    {
+        // Cells that share vertices along their edges, cut into chunks of at most 50 vertices.
+        var plane = Primitives.Plane(120f, 120f, 20);
+        var cells = MeshCells.Split(plane.Vertices, plane.GetTriangles(0));
+        var scratch = new MeshChunks.Scratch(plane.Vertices.Length);
+
+        foreach (var cell in cells)
+        {
+            var shared = MeshChunks.Split(plane.Vertices, cell, scratch, 50);
+            var fresh = MeshChunks.Split(plane.Vertices, cell, 50);
+            Assert.Equal(fresh.Select(c => c.Positions), shared.Select(c => c.Positions));
+            Assert.Equal(fresh.Select(c => c.Indices), shared.Select(c => c.Indices));
+        }
+        Assert.True(cells.Count > 1);
+        Assert.Throws<ArgumentException>(() => MeshChunks.Split(plane.Vertices, cells[0], new MeshChunks.Scratch(3)));
+    }
+
+    [Fact]
     public void An_empty_sub_mesh_gives_no_chunk()
     {
         Assert.Empty(MeshChunks.Split(new[] { Vector3.Zero }, Array.Empty<int>()));

@@ -33,6 +33,9 @@ internal static class EncryptedStore<TSelf, TPlain>
         return (text[..half], text[half..], autoEncrypt ? Cryptographer.Encrypt(value) : encryptedValue);
     }
 
+    /// <summary>The fixed-key text of <paramref name="value"/>.</summary>
+    internal static string Encrypted(TPlain? value) => Cryptographer.Encrypt(value);
+
     /// <summary>The value of fixed-key text handed to a text constructor: always decrypted, whatever its kind says.</summary>
     internal static TPlain Decrypted(string? text) => Cryptographer.Decrypt<TPlain>(text)!;
 

@@ -8,12 +8,10 @@ using Store = QuarnInt.SmartVariables.EncryptedStore<QuarnInt.SmartVariables.est
 
 namespace QuarnInt.SmartVariables;
 
-/// <summary>
-/// A text kept only as encoded text and decoded on every read; a missing text is stored as the empty text.
-/// The text operations work on the read text, and those that give a text give a fresh plain value without
-/// the receiver's auto-encrypt or fixed-key text.
-/// </summary>
-public struct estring : IEncrypted<estring, string>
+// The text value's storage and text operations, which are of a shape of their own: it takes a text in three
+// ways, reads a missing one as empty, and forwards the plain text's many forms. Its constant, its conversion to
+// text and its ToString forms are written at build time from ValueFamilies.table.
+public partial struct estring
 {
     internal string? a;
     internal string? b;
@@ -23,9 +21,6 @@ public struct estring : IEncrypted<estring, string>
 
     internal bool autoEncrypt;
     internal string? serializeValue;
-
-    /// <summary>The empty text.</summary>
-    public static readonly string Empty = "";
 
     /// <summary>Holds the text as <paramref name="type"/> says to take it (see the three-argument form).</summary>
     public estring(string? value, TypeValue type) : this(value, false, type)
@@ -94,9 +89,6 @@ public struct estring : IEncrypted<estring, string>
 
     /// <summary>The length of the text.</summary>
     public readonly int Length => Get().Length;
-
-    /// <summary>The text.</summary>
-    public static implicit operator string(estring x) => x.Get();
 
     /// <summary>A plain value holding <paramref name="value"/>.</summary>
     public static implicit operator estring(string? value) => Plain(value);
@@ -327,10 +319,4 @@ public struct estring : IEncrypted<estring, string>
     /// <summary><paramref name="length"/> characters of the text from <paramref name="startIndex"/>, each as an encrypted character.</summary>
     public readonly echar[] ToCharArray(int startIndex, int length) =>
         Array.ConvertAll(Get().ToCharArray(startIndex, length), static c => new echar(c));
-
-    /// <summary>The text, never the encoded form.</summary>
-    public override readonly string ToString() => Get();
-
-    /// <summary>The text (a text has no culture of its own).</summary>
-    public readonly string ToString(IFormatProvider? provider) => Get().ToString(provider);
 }
