@@ -193,17 +193,23 @@ public static class TrackTemplates
         }
     }
 
+    private static void Box(SceneObject o, Vector3 centre, Vector3 size) =>
+        o.AddComponent<BoxCollider>(c =>
+        {
+            c.Center = centre;
+            c.Size = size;
+        });
+
+    // A box whose floor is the object's origin: zones and springboards stand on the road.
+    private static void StandingBox(SceneObject o, Vector3 size) => Box(o, new Vector3(0f, size.Y / 2f, 0f), size);
+
     // An invisible trigger volume of a zone.
     private static SceneObject Volume(Transform parent, string name, PlacedZone item, int which)
     {
         var volume = item.Volumes[which];
         var o = new SceneObject(name, parent);
         Place(o.Transform, volume.Pose);
-        o.AddComponent<BoxCollider>(c =>
-        {
-            c.Center = new Vector3(0f, volume.Size.Y / 2f, 0f);
-            c.Size = volume.Size;
-        });
+        StandingBox(o, volume.Size);
         return o;
     }
 
@@ -215,11 +221,7 @@ public static class TrackTemplates
         };
         Place(o.Transform, item.Pose);
         Visual(o, item.Mesh, item.Materials);
-        o.AddComponent<BoxCollider>(c =>
-        {
-            c.Center = item.ColliderCentre;
-            c.Size = item.ColliderSize;
-        });
+        Box(o, item.ColliderCentre, item.ColliderSize);
         o.AddComponent<VFXTrigger>();
         // The form the obstacle is meant for is hurt and knocks it over; the other form smashes through.
         o.AddComponent<Obstacle>(ob =>
@@ -281,12 +283,7 @@ public static class TrackTemplates
         var o = new SceneObject($"Springboard {item.Index}", parent) { Tag = SPRINGBOARD_TAG };
         Place(o.Transform, item.Pose);
         Visual(o, TrackProps.Springboard, TrackProps.SpringboardMaterials);
-        var size = TrackProps.SpringboardSize;
-        o.AddComponent<BoxCollider>(c =>
-        {
-            c.Center = new Vector3(0f, size.Y / 2f, 0f);
-            c.Size = size;
-        });
+        StandingBox(o, TrackProps.SpringboardSize);
         o.AddComponent<VFXTrigger>();
         o.AddComponent<Obstacle>(ob =>
         {
