@@ -11,7 +11,7 @@ namespace Game.Tests.Fixtures;
 /// <summary>
 /// What the headless game fixtures wire the same way: a host stepping at 1/60 s, one channel set, an
 /// effect pool over stand-in effects, health components, the player's behaviour and a boss. The fixtures
-/// (<see cref="TestLevel"/>, the fight rig) add what their tests are about.
+/// (<see cref="TestLevel"/>, the fight rig, the camera rig) add what their tests are about.
 /// </summary>
 public abstract class FixtureScene
 {
