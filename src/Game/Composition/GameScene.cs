@@ -53,6 +53,9 @@ public static class GameScene
         if (options.Stage is { } stage) stageNumber.Current = stage;
 
         Effects.Register(scene.Resources, EFFECTS_FOLDER);
+        // The other tables beside the code are read now too: a damaged one stops the start with its line.
+        BossRig.CheckShipped();
+        EnvironmentTemplates.CheckShipped();
         ShooterEffectTemplates.Register(scene.Resources, EFFECTS_FOLDER);
         ProjectileTemplates.Register(scene.Resources, PROJECTILES_FOLDER);
         var levels = options.LevelFile is { } file

@@ -24,6 +24,9 @@ public static class EnvironmentTemplates
     private static readonly Mesh Blob = Primitives.Sphere(0.5f, 7, 5);
     private static readonly Mesh Post = Primitives.Cylinder(0.5f, 1f, 6);
 
+    /// <summary>Reads the shipped scenery file now (it holds every scenery), so that a damaged file stops the start, not the building of a level.</summary>
+    public static void CheckShipped() => _ = Table.Value;
+
     /// <summary>The scenery template of <paramref name="level"/>, named after it with " Scenery".</summary>
     public static Template Build(LevelData level)
     {

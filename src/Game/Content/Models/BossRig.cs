@@ -41,6 +41,13 @@ internal sealed record BossRig(string Kind, ModelPose Stand, IReadOnlyList<BossR
     public static BossRig Of(string kind) => Shipped.Value.FirstOrDefault(r => r.Kind == kind)
         ?? throw new LevelFormatException(BossRigFile.FILE_NAME, "rigs", $"has no rig of the boss \"{kind}\"");
 
+    /// <summary>Reads the shipped file now and finds the rig of every boss built from one, so that a damaged file stops the start, not the building of a boss.</summary>
+    public static void CheckShipped()
+    {
+        _ = Of(BossModels.BRUTE);
+        _ = Of(BossModels.WARDEN);
+    }
+
     // Read once a run: the file is part of the build.
     private static readonly Lazy<IReadOnlyList<BossRig>> Shipped = new(() => BossRigFile.Load(BossRigFile.DefaultPath));
 }
