@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Engine;
+using Game.Composition;
 using Game.Replays;
 
 namespace Shiftbot.Bench;

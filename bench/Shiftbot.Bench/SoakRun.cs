@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Reflection;
 using Engine;
 using Game;
+using Game.Channels;
 using Game.Composition;
 using QuarnInt.EventSystem;
 

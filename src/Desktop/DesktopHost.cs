@@ -1,5 +1,6 @@
 using Engine;
 using Game.Composition;
+using Game.Content;
 using Game.Content.Levels;
 using Game.Replays;
 

@@ -1,3 +1,4 @@
+using Game.Content;
 using Game.Content.Levels;
 
 namespace Desktop;

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Composition;
 using Game.Replays;
 
 namespace Desktop;

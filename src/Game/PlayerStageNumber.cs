@@ -8,6 +8,9 @@ namespace Game;
 /// </summary>
 public class PlayerStageNumber : GameEntity
 {
+    /// <summary>The store key the game keeps the player's stage number under.</summary>
+    public const string STAGE_NUMBER_KEY = "STAGE_NUMBER";
+
     private int? current;
 
     /// <summary>Told each newly written number.</summary>

@@ -119,6 +119,32 @@ public sealed class LevelOptionsTests : IDisposable
         Assert.Contains(damage == "the level folder gone" ? "does not exist" : "level3.json: ", checkedLines[0]);
     }
 
+    // The content tables beside the code are read at the start like the levels: a damaged or missing one
+    // stops it with one line naming the file (and the entry and field where the file could be read).
+    [Theory]
+    [InlineData("Effects/effects.json", "\"lifetime\"", "\"lifetme\"", "effects.json: presets.flash.lifetme: is not a known field")]
+    [InlineData("Models/rigs.json", null, null, "rigs.json: cannot be read")]
+    [InlineData("Levels/sceneries.json", "\"fogStart\"", "\"fogStrt\"", "sceneries.json: sceneries[0].sky.fogStrt: is not a known field")]
+    public void A_damaged_content_table_stops_the_start_with_one_line_naming_it(string file, string? field, string? typo, string line)
+    {
+        var game = ShiftbotProcess.CopyTo(Path.Combine(_folder, "game"));
+        var path = Path.Combine(_folder, "game", "Content", file);
+        if (field is null) File.Delete(path);
+        else File.WriteAllText(path, ReplaceFirst(File.ReadAllText(path), field, typo!));
+
+        var run = ShiftbotProcess.RunWithDisplay(["--frames", "5", "--data-dir", Path.Combine(_folder, "data")], game);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.StartsWith(line, Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries)), StringComparison.Ordinal);
+    }
+
+    private static string ReplaceFirst(string text, string what, string with)
+    {
+        int at = text.IndexOf(what, StringComparison.Ordinal);
+        Assert.True(at >= 0, what);
+        return string.Concat(text.AsSpan(0, at), with, text.AsSpan(at + what.Length));
+    }
+
     [Fact]
     public void A_bad_level_file_is_refused_with_the_loaders_line_and_exit_code_1_before_any_window()
     {

@@ -8,17 +8,8 @@ namespace Engine.Physics;
 /// </summary>
 public sealed class BoxCollider : Collider
 {
-    private Vector3 _center;
     private Vector3 _size = Vector3.One;
-    private bool _centerGiven;
     private bool _sizeGiven;
-
-    /// <summary>The box's centre in the object's local space.</summary>
-    public Vector3 Center
-    {
-        get => _center;
-        set { _center = value; _centerGiven = true; ShapeChanged(); }
-    }
 
     /// <summary>The box's edge lengths in the object's local space (1, 1, 1 unless given or fitted); none negative.</summary>
     public Vector3 Size
@@ -34,7 +25,8 @@ public sealed class BoxCollider : Collider
         }
     }
 
-    internal override Vector3 LocalCenter => _center;
+    /// <inheritdoc />
+    public override Vector3 LocalHalfSize => _size / 2f;
 
     /// <summary>Sets centre and size to the bounds of a mesh drawn on this object.</summary>
     public void FitToMesh(Mesh mesh)
@@ -50,11 +42,11 @@ public sealed class BoxCollider : Collider
     {
         if (_sizeGiven || GetComponent<MeshFilter>()?.Mesh is not { } mesh) return;
         var (center, size) = mesh.GetBounds();
-        if (!_centerGiven) _center = center;
+        if (!CenterGiven) FitCenter(center);
         _size = size;
         ShapeChanged();
     }
 
     internal override void ComputeShape(in Matrix4x4 localToWorld, ref WorldShape shape) =>
-        shape.SetBox(localToWorld, _center, _size);
+        shape.SetBox(localToWorld, Center, _size);
 }

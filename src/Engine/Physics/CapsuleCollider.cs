@@ -8,17 +8,9 @@ namespace Engine.Physics;
 /// </summary>
 public sealed class CapsuleCollider : Collider
 {
-    private Vector3 _center;
     private float _radius = 0.5f;
     private float _height = 2f;
     private int _direction = 1;
-
-    /// <summary>The capsule's centre in the object's local space.</summary>
-    public Vector3 Center
-    {
-        get => _center;
-        set { _center = value; ShapeChanged(); }
-    }
 
     /// <summary>The radius in the object's local space (0.5 unless given); not negative.</summary>
     public float Radius
@@ -26,8 +18,7 @@ public sealed class CapsuleCollider : Collider
         get => _radius;
         set
         {
-            if (!(value >= 0f)) throw new ArgumentOutOfRangeException(nameof(value), value, "A radius cannot be negative.");
-            _radius = value;
+            _radius = NotNegative(value, "A radius cannot be negative.");
             ShapeChanged();
         }
     }
@@ -38,8 +29,7 @@ public sealed class CapsuleCollider : Collider
         get => _height;
         set
         {
-            if (!(value >= 0f)) throw new ArgumentOutOfRangeException(nameof(value), value, "A height cannot be negative.");
-            _height = value;
+            _height = NotNegative(value, "A height cannot be negative.");
             ShapeChanged();
         }
     }
@@ -56,8 +46,21 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
-    internal override Vector3 LocalCenter => _center;
+    /// <inheritdoc />
+    public override Vector3 LocalHalfSize
+    {
+        get
+        {
+            float axis = float.Max(_height / 2f, _radius);
+            return _direction switch
+            {
+                0 => new Vector3(axis, _radius, _radius),
+                2 => new Vector3(_radius, _radius, axis),
+                _ => new Vector3(_radius, axis, _radius),
+            };
+        }
+    }
 
     internal override void ComputeShape(in Matrix4x4 localToWorld, ref WorldShape shape) =>
-        shape.SetCapsule(localToWorld, _center, _radius, _height, _direction);
+        shape.SetCapsule(localToWorld, Center, _radius, _height, _direction);
 }

@@ -11,6 +11,7 @@ namespace Engine;
 public abstract class Collider : Component
 {
     private int _shapeVersion;
+    private Vector3 _center;
 
     /// <summary>
     /// A trigger only reports contacts (most colliders of the game are); a solid collider of a moving body
@@ -42,13 +43,35 @@ public abstract class Collider : Component
     internal int ShapeVersion => _shapeVersion;
 
     /// <summary>The volume's centre in the object's local space.</summary>
-    internal abstract Vector3 LocalCenter { get; }
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            CenterGiven = true;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>Half the edge lengths of the box around the volume, in the object's local space (unscaled).</summary>
+    public abstract Vector3 LocalHalfSize { get; }
+
+    /// <summary>Whether the centre was set, rather than left at the origin or fitted.</summary>
+    private protected bool CenterGiven { get; private set; }
 
     /// <summary>Places the volume in the world through the object's local-to-world matrix.</summary>
     internal abstract void ComputeShape(in Matrix4x4 localToWorld, ref WorldShape shape);
 
     /// <summary>Tells the physics world that the volume's own values changed.</summary>
     internal void ShapeChanged() => _shapeVersion++;
+
+    /// <summary>Moves the centre without counting it as given (a fit to a mesh).</summary>
+    private protected void FitCenter(Vector3 center) => _center = center;
+
+    /// <summary>A length of the volume checked on the way in: never negative (nor NaN).</summary>
+    private protected static float NotNegative(float value, string message) =>
+        value >= 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, message);
 
     /// <summary>Joins the physics world.</summary>
     protected internal sealed override void OnEnabled() => PhysicsWorld.For(Scene).Add(this);

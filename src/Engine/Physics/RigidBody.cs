@@ -86,7 +86,7 @@ public sealed class RigidBody : Component
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is not Collider c || !Exists(c) || !c.Enabled) continue;
-            sum += Vector3.Transform(c.LocalCenter, c.Transform.LocalToWorld);
+            sum += Vector3.Transform(c.Center, c.Transform.LocalToWorld);
             count++;
         }
         var children = obj.Transform.Children;

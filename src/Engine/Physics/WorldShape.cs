@@ -25,10 +25,8 @@ internal struct WorldShape
     {
         Kind = ShapeKind.Box;
         Center = Vector3.Transform(center, m);
-        AxisX = Unit(new Vector3(m.M11, m.M12, m.M13), Vector3.UnitX, out float sx);
-        AxisY = Unit(new Vector3(m.M21, m.M22, m.M23), Axes.Up, out float sy);
-        AxisZ = Unit(new Vector3(m.M31, m.M32, m.M33), Vector3.UnitZ, out float sz);
-        Half = size * 0.5f * new Vector3(sx, sy, sz);
+        var scale = ReadAxes(m, out AxisX, out AxisY, out AxisZ);
+        Half = size * 0.5f * scale;
         var extent = Vector3.Abs(AxisX) * Half.X + Vector3.Abs(AxisY) * Half.Y + Vector3.Abs(AxisZ) * Half.Z;
         Min = Center - extent;
         Max = Center + extent;
@@ -38,10 +36,8 @@ internal struct WorldShape
     {
         Kind = ShapeKind.Sphere;
         Center = Vector3.Transform(center, m);
-        Unit(new Vector3(m.M11, m.M12, m.M13), Vector3.UnitX, out float sx);
-        Unit(new Vector3(m.M21, m.M22, m.M23), Axes.Up, out float sy);
-        Unit(new Vector3(m.M31, m.M32, m.M33), Vector3.UnitZ, out float sz);
-        Radius = radius * float.Max(sx, float.Max(sy, sz));
+        var scale = ReadAxes(m, out _, out _, out _);
+        Radius = radius * float.Max(scale.X, float.Max(scale.Y, scale.Z));
         P0 = P1 = Center;
         Min = Center - new Vector3(Radius);
         Max = Center + new Vector3(Radius);
@@ -51,14 +47,12 @@ internal struct WorldShape
     {
         Kind = ShapeKind.Capsule;
         Center = Vector3.Transform(center, m);
-        var x = Unit(new Vector3(m.M11, m.M12, m.M13), Vector3.UnitX, out float sx);
-        var y = Unit(new Vector3(m.M21, m.M22, m.M23), Axes.Up, out float sy);
-        var z = Unit(new Vector3(m.M31, m.M32, m.M33), Vector3.UnitZ, out float sz);
+        var s = ReadAxes(m, out var x, out var y, out var z);
         var (axis, along, across) = direction switch
         {
-            0 => (x, sx, float.Max(sy, sz)),
-            2 => (z, sz, float.Max(sx, sy)),
-            _ => (y, sy, float.Max(sx, sz)),
+            0 => (x, s.X, float.Max(s.Y, s.Z)),
+            2 => (z, s.Z, float.Max(s.X, s.Y)),
+            _ => (y, s.Y, float.Max(s.X, s.Z)),
         };
         Radius = radius * across;
         // A height shorter than the diameter leaves a sphere.
@@ -67,6 +61,15 @@ internal struct WorldShape
         P1 = Center + axis * reach;
         Min = Vector3.Min(P0, P1) - new Vector3(Radius);
         Max = Vector3.Max(P0, P1) + new Vector3(Radius);
+    }
+
+    // The transform's rows as unit axes, and their lengths: the scale along each.
+    private static Vector3 ReadAxes(in Matrix4x4 m, out Vector3 x, out Vector3 y, out Vector3 z)
+    {
+        x = Unit(new Vector3(m.M11, m.M12, m.M13), Vector3.UnitX, out float sx);
+        y = Unit(new Vector3(m.M21, m.M22, m.M23), Axes.Up, out float sy);
+        z = Unit(new Vector3(m.M31, m.M32, m.M33), Vector3.UnitZ, out float sz);
+        return new Vector3(sx, sy, sz);
     }
 
     private static Vector3 Unit(Vector3 row, Vector3 fallback, out float length)

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Engine;
 using Engine.Analytics;
-using Game.UI;
+using Game.Controls;
 using QuarnInt.EventSystem;
 using QuarnInt.Gameplay;
 
@@ -119,7 +119,7 @@ public class AnalyticsEventer : Component
     /// <summary>A form change: the robot button's request for the robot, granted, is a purchase.</summary>
     public void HandleChangeForm(object? sender, object? form)
     {
-        if (sender is not ChangeRobotFormButton || form is not PlayerForms.Robot) return;
+        if (sender is not IRobotFormButton || form is not PlayerForms.Robot) return;
         if (_playerBehaviour is { CurrentForm: not PlayerForms.Robot }) return;
         if (OnTheRoad() is { } parameters) Report(ROBOT_BOUGHT_EVENT, parameters);
     }

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Engine;
 using Engine.Audio;
-using Game.UI;
 using QuarnInt.EventSystem;
 using QuarnInt.Gameplay;
 

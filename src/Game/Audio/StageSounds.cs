@@ -1,6 +1,5 @@
 using Engine;
 using Game.Content.Sounds;
-using Game.UI;
 using QuarnInt.EventSystem;
 
 namespace Game.Audio;

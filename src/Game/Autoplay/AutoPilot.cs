@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
-using Game.UI;
+using Game.Controls;
 using QuarnInt.Gameplay;
 
 namespace Game.Autoplay;
@@ -66,10 +66,10 @@ public sealed class AutoPilot : Component
     private PlayerMovement? _movement;
     private PlayerCollision? _collision;
     private UiPointer? _pointer;
-    private InputController? _area;
-    private PlayButton? _play;
-    private StageResultForm? _result;
-    private ChangeRobotFormButton? _robotButton;
+    // The screen's controls by what they do, in the order of ControlRole.
+    private readonly IScreenControl?[] _controls = new IScreenControl?[4];
+    private readonly List<IScreenControl> _found = new();
+    private SceneObject? _area;
     private Footprint _car;
     private Footprint _robot;
     private Boss? _boss;
@@ -157,16 +157,16 @@ public sealed class AutoPilot : Component
 
         HitBox? control = null;
         float wait = TAP_WAIT;
-        if (Exists(_result) && _result.IsActiveAndEnabled) control = _result._returnCollider;
+        if (Control(ControlRole.ResultReturn)?.PressBox is { } back) control = back;
         else if (GameStateMachine.Instance.Current == GameStates.Lobby)
         {
-            if (!Exists(_play))
+            if (Control(ControlRole.Play) is not { } play)
             {
                 // No lobby screen: a press on the input area starts the stage.
-                if (Taps.TryFree(_pointer!, _area!.SceneObject, Scene.Viewport, out var free) && Waited(now)) Start(hands, free, now);
+                if (Taps.TryFree(_pointer!, _area!, Scene.Viewport, out var free) && Waited(now)) Start(hands, free, now);
                 return;
             }
-            control = _play.GetComponent<HitBox>();
+            control = play.PressBox;
             wait = LOBBY_WAIT;
         }
 
@@ -203,7 +203,7 @@ public sealed class AutoPilot : Component
         if (!hands.Held)
         {
             // A press that starts a drag.
-            if (Taps.TryFree(_pointer!, _area!.SceneObject, Scene.Viewport, out var at)) Start(hands, at, now);
+            if (Taps.TryFree(_pointer!, _area!, Scene.Viewport, out var at)) Start(hands, at, now);
             return;
         }
 
@@ -264,7 +264,7 @@ public sealed class AutoPilot : Component
     private void Buy(Hands hands, float hitAhead, double now)
     {
         if (now - _boughtAt < BUY_RETRY) return;
-        var box = Exists(_robotButton) ? _robotButton._button.GetComponent<HitBox>() : null;
+        var box = Control(ControlRole.RobotForm)?.PressBox;
         if (box is null || !Taps.TryControl(_pointer!, box, out var at)) return;
         hands.TapAfterLifting(at);
         _boughtAt = now;
@@ -272,7 +272,7 @@ public sealed class AutoPilot : Component
 
     private void Fight(Hands hands)
     {
-        if (!Taps.TryFree(_pointer!, _area!.SceneObject, Scene.Viewport, out var at)) return;
+        if (!Taps.TryFree(_pointer!, _area!, Scene.Viewport, out var at)) return;
         double now = Clock.Time;
         bool hold = _bossSwinging;
         if (_boss?.GetComponent<BossLesson>() is { IsWaiting: true } lesson)
@@ -370,12 +370,35 @@ public sealed class AutoPilot : Component
             _robot = ColliderShape.Footprint(_collision._robotCollider);
         }
         if (!Exists(_pointer)) _pointer = Scene.FindFirst<UiPointer>();
-        if (!Exists(_area)) _area = Scene.FindFirst<InputController>();
-        if (!Exists(_play)) _play = Scene.FindFirst<PlayButton>(includeInactive: true);
-        if (!Exists(_result)) _result = Scene.FindFirst<StageResultForm>(includeInactive: true);
-        if (!Exists(_robotButton)) _robotButton = Scene.FindFirst<ChangeRobotFormButton>(includeInactive: true);
+        FindControls();
+        _area = Control(ControlRole.StageInput)?.PressBox?.SceneObject;
         return Exists(_pointer) && Exists(_area);
     }
+
+    // Each control the first of its role in the scene (the stage input only while it is active); looked
+    // up again while one is missing.
+    private void FindControls()
+    {
+        bool missing = false;
+        for (int i = 0; i < _controls.Length; i++) missing |= Control((ControlRole)i) is null;
+        if (!missing) return;
+        Scene.CollectAll(_found, includeInactive: true);
+        for (int i = 0; i < _controls.Length; i++)
+        {
+            var role = (ControlRole)i;
+            if (Control(role) is not null) continue;
+            foreach (var control in _found)
+                if (control.Role == role && (role != ControlRole.StageInput || control is Component { SceneObject.ActiveInHierarchy: true }))
+                {
+                    _controls[i] = control;
+                    break;
+                }
+        }
+        _found.Clear();
+    }
+
+    private IScreenControl? Control(ControlRole role) =>
+        _controls[(int)role] is { } control && control is Component component && Exists(component) ? control : null;
 
     private void Watch(Boss? boss)
     {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Engine.Physics;
 
 namespace Game.Autoplay;
 
@@ -44,26 +43,7 @@ internal static class ColliderShape
 
     private static Vector3 LocalBox(Collider collider, out Vector3 half)
     {
-        switch (collider)
-        {
-            case BoxCollider box:
-                half = box.Size / 2f;
-                return box.Center;
-            case SphereCollider sphere:
-                half = new Vector3(sphere.Radius);
-                return sphere.Center;
-            case CapsuleCollider capsule:
-                float r = capsule.Radius, axis = float.Max(capsule.Height / 2f, r);
-                half = capsule.Direction switch
-                {
-                    0 => new Vector3(axis, r, r),
-                    2 => new Vector3(r, r, axis),
-                    _ => new Vector3(r, axis, r),
-                };
-                return capsule.Center;
-            default:
-                half = new Vector3(0.5f);
-                return Vector3.Zero;
-        }
+        half = collider.LocalHalfSize;
+        return collider.Center;
     }
 }

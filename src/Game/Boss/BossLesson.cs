@@ -1,6 +1,5 @@
 using Engine;
 using Engine.Animation;
-using Game.UI;
 using QuarnInt.EventSystem;
 
 namespace Game;
@@ -35,6 +34,9 @@ public sealed class BossLesson : Component
 
     /// <summary>Whether the fight is waiting for the player.</summary>
     public bool IsWaiting { get; private set; }
+
+    /// <summary>The stop began (true) or is over (false): the fight hint tells what it asks meanwhile.</summary>
+    public event EventHandler<bool>? OnWaitingChange;
 
     /// <summary>Attack clip, shortly before the first blow: where a block lesson stops.</summary>
     public void OnWindUp()
@@ -92,8 +94,7 @@ public sealed class BossLesson : Component
     {
         IsWaiting = true;
         _animator.Speed = 0f;
-        // The hint asks what this lesson teaches while it waits.
-        Scene.FindFirst<BossFightHint>()?.Refresh();
+        OnWaitingChange?.Invoke(this, true);
     }
 
     private void Release()
@@ -102,7 +103,6 @@ public sealed class BossLesson : Component
         IsWaiting = false;
         // Slow motion may have taken over the speed meanwhile; only the stop's own stillness is undone.
         if (_animator.Speed == 0f) _animator.Speed = 1f;
-        // Back to what the boss is doing: a swing held for the lesson still brings its blow.
-        Scene.FindFirst<BossFightHint>()?.Refresh();
+        OnWaitingChange?.Invoke(this, false);
     }
 }

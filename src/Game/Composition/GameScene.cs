@@ -1,11 +1,13 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Channels;
 using Game.Content.Effects;
 using Game.Content.Levels;
 using Game.Content.Models;
 using Game.Content.Shooters;
 using Game.Content.Texts;
+using Game.Results;
 using Game.UI;
 using Game.VisualEffects;
 using QuarnInt.Gameplay;
@@ -20,7 +22,7 @@ namespace Game.Composition;
 public static class GameScene
 {
     /// <summary>The store key of the player's stage number.</summary>
-    public const string STAGE_NUMBER_KEY = "STAGE_NUMBER";
+    public const string STAGE_NUMBER_KEY = PlayerStageNumber.STAGE_NUMBER_KEY;
 
     /// <summary>The name of the game's one scene in the scene list; loading it starts the game afresh.</summary>
     public const string SCENE_NAME = "Game";
@@ -51,6 +53,9 @@ public static class GameScene
         if (options.Stage is { } stage) stageNumber.Current = stage;
 
         Effects.Register(scene.Resources, EFFECTS_FOLDER);
+        // The other tables beside the code are read now too: a damaged one stops the start with its line.
+        BossRig.CheckShipped();
+        EnvironmentTemplates.CheckShipped();
         ShooterEffectTemplates.Register(scene.Resources, EFFECTS_FOLDER);
         ProjectileTemplates.Register(scene.Resources, PROJECTILES_FOLDER);
         var levels = options.LevelFile is { } file
@@ -109,7 +114,7 @@ public static class GameScene
         // A level tried from its file has no place among the numbered levels: it goes by its name.
         var screens = ScreensLayout.Build(canvas, channels, controller, player, stageNumber, autoStart: options.AutoStart,
             levelName: options.LevelFile is null ? null : levels[0].Name);
-        var settings = SettingsFormLayout.Build(canvas.Transform, channels, options, lobby: screens.LobbyContent);
+        var settings = SettingsFormLayout.Build(canvas.Transform, channels, options.Language, lobby: screens.LobbyContent);
         var levelList = LevelListLayout.Build(canvas.Transform, screens.LobbyContent, controller, screens.Lobby);
         var pause = PauseLayout.Build(canvas.Transform);
         ServicesAssembly.Build(scene, channels, player, canvas);

@@ -1,4 +1,5 @@
 using Engine;
+using Game.Channels;
 using Game.UI;
 
 namespace Game.Composition;

@@ -2,6 +2,7 @@ using Engine;
 using Engine.Audio;
 using Engine.UI;
 using Game.Audio;
+using Game.Channels;
 using Game.Content.Sounds;
 using QuarnInt.Extensions;
 
@@ -63,6 +64,6 @@ internal static class ServicesAssembly
         });
         vibration.SetActive(true);
         player.Camera.Main.SceneObject.AddComponent<CameraShake>();
-        player.Camera.Main.SceneObject.AddComponent<VisualEffects.MotionGuard>();
+        player.Camera.Main.SceneObject.AddComponent<MotionGuard>();
     }
 }

@@ -159,7 +159,7 @@ public sealed class ReplayRecorder : Component
 
     private void HandleStageStart(object? sender, Stage stage)
     {
-        if (Checking || !Exists(this) || UI.SceneGuard.IsForeign(this, sender) || sender is not StageController controller) return;
+        if (Checking || !Exists(this) || SceneGuard.IsForeign(this, sender) || sender is not StageController controller) return;
         _start = Clock.FrameCount;
         _lastFrame = _start - 1;
         _steps = new List<float>(8192);
@@ -172,7 +172,7 @@ public sealed class ReplayRecorder : Component
         var level = StageController.StageTrack?.Level;
         _head = new ReplayFile
         {
-            GameVersion = UI.SettingsForm.ApplicationVersion,
+            GameVersion = GameVersion.Current,
             Recorded = Clock.UtcNow,
             Level = stage.Level,
             LevelFile = TriedLevel ?? level?.FileName ?? "",
@@ -204,7 +204,7 @@ public sealed class ReplayRecorder : Component
 
     private void HandleStageFinish(object? sender, Stage stage)
     {
-        if (!_recording || !Exists(this) || UI.SceneGuard.IsForeign(this, sender)) return;
+        if (!_recording || !Exists(this) || SceneGuard.IsForeign(this, sender)) return;
         NoteFrame();
         _recording = false;
         _finishing = true;

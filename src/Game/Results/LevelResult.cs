@@ -1,4 +1,4 @@
-namespace Game;
+namespace Game.Results;
 
 /// <summary>How well a level went at best.</summary>
 /// <param name="Level">The level, counted from 1.</param>

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Runtime.CompilerServices;
 using Engine;
 
-namespace Game;
+namespace Game.Results;
 
 /// <summary>
 /// The best result of each level, kept in the scene's store under keys of their own, two a level:

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game;
+namespace Game.Results;
 
 /// <summary>
 /// Keeps each finished stage's result as the best of its level (see <see cref="LevelResults"/>), with its
@@ -20,7 +20,7 @@ public sealed class ResultKeeper : Component
     /// <summary>A stage finished: its level's best result, where it beats it.</summary>
     public void HandleStageFinish(object? sender, Stage stage)
     {
-        if (!Exists(this) || UI.SceneGuard.IsForeign(this, sender)) return;
+        if (!Exists(this) || SceneGuard.IsForeign(this, sender)) return;
         int level = stage.Level;
         var tracks = _stageController._tracks;
         if (level < 1 || level > tracks.Length || stage.Result is not { } result) return;

@@ -45,13 +45,13 @@ public class SlowmoController : Component
     {
         SlowDown();
         // Reduced motion keeps the camera where it is: the slowed death plays without the zoom.
-        if (!VisualEffects.MotionGuard.Reduced(Scene)) ChangeCameraView(_playerView);
+        if (!MotionGuard.Reduced(Scene)) ChangeCameraView(_playerView);
     }
 
     public void HandleBossDead(object? sender, EventArgs e)
     {
         SlowDown();
-        if (!VisualEffects.MotionGuard.Reduced(Scene)) ChangeCameraView(_bossView);
+        if (!MotionGuard.Reduced(Scene)) ChangeCameraView(_bossView);
     }
 
     public void HandleStageStart(object? sender, object? stage)

@@ -51,7 +51,7 @@ public sealed class Track : Component
     public float RobotSpeed => _robotSpeed;
 
     /// <summary>The level this track was made from: its name, scenery, par time and checksum; null for a track built otherwise.</summary>
-    public Content.Levels.LevelData? Level { get; internal set; }
+    public TrackLevel? Level { get; internal set; }
 
     /// <summary>Builds the level's meshes ahead of placing its track, where that costs no frame, and gives them; set by its template.</summary>
     internal Func<object>? Prepare { get; set; }

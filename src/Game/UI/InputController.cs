@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Controls;
 using QuarnInt.EventSystem;
 using QuarnInt.Gameplay;
 using QuarnInt.UI;
@@ -16,7 +17,7 @@ namespace Game.UI;
 /// a held drag would, and E, Shift or the pad's left button press the robot-form button (or whatever
 /// keys and buttons the player has bound to these in the settings).
 /// </summary>
-public class InputController : Component
+public class InputController : Component, IScreenControl
 {
     /// <summary>How far, in window pixels, the steering anchor trails behind the finger.</summary>
     public const float OFFSET = 80.0f;
@@ -25,6 +26,12 @@ public class InputController : Component
 
     /// <summary>How far the pad's stick must lean before it steers.</summary>
     internal const float STICK_DEAD_ZONE = 0.4f;
+
+    /// <inheritdoc />
+    ControlRole IScreenControl.Role => ControlRole.StageInput;
+
+    /// <inheritdoc />
+    HitBox? IScreenControl.PressBox => GetComponent<HitBox>();
 
     public EmptyEvent _onInptuStart = null!;
     public Vector2Event _onInptuMove = null!;

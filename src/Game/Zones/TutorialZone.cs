@@ -1,5 +1,5 @@
 using Engine;
-using Game.UI;
+using Game.Controls;
 using QuarnInt.EventSystem;
 
 namespace Game;
@@ -31,7 +31,7 @@ public sealed class TutorialZone : EventZone
         if (_pause && _targetForm == PlayerForms.Robot && player.Energy < PlayerBehaviour.MAX_ENERGY)
             player.PickUpEnergy(PlayerBehaviour.MAX_ENERGY - player.Energy);
 
-        if (_targetForm != PlayerForms.None && Scene.FindFirst<ChangeRobotFormButton>() is { } button)
+        if (_targetForm != PlayerForms.None && Scene.FindFirst<IRobotFormButton>() is { } button)
         {
             button.Show();
             button.ShowTutorial();

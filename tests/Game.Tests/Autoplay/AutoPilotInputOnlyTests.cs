@@ -2,6 +2,7 @@ using System.Reflection;
 using Engine;
 using Engine.UI;
 using Game.Autoplay;
+using Game.Tests.Fixtures;
 using Game.Tests.Screens;
 
 namespace Game.Tests.Autoplay;

@@ -1,36 +1,24 @@
 using Engine;
-using Game.Composition;
+using Game.Tests.Fixtures;
 using Game.VisualEffects;
 
 namespace Game.Tests.CameraControl;
 
 /// <summary>The player (its real behaviour) and a camera rig whose camera sits on a child.</summary>
-internal sealed class CameraRig
+internal sealed class CameraRig : FixtureScene
 {
     public CameraRig(Action<CameraController>? init = null, bool withCamera = true)
+        : base([], 0f, poolChannels: false)
     {
-        var player = new SceneObject("Player");
+        var player = new SceneObject(Scene, "Player");
         var effects = player.AddComponent<VFXTrigger>();
-        Player = player.AddComponent<PlayerBehaviour>(p =>
-        {
-            p._shieldVFX = new SceneObject("Shield", player.Transform, active: false);
-            p._vfxTrigger = effects;
-            p._changeForm = Channels.ChangeForm;
-            p._onPlayerPathFinish = Channels.PlayerPathFinish;
-            p._onStageStart = Channels.StageStart;
-            p._onStageFinish = Channels.StageFinish;
-            p._onBossAttack = Channels.BossAttack;
-            p._onBlockStart = Channels.BlockStart;
-            p._onBlockFinish = Channels.BlockFinish;
-        });
-        var rig = new SceneObject("CameraRig");
+        Player = AddPlayer(player, new SceneObject(Scene, "Shield", player.Transform, active: false), effects, Channels.StageStart);
+        var rig = new SceneObject(Scene, "CameraRig");
         Controller = rig.AddComponent<CameraController>(init);
-        if (withCamera) Camera = new SceneObject("Camera", rig.Transform).AddComponent<Camera>(c => c.FieldOfView = 60f);
+        if (withCamera) Camera = new SceneObject(Scene, "Camera", rig.Transform).AddComponent<Camera>(c => c.FieldOfView = 60f);
         Host.Step();
     }
 
-    public HeadlessHost Host { get; } = new();
-    public GameChannels Channels { get; } = new();
     public PlayerBehaviour Player { get; }
     public CameraController Controller { get; }
     public Camera Camera { get; } = null!;

@@ -1,5 +1,6 @@
 using System.Text;
 using Engine;
+using Game.Content;
 using Game.Content.Levels;
 using Game.Tests.Fixtures;
 using Game.Tests.Settings;

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Animation;
-using Engine.Particles;
-using Game.Composition;
+using Game.Tests.Fixtures;
 using Game.VisualEffects;
 using QuarnInt.EventSystem;
 using QuarnInt.Gameplay;
@@ -15,8 +14,10 @@ namespace Game.Tests.Fight;
 /// graphs are probes: every trigger leads to a state of its name, and entered states are written down.
 /// A stage has started when the rig is handed out.
 /// </summary>
-public sealed class FightRig
+public sealed class FightRig : FixtureScene
 {
+    private const string HIT = "Hit";
+
     public static readonly string[] PlayerBools = ["Stop", "Block", "Attack", "Execution"];
     public static readonly string[] PlayerTriggers =
         ["Dead", "Fall", "ToCar", "ToRobot", "ToBlock", "SAttack", "StartPose", "FightPose", "ToExecution"];
@@ -25,50 +26,26 @@ public sealed class FightRig
     public static readonly CameraSettings BossView = new(new Vector3(0, 6, 12), new Vector3(30, 0, 0), 70f);
 
     public FightRig(int bossHealth = 100)
+        : base([HIT], 5f, poolChannels: false)
     {
-        Host.Scene.Resources.Add("Effects", new Template("Hit", root =>
-        {
-            root.AddComponent<ParticleSystem>(p => p.Duration = 5f);
-            root.AddComponent<VFX>();
-        }));
-        new SceneObject("App").AddComponent<GameStateMachine>();
-        var fx = new SceneObject("Effects", null, active: false);
-        fx.AddComponent<VFXPool>(p =>
-        {
-            p._folderPaths = ["Effects"];
-            p._onObtain = new CustomEvent();
-            p._onRelease = new CustomEvent();
-        });
-        Effects = fx.AddComponent<VFXController>();
-        fx.SetActive(true);
+        new SceneObject(Scene, "App").AddComponent<GameStateMachine>();
 
-        var root = new SceneObject("Player");
-        PlayerHealth = root.AddComponent<HealthComponent>(h => Health(h, 100, Channels.PlayerDead));
-        var shield = new SceneObject("Shield", root.Transform, active: false);
-        var playerEffects = root.AddComponent<VFXTrigger>(t => t.Effects = [Preset(), Preset()]);
-        Player = root.AddComponent<PlayerBehaviour>(p =>
-        {
-            p._shieldVFX = shield;
-            p._vfxTrigger = playerEffects;
-            p._changeForm = Channels.ChangeForm;
-            p._onPlayerPathFinish = Channels.PlayerPathFinish;
-            // Its own stage start: the run that a stage start begins needs a track, which this scene lacks.
-            p._onStageStart = new CustomEvent();
-            p._onStageFinish = Channels.StageFinish;
-            p._onBossAttack = Channels.BossAttack;
-            p._onBlockStart = Channels.BlockStart;
-            p._onBlockFinish = Channels.BlockFinish;
-        });
+        var root = new SceneObject(Scene, "Player");
+        PlayerHealth = AddHealth(root, 100, Channels.PlayerDead, null);
+        var shield = new SceneObject(Scene, "Shield", root.Transform, active: false);
+        var playerEffects = root.AddComponent<VFXTrigger>(t => t.Effects = [Preset(HIT), Preset(HIT)]);
+        // Its own stage start: the run that a stage start begins needs a track, which this scene lacks.
+        Player = AddPlayer(root, shield, playerEffects, new CustomEvent());
         PlayerController = Probe("PlayerGraph", PlayerStates, PlayerBools, PlayerTriggers);
         (Animation, PlayerAnimator) = AddModel(root.Transform);
 
         Boss = AddBoss(bossHealth);
 
-        var cameraRig = new SceneObject("CameraRig");
+        var cameraRig = new SceneObject(Scene, "CameraRig");
         Camera = cameraRig.AddComponent<CameraController>();
-        new SceneObject("Camera", cameraRig.Transform).AddComponent<Camera>();
+        new SceneObject(Scene, "Camera", cameraRig.Transform).AddComponent<Camera>();
 
-        Slowmo = new SceneObject("Slowmo").AddComponent<SlowmoController>(s =>
+        Slowmo = new SceneObject(Scene, "Slowmo").AddComponent<SlowmoController>(s =>
         {
             s._playerAnimator = PlayerAnimator;
             s._onPlayerDead = Channels.PlayerDead;
@@ -82,11 +59,8 @@ public sealed class FightRig
         StartStage();
     }
 
-    public HeadlessHost Host { get; } = new();
-    public GameChannels Channels { get; } = new();
     public List<string> PlayerStates { get; } = new();
     public List<string> BossStates { get; } = new();
-    public VFXController Effects { get; }
     public HealthComponent PlayerHealth { get; }
     public PlayerBehaviour Player { get; }
     public AnimationController PlayerController { get; }
@@ -120,7 +94,7 @@ public sealed class FightRig
     /// <summary>Another model with its own driver under <paramref name="parent"/>, on the same channels.</summary>
     public (PlayerAnimation, AnimationPlayer) AddModel(Transform parent)
     {
-        var model = new SceneObject("Model", parent);
+        var model = new SceneObject(Scene, "Model", parent);
         var animator = model.AddComponent<AnimationPlayer>(a => a.Controller = PlayerController);
         var animation = model.AddComponent<PlayerAnimation>(a =>
         {
@@ -145,34 +119,9 @@ public sealed class FightRig
     public Boss AddBoss(int health)
     {
         if (Boss is not null) SceneObject.Destroy(Boss.SceneObject);
-        var obj = new SceneObject("Boss");
-        var animator = obj.AddComponent<AnimationPlayer>(a =>
-            a.Controller = Probe("BossGraph", BossStates, ["IsAttack"], ["GetHit", "Death"]));
-        obj.AddComponent<HealthComponent>(h => Health(h, health, Channels.BossDead));
-        var effects = obj.AddComponent<VFXTrigger>(t => t.Effects = [Preset()]);
-        Boss = obj.AddComponent<Boss>(b =>
-        {
-            b._animator = animator;
-            b._vfxTrigger = effects;
-            b._onPlayerAttack = Channels.PlayerAttack;
-            b._onPlayerPathFinish = Channels.PlayerPathFinish;
-            b._onPlayerDead = Channels.PlayerDead;
-            b._onBossAttack = Channels.BossAttack;
-            b._onBossStun = Channels.BossStun;
-            b._onExecution = Channels.Execution;
-        });
-        return Boss;
-    }
-
-    private VFXPreset Preset() => new() { _template = Host.Scene.Resources.Load<VFX>("Effects/Hit")! };
-
-    private static void Health(HealthComponent h, int initial, EmptyEvent dead)
-    {
-        h._initialValue = initial;
-        h._onAdd = new CustomEvent();
-        h._onSubtract = new CustomEvent();
-        h._onChange = new CustomEvent();
-        h._onDead = dead;
+        return Boss = BuildBoss(new SceneObject(Scene, "Boss", null, active: false),
+            Probe("BossGraph", BossStates, ["IsAttack"], ["GetHit", "Death"]),
+            o => AddHealth(o, health, Channels.BossDead, null), HIT);
     }
 
     private static AnimationController Probe(string name, List<string> entered, string[] bools, string[] triggers)

@@ -2,9 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Animation;
 using Engine.Paths;
-using Engine.Particles;
 using Engine.Physics;
-using Game.Composition;
 using Game.VisualEffects;
 using QuarnInt.Gameplay;
 
@@ -15,11 +13,8 @@ namespace Game.Tests.Fixtures;
 /// wired through one set of channels as the game wires them. Steps at 1/60 s. Dispose clears the
 /// controller's statics, which outlive the scene.
 /// </summary>
-public sealed class TestLevel : IDisposable
+public sealed class TestLevel : FixtureScene, IDisposable
 {
-    /// <summary>The resource folder of the effect templates.</summary>
-    public const string EFFECTS = "Effects";
-
     /// <summary>The player's health, full.</summary>
     public const int PLAYER_HEALTH = 100;
 
@@ -28,24 +23,12 @@ public sealed class TestLevel : IDisposable
     /// or with the given <paramref name="tracks"/>, and the stored stage number <paramref name="stageNumber"/>.
     /// </summary>
     public TestLevel(int trackCount = 3, int stageNumber = 1, Template[]? tracks = null)
+        : base(["Wreck", "BossHit", "TakeTwo", "Fire"], 1f, poolChannels: true)
     {
         ClearStatics();
-        Channels = new GameChannels();
         TrackTemplates = tracks ?? Enumerable.Range(1, trackCount).Select(i => TestTrack.Create("Track" + i)).ToArray();
         StageNumber = new PlayerStageNumber { _key = "STAGE", Name = "StageNumber", Store = Scene.Store };
         if (stageNumber != 1) StageNumber.Current = stageNumber;
-
-        foreach (var name in new[] { "Wreck", "BossHit", "TakeTwo", "Fire" })
-            Scene.Resources.Add(EFFECTS, new Template(name, r => { r.AddComponent<ParticleSystem>(p => p.Duration = 1f); r.AddComponent<VFX>(); }));
-        var fx = new SceneObject(Scene, "Effects", null, active: false);
-        Pool = fx.AddComponent<VFXPool>(p =>
-        {
-            p._folderPaths = [EFFECTS];
-            p._onObtain = Channels.PoolObtain;
-            p._onRelease = Channels.PoolRelease;
-        });
-        Effects = fx.AddComponent<VFXController>();
-        fx.SetActive(true);
 
         Map = new SceneObject(Scene, "Map").Transform;
         Controller = new SceneObject(Scene, "Stage").AddComponent<StageController>(c =>
@@ -65,15 +48,10 @@ public sealed class TestLevel : IDisposable
         BuildPlayer();
     }
 
-    public HeadlessHost Host { get; } = new();
-    public Scene Scene => Host.Scene;
-    public GameChannels Channels { get; }
     public Template[] TrackTemplates { get; }
     public PlayerStageNumber StageNumber { get; }
     public StageController Controller { get; }
     public Transform Map { get; }
-    public VFXPool Pool { get; }
-    public VFXController Effects { get; }
 
     public SceneObject Root { get; private set; } = null!;
     public PlayerBehaviour Behaviour { get; private set; } = null!;
@@ -136,34 +114,9 @@ public sealed class TestLevel : IDisposable
     }
 
     /// <summary>A boss with <paramref name="health"/> on its health component, on its own object, wired to the fight channels.</summary>
-    public Boss AddBoss(int health)
-    {
-        var c = Channels;
-        var o = new SceneObject(Scene, "Boss", Map, active: false);
-        o.AddComponent<HealthComponent>(h =>
-        {
-            h._initialValue = health;
-            h._onAdd = c.HealthAdded;
-            h._onSubtract = c.HealthSubtracted;
-            h._onChange = c.BossHealthChange;
-            h._onDead = c.BossDead;
-        });
-        var animator = o.AddComponent<AnimationPlayer>();
-        var effects = o.AddComponent<VFXTrigger>(t => t.Effects = [Preset("BossHit")]);
-        var boss = o.AddComponent<Boss>(b =>
-        {
-            b._animator = animator;
-            b._vfxTrigger = effects;
-            b._onPlayerAttack = c.PlayerAttack;
-            b._onPlayerPathFinish = c.PlayerPathFinish;
-            b._onPlayerDead = c.PlayerDead;
-            b._onBossAttack = c.BossAttack;
-            b._onBossStun = c.BossStun;
-            b._onExecution = c.Execution;
-        });
-        o.SetActive(true);
-        return boss;
-    }
+    public Boss AddBoss(int health) =>
+        BuildBoss(new SceneObject(Scene, "Boss", Map, active: false), null,
+            o => AddHealth(o, health, Channels.BossDead, Channels.BossHealthChange), "BossHit");
 
     /// <summary>Steps frames until at least one physics step has run.</summary>
     public void StepPhysics()
@@ -188,14 +141,7 @@ public sealed class TestLevel : IDisposable
     {
         var c = Channels;
         Root = new SceneObject(Scene, "Player", null, active: false);
-        Health = Root.AddComponent<HealthComponent>(h =>
-        {
-            h._initialValue = PLAYER_HEALTH;
-            h._onAdd = c.HealthAdded;
-            h._onSubtract = c.HealthSubtracted;
-            h._onChange = c.PlayerHealthChange;
-            h._onDead = c.PlayerDead;
-        });
+        Health = AddHealth(Root, PLAYER_HEALTH, c.PlayerDead, c.PlayerHealthChange);
 
         var model = new SceneObject(Scene, "Model", Root.Transform) { Tag = "Player" };
         Model = model.Transform;
@@ -206,18 +152,7 @@ public sealed class TestLevel : IDisposable
         Animator = model.AddComponent<AnimationPlayer>();
         ModelEffects = model.AddComponent<VFXTrigger>(t => t.Effects = [Preset("Wreck"), Preset("BossHit"), Preset("TakeTwo")]);
 
-        Behaviour = Root.AddComponent<PlayerBehaviour>(b =>
-        {
-            b._shieldVFX = Shield;
-            b._vfxTrigger = ModelEffects;
-            b._changeForm = c.ChangeForm;
-            b._onPlayerPathFinish = c.PlayerPathFinish;
-            b._onStageStart = c.StageStart;
-            b._onStageFinish = c.StageFinish;
-            b._onBossAttack = c.BossAttack;
-            b._onBlockStart = c.BlockStart;
-            b._onBlockFinish = c.BlockFinish;
-        });
+        Behaviour = AddPlayer(Root, Shield, ModelEffects, c.StageStart);
         Movement = Root.AddComponent<PlayerMovement>(m =>
         {
             m._player = Model;
@@ -249,6 +184,4 @@ public sealed class TestLevel : IDisposable
         });
         Root.SetActive(true);
     }
-
-    private VFXPreset Preset(string name) => new() { _template = Scene.Resources.Load<VFX>(EFFECTS + "/" + name)! };
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.UI;
 using Game.Autoplay;
+using Game.Composition;
 using Game.Replays;
 using Game.Tests.Screens;
 using Game.UI;

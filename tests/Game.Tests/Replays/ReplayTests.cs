@@ -1,3 +1,4 @@
+using Game.Composition;
 using Game.Replays;
 
 namespace Game.Tests.Replays;

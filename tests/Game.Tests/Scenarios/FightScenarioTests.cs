@@ -61,12 +61,7 @@ public sealed class FightScenarioTests : IDisposable
         Assert.Equal(2, _host.Scene.Store.GetInt(GameScene.STAGE_NUMBER_KEY));
 
         // The boss's death plays slowly while the camera heads for the boss's framing.
-        Assert.Equal(0.25f, _game.Player.Animator.Speed);
-        Assert.Equal(0.25f, Boss.GetComponent<Engine.Animation.AnimationPlayer>()!.Speed);
-        var camera = _game.Camera.Transform;
-        float before = Vector3.Distance(camera.LocalPosition, Game.Content.Models.CameraFramings.BossView.Position);
-        _host.Step(30);
-        Assert.True(Vector3.Distance(camera.LocalPosition, Game.Content.Models.CameraFramings.BossView.Position) < before);
+        AssertDeathsPlaySlowlyTowards(Game.Content.Models.CameraFramings.BossView);
     }
 
     [Fact]
@@ -78,12 +73,7 @@ public sealed class FightScenarioTests : IDisposable
         Assert.Equal(StageResults.Defeat, stage.Result);
         Assert.Equal(0, (int)_game.Player.Health.Current);
         Assert.Equal(1, _game.StageNumber.Current);
-        Assert.Equal(0.25f, _game.Player.Animator.Speed);
-        Assert.Equal(0.25f, Boss.GetComponent<Engine.Animation.AnimationPlayer>()!.Speed);
-        var camera = _game.Camera.Transform;
-        float before = Vector3.Distance(camera.LocalPosition, Game.Content.Models.CameraFramings.PlayerView.Position);
-        _host.Step(30);
-        Assert.True(Vector3.Distance(camera.LocalPosition, Game.Content.Models.CameraFramings.PlayerView.Position) < before);
+        AssertDeathsPlaySlowlyTowards(Game.Content.Models.CameraFramings.PlayerView);
     }
 
     [Fact]
@@ -98,5 +88,16 @@ public sealed class FightScenarioTests : IDisposable
         _host.PointerUp(Centre);
         _host.Step();
         Assert.False(_game.Player.Behaviour.SceneObject.Transform.FindDeep("Shield")?.SceneObject.ActiveSelf ?? false);
+    }
+
+    // Both sides' animations run at a quarter of their speed, and the camera closes in on the framing.
+    private void AssertDeathsPlaySlowlyTowards(CameraSettings view)
+    {
+        Assert.Equal(0.25f, _game.Player.Animator.Speed);
+        Assert.Equal(0.25f, Boss.GetComponent<Engine.Animation.AnimationPlayer>()!.Speed);
+        var camera = _game.Camera.Transform;
+        float before = Vector3.Distance(camera.LocalPosition, view.Position);
+        _host.Step(30);
+        Assert.True(Vector3.Distance(camera.LocalPosition, view.Position) < before);
     }
 }

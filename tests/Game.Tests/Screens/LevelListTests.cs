@@ -1,6 +1,7 @@
 using Engine;
 using Engine.UI;
 using Game.Autoplay;
+using Game.Results;
 using Game.UI;
 
 namespace Game.Tests.Screens;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
+using Game.Channels;
 using Game.Composition;
 using Game.Content.Texts;
 using Game.UI;

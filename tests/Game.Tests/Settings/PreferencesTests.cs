@@ -4,7 +4,6 @@ using Engine.Platform;
 using Game.Content.Sounds;
 using Game.Tests.Screens;
 using Game.UI;
-using Game.VisualEffects;
 
 namespace Game.Tests.Settings;
 

@@ -1,6 +1,5 @@
 using Engine;
 using Engine.UI;
-using Game.Composition;
 using Game.UI;
 using QuarnInt.Gameplay;
 
@@ -16,14 +15,14 @@ internal sealed class SettingsFormRig : IDisposable
     public readonly UiCanvas Canvas;
     public readonly SettingsForm Form;
 
-    public SettingsFormRig(string? stored = null, GameOptions? options = null, Action<SettingsFormRig>? beforeStart = null)
+    public SettingsFormRig(string? stored = null, string? language = null, Action<SettingsFormRig>? beforeStart = null)
     {
         World = new SettingsWorld(stored);
         var ui = new SceneObject(World.Scene, "UI");
         Canvas = ui.AddComponent<UiCanvas>();
         ui.AddComponent<UiPointer>();
         GameStateManager.ToLobby();
-        Form = SettingsFormLayout.Build(ui.Transform, World.Channels, options);
+        Form = SettingsFormLayout.Build(ui.Transform, World.Channels, language);
         beforeStart?.Invoke(this);
         World.Host.Step();
     }

@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Reflection;
 using Engine;
 using Engine.UI;
-using Game.Composition;
 using Game.UI;
 using QuarnInt.Gameplay;
 using Layout = Game.UI.SettingsFormLayout;
@@ -147,7 +146,7 @@ public sealed class SettingsFormTests
     [Fact]
     public void A_language_option_is_stored_as_the_players_choice_before_the_form_takes_its_look()
     {
-        using (var rig = new SettingsFormRig(AllOnRussian, new GameOptions { Language = "EN" }))
+        using (var rig = new SettingsFormRig(AllOnRussian, "EN"))
         {
             Assert.Equal("language EN", rig.World.TakeRaised());
             Assert.Equal("""{"Sound":true,"Music":true,"Language":"EN"}""", rig.World.Stored);
@@ -155,8 +154,8 @@ public sealed class SettingsFormTests
             Assert.Equal(ToggleStates.Active, rig.Form._langToggle.State);
         }
 
-        var e = Assert.Throws<ArgumentException>(() => new SettingsFormRig(AllOnRussian, new GameOptions { Language = "ru" }));
-        Assert.Equal("options", e.ParamName);
+        var e = Assert.Throws<ArgumentException>(() => new SettingsFormRig(AllOnRussian, "ru"));
+        Assert.Equal("language", e.ParamName);
         Assert.Contains("'ru'", e.Message);
         Store.ResetStatics();
     }
@@ -170,7 +169,7 @@ public sealed class SettingsFormTests
     [InlineData("EN", 360, 640, 10f, 32f)]
     public void Every_text_fits_its_place_and_stays_legible_on_both_pages(string language, int width, int height, float smallestText, float smallestTarget)
     {
-        using var rig = new SettingsFormRig(AllOnRussian, new GameOptions { Language = language });
+        using var rig = new SettingsFormRig(AllOnRussian, language);
         rig.Host.Scene.Viewport.Width = width;
         rig.Host.Scene.Viewport.Height = height;
         float pixels = rig.Canvas.PixelsPerUnit;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Engine;
 using Engine.UI;
-using Game.Composition;
+using Game.Channels;
 using Game.Content.Texts;
 using QuarnInt.UI;
 

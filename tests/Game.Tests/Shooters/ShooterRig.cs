@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Physics;
-using Game.Composition;
+using Game.Channels;
 using Game.Content.Shooters;
 
 namespace Game.Tests.Shooters;

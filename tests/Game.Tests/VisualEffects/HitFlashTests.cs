@@ -1,6 +1,5 @@
 using Engine;
 using Game.Tests.Screens;
-using Game.VisualEffects;
 using QuarnInt.EventSystem;
 
 namespace Game.Tests.VisualEffects;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Physics;
 using Engine.UI;
-using Game.Composition;
+using Game.Channels;
 using Game.UI;
 using Game.VisualEffects;
 using QuarnInt.UI;

@@ -14,12 +14,18 @@ public static class EnvironmentTemplates
     /// <summary>Metres between the road's edge and the nearest prop.</summary>
     public const float CLEARANCE = 2.5f;
 
-    private const float NEAR_SPACING = 7f;
-    private const float FAR_SPACING = 26f;
     private const float GROUND_MARGIN = 160f;
+
+    private static readonly float[] Sides = [-1f, 1f];
+
+    // Read once a run: the file is part of the build.
+    private static readonly Lazy<SceneryTable> Table = new(() => SceneryFile.Load(SceneryFile.DefaultPath));
 
     private static readonly Mesh Blob = Primitives.Sphere(0.5f, 7, 5);
     private static readonly Mesh Post = Primitives.Cylinder(0.5f, 1f, 6);
+
+    /// <summary>Reads the shipped scenery file now (it holds every scenery), so that a damaged file stops the start, not the building of a level.</summary>
+    public static void CheckShipped() => _ = Table.Value;
 
     /// <summary>The scenery template of <paramref name="level"/>, named after it with " Scenery".</summary>
     public static Template Build(LevelData level)
@@ -33,13 +39,13 @@ public static class EnvironmentTemplates
     internal static Scenery Parts(LevelData level, PathSampler path)
     {
         var (ground, groundCentre) = Ground(path);
-        return new Scenery(ground, groundCentre, Scatter(level, path, Kit.For(level.Environment)));
+        return new Scenery(ground, groundCentre, Scatter(level, path, Table.Value.Kits[level.Environment], Props.For(level.Environment)));
     }
 
     /// <summary>The scenery template over meshes that <paramref name="parts"/> gives when a copy is first built.</summary>
     internal static Template Build(LevelData level, Func<Scenery> parts)
     {
-        var kit = Kit.For(level.Environment);
+        var kit = Table.Value.Kits[level.Environment];
         void Root(SceneObject root)
         {
             root.AddComponent<Environment>();
@@ -75,7 +81,7 @@ public static class EnvironmentTemplates
         return (Primitives.Plane(size.X, size.Y, 4), new Vector3(centre.X, 0f, centre.Y));
     }
 
-    private static Mesh Scatter(LevelData level, PathSampler path, Kit kit)
+    private static Mesh Scatter(LevelData level, PathSampler path, SceneryKit kit, Props props)
     {
         var random = new Random(StableSeed(level.Name));
         var builder = new SubMeshBuilder(kit.Materials.Length);
@@ -93,16 +99,20 @@ public static class EnvironmentTemplates
             add(builder, random, position, (float)(random.NextDouble() * float.Tau));
         }
 
-        for (float at = 0f; at <= end; at += NEAR_SPACING)
-            foreach (float side in new[] { -1f, 1f })
-            {
-                if (random.NextDouble() < 0.25) continue;
-                float jitter = (float)(random.NextDouble() - 0.5) * NEAR_SPACING * 0.8f;
-                TryPlace(Math.Clamp(at + jitter, 0f, end), side, 0f, 12f, kit.NearFootprint, kit.Near);
-            }
-        for (float at = -FAR_SPACING; at <= end + FAR_SPACING; at += FAR_SPACING)
-            foreach (float side in new[] { -1f, 1f })
-                TryPlace(Math.Clamp(at, 0f, end), side, 18f, 40f, kit.FarFootprint, kit.Far);
+        // A draw is made only for what the row asks: the same level always gets the same scenery.
+        void Row(ScatterRow row, float footprint, Action<SubMeshBuilder, Random, Vector3, float> add)
+        {
+            for (float at = -row.Past; at <= end + row.Past; at += row.Spacing)
+                foreach (float side in Sides)
+                {
+                    if (row.Skip > 0f && random.NextDouble() < row.Skip) continue;
+                    float jitter = row.Jitter > 0f ? (float)(random.NextDouble() - 0.5) * row.Spacing * row.Jitter : 0f;
+                    TryPlace(Math.Clamp(at + jitter, 0f, end), side, row.From, row.Band, footprint, add);
+                }
+        }
+
+        Row(Table.Value.Near, kit.NearRoom, props.Near);
+        Row(Table.Value.Far, kit.FarRoom, props.Far);
         return builder.ToMesh(level.Name + " Props");
     }
 
@@ -122,27 +132,13 @@ public static class EnvironmentTemplates
     /// <summary>A level's scenery meshes.</summary>
     internal sealed record Scenery(Mesh Ground, Vector3 GroundCentre, Mesh Props);
 
-    // One environment kind: its look, its materials and how it dresses the roadside near and far.
-    private sealed class Kit
+    // How one environment kind shapes its props near the road and far from it; its look, materials and
+    // the props' room are in sceneries.json.
+    private sealed class Props
     {
-        public required Color SkyTop, SkyHorizon, Fog;
-        public required float FogStart, FogEnd, Ambient;
-        public required Material Ground;
-        public required Material[] Materials;
-        public required float NearFootprint, FarFootprint;
         public required Action<SubMeshBuilder, Random, Vector3, float> Near, Far;
 
-        public void ApplyLook(EnvironmentLook look)
-        {
-            look._skyTop = SkyTop;
-            look._skyHorizon = SkyHorizon;
-            look._fogColor = Fog;
-            look._fogStart = FogStart;
-            look._fogEnd = FogEnd;
-            look._ambient = Ambient;
-        }
-
-        public static Kit For(EnvironmentKind kind) => kind switch
+        public static Props For(EnvironmentKind kind) => kind switch
         {
             EnvironmentKind.Canyon => Canyon,
             EnvironmentKind.City => City,
@@ -150,25 +146,8 @@ public static class EnvironmentTemplates
         };
 
         // Meadow sub-meshes: 0 trunk, 1 leaves, 2 light leaves, 3 rock, 4 hill.
-        private static readonly Kit Meadow = new()
+        private static readonly Props Meadow = new()
         {
-            SkyTop = Color.FromHex("3D8BFF"),
-            SkyHorizon = Color.FromHex("CDEBFF"),
-            Fog = Color.FromHex("CDEBFF"),
-            FogStart = 40f,
-            FogEnd = 210f,
-            Ambient = 0.5f,
-            Ground = new Material(Color.FromHex("7CCB5A"), "Grass"),
-            Materials =
-            [
-                new Material(Color.FromHex("8B5A2B"), "Trunk"),
-                new Material(Color.FromHex("2E9E4F"), "Leaves"),
-                new Material(Color.FromHex("5CC25A"), "LightLeaves"),
-                new Material(Color.FromHex("A7A9AC"), "Rock"),
-                new Material(Color.FromHex("69B84C"), "Hill"),
-            ],
-            NearFootprint = 1.5f,
-            FarFootprint = 14f,
             Near = (b, r, p, yaw) =>
             {
                 double pick = r.NextDouble();
@@ -203,24 +182,8 @@ public static class EnvironmentTemplates
         };
 
         // Canyon sub-meshes: 0 cactus, 1 red rock, 2 mesa, 3 mesa top.
-        private static readonly Kit Canyon = new()
+        private static readonly Props Canyon = new()
         {
-            SkyTop = Color.FromHex("4A9BE8"),
-            SkyHorizon = Color.FromHex("FBD9A8"),
-            Fog = Color.FromHex("F5D3A3"),
-            FogStart = 35f,
-            FogEnd = 200f,
-            Ambient = 0.5f,
-            Ground = new Material(Color.FromHex("E6B873"), "Sand"),
-            Materials =
-            [
-                new Material(Color.FromHex("3FA34D"), "Cactus"),
-                new Material(Color.FromHex("C0643C"), "RedRock"),
-                new Material(Color.FromHex("D98552"), "Mesa"),
-                new Material(Color.FromHex("EBA46E"), "MesaTop"),
-            ],
-            NearFootprint = 1.5f,
-            FarFootprint = 18f,
             Near = (b, r, p, yaw) =>
             {
                 if (r.NextDouble() < 0.5)
@@ -251,29 +214,8 @@ public static class EnvironmentTemplates
         };
 
         // City sub-meshes: 0–3 facades, 4 roof, 5 windows, 6 lamp post, 7 lamp light, 8 planter tree.
-        private static readonly Kit City = new()
+        private static readonly Props City = new()
         {
-            SkyTop = Color.FromHex("2E3A6B"),
-            SkyHorizon = Color.FromHex("F7A072"),
-            Fog = Color.FromHex("E9A27A"),
-            FogStart = 30f,
-            FogEnd = 180f,
-            Ambient = 0.55f,
-            Ground = new Material(Color.FromHex("9AA3AD"), "Pavement"),
-            Materials =
-            [
-                new Material(Color.FromHex("F2C14E"), "FacadeYellow"),
-                new Material(Color.FromHex("E76F51"), "FacadeCoral"),
-                new Material(Color.FromHex("2A9D8F"), "FacadeTeal"),
-                new Material(Color.FromHex("8AB17D"), "FacadeSage"),
-                new Material(Color.FromHex("5B6170"), "Roof"),
-                new Material(Color.FromHex("BFE6FF"), "Windows") { Emissive = Color.FromHex("203040") },
-                new Material(Color.FromHex("3B3F4A"), "LampPost"),
-                new Material(Color.FromHex("FFF1B8"), "LampLight") { Emissive = Color.FromHex("807040") },
-                new Material(Color.FromHex("3FA34D"), "PlanterTree"),
-            ],
-            NearFootprint = 1f,
-            FarFootprint = 9f,
             Near = (b, r, p, yaw) =>
             {
                 if (r.NextDouble() < 0.6)

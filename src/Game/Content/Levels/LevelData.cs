@@ -64,4 +64,7 @@ public sealed record LevelData
 
     /// <summary>Half the road's width: the largest sideways offset on the road.</summary>
     public float HalfWidth => RoadWidth / 2f;
+
+    /// <summary>What the level's track keeps of it.</summary>
+    public TrackLevel ForTrack() => new(FileName, Name, Environment, Checksum, Par);
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using static Game.Content.ContentFields;
 
 namespace Game.Content.Levels;
 
@@ -32,7 +33,7 @@ public static partial class LevelFile
     private static readonly string[] EnemyFields = ["kind", "at", "shooters"];
     private static readonly string[] TutorialFields = ["kind", "at", "form", "pause", "hint"];
 
-    private static ShooterPlacement ReadShooter(Fields e, Placement place)
+    private static ShooterPlacement ReadShooter(ContentFields e, Placement place)
     {
         float at = place.At(e);
         float reach = place.HalfWidth + MAX_SHOOTER_SIDE;
@@ -41,7 +42,7 @@ public static partial class LevelFile
         return new ShooterPlacement(at, offset, e.Choice<ShooterFacing>("facing"));
     }
 
-    private static ZonePlacement ReadZone(Fields e, Placement place, PathSampler path, int shooterCount)
+    private static ZonePlacement ReadZone(ContentFields e, Placement place, PathSampler path, int shooterCount)
     {
         var kind = e.Choice<ZoneKind>("kind");
         switch (kind)
@@ -106,7 +107,7 @@ public static partial class LevelFile
         }
     }
 
-    private static (float From, float To) Stretch(Fields e, Placement place)
+    private static (float From, float To) Stretch(ContentFields e, Placement place)
     {
         float from = place.At(e, "from");
         float to = place.At(e, "to");
@@ -114,7 +115,7 @@ public static partial class LevelFile
         return (from, to);
     }
 
-    private static int[] ShooterNumbers(Fields e, int shooterCount)
+    private static int[] ShooterNumbers(ContentFields e, int shooterCount)
     {
         var list = e.Required("shooters");
         if (list.ValueKind != JsonValueKind.Array || list.GetArrayLength() == 0)
@@ -135,7 +136,7 @@ public static partial class LevelFile
     }
 
     // An end zone met inside another stretch of the same kind would switch that one off early.
-    private static void CheckStretches(Fields root, IReadOnlyList<ZonePlacement> zones)
+    private static void CheckStretches(ContentFields root, IReadOnlyList<ZonePlacement> zones)
     {
         for (int j = 0; j < zones.Count; j++)
         {

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Game.Content.Models;
+using static Game.Content.ContentFields;
 
 namespace Game.Content.Levels;
 
@@ -54,7 +55,7 @@ public static partial class LevelFile
     public const int MAX_PICKUP_AMOUNT = PlayerBehaviour.MAX_ENERGY;
 
     /// <summary>The largest level file, in bytes (1 MB).</summary>
-    public const int MAX_FILE_BYTES = 1024 * 1024;
+    public const int MAX_FILE_BYTES = ContentFile.MAX_FILE_BYTES;
 
     /// <summary>The longest path a level may have, in metres (10 km).</summary>
     public const float MAX_PATH_LENGTH = 10000f;
@@ -97,47 +98,21 @@ public static partial class LevelFile
     private static readonly string[] PickupFields = ["at", "offset", "amount"];
     private static readonly string[] SpringboardFields = ["at", "offset"];
 
-    private static readonly JsonDocumentOptions Options = new()
-    {
-        CommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = false,
-    };
+    // How failures name what is read.
+    internal const string KIND = "level file";
 
     /// <summary>Reads and checks the text of one level file; <paramref name="fileName"/> names it in failures.</summary>
     public static LevelData Parse(string fileName, string json)
     {
         ArgumentNullException.ThrowIfNull(fileName);
         ArgumentNullException.ThrowIfNull(json);
-        CheckSize(fileName, System.Text.Encoding.UTF8.GetByteCount(json));
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(json, Options);
-        }
-        catch (JsonException e)
-        {
-            long line = (e.LineNumber ?? 0) + 1;
-            throw new LevelFormatException(fileName, null, $"line {line}: not valid JSON: {Describe(e)}", e);
-        }
-        using (document)
-        {
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
-                throw new LevelFormatException(fileName, null, "must hold one JSON object { ... }");
-            return Read(fileName, document.RootElement) with { Checksum = Checksum(document.RootElement) };
-        }
-    }
-
-    /// <summary>Fails when a file of <paramref name="bytes"/> bytes is larger than a level file may be.</summary>
-    internal static void CheckSize(string fileName, long bytes)
-    {
-        if (bytes > MAX_FILE_BYTES)
-            throw new LevelFormatException(fileName, null,
-                $"is {bytes} bytes long; a level file may be at most {MAX_FILE_BYTES} bytes (1 MB)");
+        using var document = ContentFile.Parse(fileName, json, KIND);
+        return Read(fileName, document.RootElement) with { Checksum = Checksum(document.RootElement) };
     }
 
     private static LevelData Read(string file, JsonElement rootElement)
     {
-        var root = new Fields(file, rootElement, "", RootFields);
+        var root = new ContentFields(file, rootElement, "", RootFields);
         string name = root.Text("name");
         var environment = root.Choice<EnvironmentKind>("environment");
         float carSpeed = root.Number("carSpeed", MIN_CAR_SPEED, MAX_CAR_SPEED);
@@ -156,7 +131,7 @@ public static partial class LevelFile
         if (radius < roadWidth)
             throw root.Fail("path", $"bends too sharply at {F1(bendAt)} m (radius {Off(radius, roadWidth)} m, less than the road width of {F(roadWidth)} m)");
 
-        var boss = new Fields(file, root.Required("boss"), "boss", BossFields);
+        var boss = new ContentFields(file, root.Required("boss"), "boss", BossFields);
         var bossPlacement = new BossPlacement(boss.Choice("kind", BossKinds), boss.Whole("health", MIN_BOSS_HEALTH, MAX_BOSS_HEALTH),
             boss.Has("tutorial") ? boss.Choice<FightLesson>("tutorial") : FightLesson.None);
 
@@ -196,7 +171,7 @@ public static partial class LevelFile
     }
 
     // Counted before any entry is read: a level of a million crates fails at once.
-    private static void CountPlaced(Fields root)
+    private static void CountPlaced(ContentFields root)
     {
         int total = 0;
         foreach (var list in PlacedLists)
@@ -214,7 +189,7 @@ public static partial class LevelFile
         }
     }
 
-    private static Vector3[] ReadPath(string file, Fields root)
+    private static Vector3[] ReadPath(string file, ContentFields root)
     {
         var path = root.Required("path");
         const string listRule = "must be a list of at least two points [x, z]";
@@ -240,7 +215,7 @@ public static partial class LevelFile
         return true;
     }
 
-    private static ObstaclePlacement ReadObstacle(Fields e, Placement place)
+    private static ObstaclePlacement ReadObstacle(ContentFields e, Placement place)
     {
         var kind = e.Choice<ObstacleKind>("kind");
         float at = place.At(e);
@@ -257,25 +232,6 @@ public static partial class LevelFile
             throw move.Fail("amplitude", $"must be at most {F(room)} so that the swing stays on the road");
         return new ObstaclePlacement(kind, at, offset, new ObstacleMove(axis, amplitude, period));
     }
-
-    private static string Describe(JsonException e)
-    {
-        var message = e.Message;
-        int cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
-        if (cut >= 0) message = message[..cut];
-        return message.ReplaceLineEndings(" ").TrimEnd('.', ' ');
-    }
-
-    internal static string F(float value) => value.ToString("0.###", CultureInfo.InvariantCulture);
-
-    internal static string F(double value) => value.ToString("0.###", CultureInfo.InvariantCulture);
-
-    // Bounds are applied as printed, with at most three decimals: an upper bound rounds down and a
-    // lower one up, so a value copied from a message is accepted. A millionth of a metre of float
-    // error does not move a bound.
-    internal static double AtMost(float bound) => Math.Floor(bound * 1000d + 1e-3) / 1000d;
-
-    internal static double AtLeast(float bound) => Math.Ceiling(bound * 1000d - 1e-3) / 1000d;
 
     internal static string F1(float value) => value.ToString("0.0", CultureInfo.InvariantCulture);
 
@@ -301,157 +257,10 @@ public static partial class LevelFile
 
         public float HalfWidth => halfWidth;
 
-        public float At(Fields e, string name = "at") =>
+        public float At(ContentFields e, string name = "at") =>
             e.Number(name, 0f, length, "must be a number between 0 and the path length ({1})");
 
-        public float Offset(Fields e) =>
+        public float Offset(ContentFields e) =>
             e.Has("offset") ? e.Number("offset", -halfWidth, halfWidth, HALF_WIDTH_RULE) : 0f;
-    }
-
-    // The fields of one JSON object: unknown and repeated ones fail at once; each read names its path.
-    private sealed class Fields
-    {
-        private readonly string _file;
-        private readonly string _path;
-        private readonly Dictionary<string, JsonElement> _values = new(StringComparer.Ordinal);
-
-        public Fields(string file, JsonElement element, string path, string[] known)
-        {
-            _file = file;
-            _path = path;
-            if (element.ValueKind != JsonValueKind.Object)
-                throw new LevelFormatException(file, path, "must be an object { ... }");
-            foreach (var property in element.EnumerateObject())
-            {
-                string name = NameOf(property);
-                if (Array.IndexOf(known, name) < 0)
-                    throw Fail(name, $"is not a known field (known: {string.Join(", ", known)})");
-                if (!_values.TryAdd(name, property.Value)) throw Fail(name, "is given twice");
-            }
-        }
-
-        public bool Has(string name) => _values.ContainsKey(name);
-
-        // A name escaped as half of a character pair has no text: it is refused, shown as the file writes it.
-        private string NameOf(JsonProperty property)
-        {
-            try
-            {
-                return property.Name;
-            }
-            catch (InvalidOperationException)
-            {
-                string raw = property.ToString();
-                int end = 1;
-                while (end < raw.Length && raw[end] != '"') end += raw[end] == '\\' ? 2 : 1;
-                throw Fail(raw[1..Math.Min(end, raw.Length)], HALF_PAIR);
-            }
-        }
-
-        // The element's text; null when it is not a text. Half of a character pair alone is refused.
-        private string? TextOf(string name, JsonElement e)
-        {
-            if (e.ValueKind != JsonValueKind.String) return null;
-            try
-            {
-                return e.GetString();
-            }
-            catch (InvalidOperationException)
-            {
-                throw Fail(name, HALF_PAIR);
-            }
-        }
-
-        private const string HALF_PAIR = "holds an escaped half of a character pair (\\uD800 to \\uDFFF alone), which is no text";
-
-        public JsonElement Required(string name) =>
-            _values.TryGetValue(name, out var value) ? value : throw Fail(name, "is missing");
-
-        public Fields Nested(string name, string[] known) => new(_file, Required(name), PathOf(name), known);
-
-        /// <summary>A number within the bounds as printed; <paramref name="rule"/> may show them as {0} and {1}.</summary>
-        public float Number(string name, float min, float max, string? rule = null)
-        {
-            double low = AtLeast(min), high = AtMost(max);
-            var e = Required(name);
-            if (e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out double d) && d >= low && d <= high) return (float)d;
-            throw Fail(name, string.Format(CultureInfo.InvariantCulture, rule ?? "must be a number between {0} and {1}", F(low), F(high)));
-        }
-
-        public int Whole(string name, int min, int max)
-        {
-            var e = Required(name);
-            if (e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out int v) && v >= min && v <= max) return v;
-            throw Fail(name, $"must be a whole number between {min} and {max}");
-        }
-
-        public bool Flag(string name)
-        {
-            var e = Required(name);
-            if (e.ValueKind is JsonValueKind.True or JsonValueKind.False) return e.GetBoolean();
-            throw Fail(name, "must be true or false");
-        }
-
-        /// <summary>Three numbers [x, y, z], each passing <paramref name="accept"/>.</summary>
-        public Vector3 Triple(string name, Func<double, bool> accept, string rule)
-        {
-            var e = Required(name);
-            if (e.ValueKind == JsonValueKind.Array && e.GetArrayLength() == 3)
-            {
-                var v = new float[3];
-                int i = 0;
-                foreach (var item in e.EnumerateArray())
-                {
-                    if (item.ValueKind != JsonValueKind.Number || !item.TryGetDouble(out double d) || !accept(d)) break;
-                    v[i++] = (float)d;
-                }
-                if (i == 3) return new Vector3(v[0], v[1], v[2]);
-            }
-            throw Fail(name, rule);
-        }
-
-        /// <summary>Fails on the first field given that is not among <paramref name="allowed"/>.</summary>
-        public void Only(string[] allowed, string what)
-        {
-            foreach (var name in _values.Keys)
-                if (Array.IndexOf(allowed, name) < 0)
-                    throw Fail(name, $"is not a field of {what} (its fields: {string.Join(", ", allowed)})");
-        }
-
-        public string Text(string name)
-        {
-            var e = Required(name);
-            if (TextOf(name, e) is { } s && s.Trim().Length > 0)
-                return s.Any(char.IsControl) ? throw Fail(name, "must be a text without control characters") : s.Trim();
-            throw Fail(name, "must be a text that is not empty");
-        }
-
-        public T Choice<T>(string name) where T : struct, Enum
-        {
-            var value = Choice(name, Enum.GetNames<T>());
-            return Enum.Parse<T>(value);
-        }
-
-        public string Choice(string name, IReadOnlyList<string> options)
-        {
-            var e = Required(name);
-            if (TextOf(name, e) is { } s && options.Contains(s)) return s;
-            throw Fail(name, $"must be one of {string.Join(", ", options.Select(o => '"' + o + '"'))}");
-        }
-
-        public IReadOnlyList<T> List<T>(string name, string[] known, Func<Fields, T> read)
-        {
-            if (!_values.TryGetValue(name, out var list)) return [];
-            if (list.ValueKind != JsonValueKind.Array) throw Fail(name, "must be a list [ ... ]");
-            var result = new List<T>(list.GetArrayLength());
-            int i = 0;
-            foreach (var item in list.EnumerateArray())
-                result.Add(read(new Fields(_file, item, $"{PathOf(name)}[{i++}]", known)));
-            return result;
-        }
-
-        public LevelFormatException Fail(string name, string problem) => new(_file, PathOf(name), problem);
-
-        private string PathOf(string name) => _path.Length == 0 ? name : _path + "." + name;
     }
 }

@@ -1,4 +1,3 @@
-using Engine;
 using System.Globalization;
 
 namespace Game.Content.Levels;
@@ -16,25 +15,7 @@ public static class LevelLoader
     public static LevelData Load(string filePath)
     {
         ArgumentNullException.ThrowIfNull(filePath);
-        string name = Path.GetFileName(Path.TrimEndingDirectorySeparator(filePath));
-        if (Directory.Exists(filePath)) throw new LevelFormatException(name, null, "is a folder, not a level file");
-        string text;
-        try
-        {
-            LevelFile.CheckSize(name, new FileInfo(filePath).Length);
-            // Only a regular file, and never more than a level may hold: a pipe or a device is not read.
-            var file = BoundedFile.Read(filePath, LevelFile.MAX_FILE_BYTES);
-            if (file.TooLarge)
-                throw new LevelFormatException(name, null, $"is more than {LevelFile.MAX_FILE_BYTES} bytes long; a level file may be at most {LevelFile.MAX_FILE_BYTES} bytes (1 MB)");
-            if (file.Bytes is null) throw new LevelFormatException(name, null, $"cannot be read: {file.Problem(LevelFile.MAX_FILE_BYTES)}");
-            using var reader = new StreamReader(new MemoryStream(file.Bytes), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
-            text = reader.ReadToEnd();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new LevelFormatException(name, null, $"cannot be read: {e.Message.ReplaceLineEndings(" ").TrimEnd('.', ' ')}", e);
-        }
-        return LevelFile.Parse(name, text);
+        return LevelFile.Parse(ContentFile.NameOf(filePath), ContentFile.Read(filePath, LevelFile.KIND));
     }
 
     /// <summary>

@@ -1,6 +1,6 @@
-using System.Numerics;
 using Engine;
 using Engine.Animation;
+using static Game.Content.Models.BossRig;
 
 namespace Game.Content.Models;
 
@@ -10,69 +10,18 @@ namespace Game.Content.Models;
 /// </summary>
 internal static class WardenModel
 {
-    internal const string RIG = "Facing/Rig";
-    internal const string TORSO = RIG + "/Torso";
-    internal const string HEAD = TORSO + "/Head";
-    internal const string ARM_L = TORSO + "/ArmL";
-    internal const string ARM_R = TORSO + "/ArmR";
-    internal const string FOREARM_L = ARM_L + "/ForearmL";
-    internal const string FOREARM_R = ARM_R + "/ForearmR";
     internal const string GLOW_L = FOREARM_L + "/Glow";
     internal const string GLOW_R = FOREARM_R + "/Glow";
 
     /// <summary>A left blow and, soon after it, a right one: a block has to be held through both.</summary>
     internal static readonly BossRhythm Rhythm = new(Length: 1.7f, Tell: 0.1f, Rest: 0.45f, 0.72f, 1.12f);
 
-    private static readonly Material Plate = new(Color.FromHex("2E3440"), "WardenPlate");
-    private static readonly Material Gold = new(Color.FromHex("F2B705"), "WardenGold");
-    private static readonly Material Steel = new(Color.FromHex("8FA3B8"), "WardenSteel");
-    private static readonly Material Dark = new(Color.FromHex("171A21"), "WardenDark");
-    private static readonly Material Visor = new(Color.FromHex("FF2A2A"), "WardenVisor") { Emissive = Color.FromHex("E01818") };
+    // The materials, the standing pose and the parts are a table: rigs.json.
+    private static BossRig Rig => BossRig.Of(BossModels.WARDEN);
 
-    private static readonly Vector3 Zero = Vector3.Zero;
+    internal static ModelPose Stand => Rig.Stand;
 
-    internal static readonly ModelPose Stand = new ModelPose()
-        .Set(RIG, Zero, Zero)
-        .Set(TORSO, new(0f, 1.5f, 0f), Zero)
-        .Set(HEAD, new(0f, 1.3f, 0f), Zero)
-        .Set(ARM_L, new(-1.2f, 1.05f, 0f), new(0f, 0f, -12f))
-        .Set(ARM_R, new(1.2f, 1.05f, 0f), new(0f, 0f, 12f))
-        .Set(FOREARM_L, new(0f, -0.9f, 0f), new(-35f, 0f, 10f))
-        .Set(FOREARM_R, new(0f, -0.9f, 0f), new(-35f, 0f, -10f));
-
-    internal static void Build(Transform facing)
-    {
-        var rig = ModelParts.Pivot(facing, "Rig");
-        ModelParts.Solid(rig, "Plinth", Primitives.Cylinder(1.05f, 0.45f, 18), Dark, new(0f, 0.225f, 0f));
-        ModelParts.Solid(rig, "Band", Primitives.Cylinder(0.95f, 0.14f, 18), Gold, new(0f, 0.5f, 0f));
-        ModelParts.Solid(rig, "Column", Primitives.Cylinder(0.5f, 1.1f, 12), Steel, new(0f, 1.0f, 0f));
-
-        var torso = ModelParts.Pivot(rig, "Torso");
-        ModelParts.Solid(torso, "Chest", Primitives.Box(new Vector3(1.8f, 1.2f, 1.1f)), Plate, new(0f, 0.6f, 0f));
-        ModelParts.Solid(torso, "Stripe", Primitives.Box(new Vector3(1.84f, 0.18f, 1.14f)), Gold, new(0f, 0.15f, 0f));
-        ModelParts.Solid(torso, "Core", Primitives.Box(new Vector3(0.5f, 0.5f, 0.1f)), Gold, new(0f, 0.7f, 0.56f), new(0f, 0f, 45f));
-        ModelParts.Solid(torso, "PadL", Primitives.Box(new Vector3(0.95f, 0.3f, 1.25f)), Gold, new(-1.1f, 1.25f, 0f), new(0f, 0f, 16f));
-        ModelParts.Solid(torso, "PadR", Primitives.Box(new Vector3(0.95f, 0.3f, 1.25f)), Gold, new(1.1f, 1.25f, 0f), new(0f, 0f, -16f));
-
-        var head = ModelParts.Pivot(torso, "Head");
-        ModelParts.Solid(head, "Helm", Primitives.Box(new Vector3(0.8f, 0.75f, 0.8f)), Plate, new(0f, 0.35f, 0f));
-        ModelParts.Solid(head, "Slit", Primitives.Box(new Vector3(0.62f, 0.1f, 0.06f)), Visor, new(0f, 0.42f, 0.41f));
-        ModelParts.Solid(head, "Crest", Primitives.Box(new Vector3(0.12f, 0.16f, 0.9f)), Gold, new(0f, 0.8f, 0f));
-
-        var hammerHead = Primitives.Box(new Vector3(0.95f, 0.55f, 0.6f));
-        var glow = Primitives.Box(new Vector3(1.3f, 0.9f, 0.95f));
-        foreach (var side in new[] { "L", "R" })
-        {
-            var arm = ModelParts.Pivot(torso, "Arm" + side);
-            ModelParts.Solid(arm, "UpperArm" + side, Primitives.Box(new Vector3(0.45f, 0.9f, 0.45f)), Steel, new(0f, -0.45f, 0f));
-            var forearm = ModelParts.Pivot(arm, "Forearm" + side);
-            ModelParts.Solid(forearm, "Gauntlet" + side, Primitives.Box(new Vector3(0.5f, 0.6f, 0.5f)), Plate, new(0f, -0.3f, 0f));
-            ModelParts.Solid(forearm, "Haft" + side, Primitives.Cylinder(0.08f, 0.8f, 8), Dark, new(0f, -0.85f, 0f));
-            ModelParts.Solid(forearm, "Hammer" + side, hammerHead, Gold, new(0f, -1.3f, 0f));
-            BossModels.Glow(forearm, glow, new(0f, -1.3f, 0f));
-        }
-        ModelParts.Apply(facing.Parent!, Stand);
-    }
+    internal static void Build(Transform facing) => Rig.Build(facing);
 
     internal static AnimationController Graph()
     {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Animation;
 using Engine.Physics;
-using Game.Composition;
+using Game.Channels;
 
 namespace Game.Content.Shooters;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
-using Game.Composition;
+using Game.Channels;
 using QuarnInt.UI;
 
 namespace Game.UI;

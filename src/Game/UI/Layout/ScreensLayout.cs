@@ -1,6 +1,6 @@
 using Engine;
 using Engine.UI;
-using Game.Composition;
+using Game.Channels;
 using QuarnInt.Gameplay;
 using QuarnInt.UI;
 

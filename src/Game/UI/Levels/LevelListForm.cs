@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.UI;
+using Game.Results;
 using QuarnInt.UI;
 
 namespace Game.UI;

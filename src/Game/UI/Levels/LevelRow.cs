@@ -1,7 +1,7 @@
 using System.Globalization;
 using Engine;
 using Engine.UI;
-using Game.Content.Levels;
+using Game.Results;
 
 namespace Game.UI;
 
@@ -39,13 +39,13 @@ public sealed class LevelRow : Component
     public int StarsShown => Stars.Count(s => s.Color == StarColors.Lit);
 
     /// <summary>Shows <paramref name="level"/> with <paramref name="result"/>; <paramref name="placed"/> marks the level on the road.</summary>
-    public void Show(LevelData? level, LevelResult result, bool placed, Localization texts)
+    public void Show(TrackLevel? level, LevelResult result, bool placed, Localization texts)
     {
         ArgumentNullException.ThrowIfNull(result);
         ArgumentNullException.ThrowIfNull(texts);
         string name = level?.Name ?? "";
         Title.Text = "[b]" + string.Format(CultureInfo.InvariantCulture, Get(texts, "levels.row", "{0}. {1}"), Level, name) + "[/b]";
-        Scenery.Text = level is null ? "" : Get(texts, SceneryKey(level.Environment), level.Environment.ToString());
+        Scenery.Text = level is null ? "" : Get(texts, SceneryKey(level.Scenery), level.Scenery.ToString());
         for (int i = 0; i < Stars.Length; i++) Stars[i].Color = i < result.Stars ? StarColors.Lit : StarColors.Unlit;
         Best.Text = result.BestTime is { } best
             ? string.Format(CultureInfo.InvariantCulture, Get(texts, "levels.best", "Best: {0}"), LevelListForm.Time(best))

@@ -20,6 +20,7 @@ public sealed class BossFightHint : Component
     public SceneObject _blockLabel = null!;
 
     internal Boss? boss;
+    private BossLesson? lesson;
 
     /// <summary>Whether the boss of the fight is in a swing: a blow is coming or landing.</summary>
     public bool IsBossSwinging { get; private set; }
@@ -40,9 +41,15 @@ public sealed class BossFightHint : Component
     /// </summary>
     public void Refresh()
     {
-        if (Exists(boss) && boss.GetComponent<BossLesson>() is { IsWaiting: true } lesson) UpdateHint(lesson._lesson == FightLesson.Block);
+        if (Exists(boss) && boss.GetComponent<BossLesson>() is { IsWaiting: true } waiting) UpdateHint(waiting._lesson == FightLesson.Block);
         else UpdateHint(IsBossSwinging);
     }
+
+    /// <summary>
+    /// A lesson's stop began or ended: while it waits the hint asks what it teaches; after, back to what
+    /// the boss is doing (a swing held for the lesson still brings its blow).
+    /// </summary>
+    public void HandleLessonWaiting(object? sender, bool waiting) => Refresh();
 
     /// <summary>The boss's swing begins (its wind-up) or is over.</summary>
     public void HandleBossAttack(object? sender, bool swinging)
@@ -60,6 +67,8 @@ public sealed class BossFightHint : Component
         var track = StageController.StageTrack;
         boss = Exists(track) ? track.Boss : null;
         if (boss is not null) boss.OnAttack += HandleBossAttack;
+        lesson = boss?.GetComponent<BossLesson>();
+        if (lesson is not null) lesson.OnWaitingChange += HandleLessonWaiting;
         // Shown again in the middle of a swing (the HUD hidden and back), the blow is still coming.
         IsBossSwinging = boss is not null && boss.IsAttackNow;
         Refresh();
@@ -69,7 +78,9 @@ public sealed class BossFightHint : Component
     protected override void OnDisabled()
     {
         if (boss is not null) boss.OnAttack -= HandleBossAttack;
+        if (lesson is not null) lesson.OnWaitingChange -= HandleLessonWaiting;
         boss = null;
+        lesson = null;
         IsBossSwinging = false;
     }
 }

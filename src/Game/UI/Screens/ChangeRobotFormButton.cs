@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using Game.Controls;
 using QuarnInt.EventSystem;
 using QuarnInt.UI;
 
@@ -12,7 +13,7 @@ namespace Game.UI;
 /// full meter can be spent. A hidden button takes no press, and its arrow shows only over a button that
 /// can be pressed.
 /// </summary>
-public sealed class ChangeRobotFormButton : Component
+public sealed class ChangeRobotFormButton : Component, IRobotFormButton
 {
     /// <summary>Raised with <see cref="PlayerForms.Robot"/> when the button is tapped.</summary>
     public CustomEvent _changePlayerForm = null!;
@@ -57,6 +58,12 @@ public sealed class ChangeRobotFormButton : Component
 
     // The channel's payload is an object: boxed once, not at each tap.
     private static readonly object RobotForm = PlayerForms.Robot;
+
+    /// <inheritdoc />
+    public ControlRole Role => ControlRole.RobotForm;
+
+    /// <inheritdoc />
+    public HitBox? PressBox => _button.GetComponent<HitBox>();
 
     private bool IsFull => Player.Energy >= PlayerBehaviour.MAX_ENERGY;
 

@@ -39,8 +39,8 @@ public abstract class HealthSlider : Component
     {
         // Reduced motion shortens the flash, not the pulse of the number.
         flashDuration ??= _foregroundTweener.Duration;
-        _foregroundTweener.Duration = VisualEffects.MotionGuard.Reduced(Scene)
-            ? flashDuration.Value * VisualEffects.HitFlash.REDUCED_SHARE
+        _foregroundTweener.Duration = MotionGuard.Reduced(Scene)
+            ? flashDuration.Value * HitFlash.REDUCED_SHARE
             : flashDuration.Value;
         _foregroundTweener.PlayForward();
         _labelTweener.PlayForward();

@@ -1,6 +1,6 @@
 using Engine;
 using Engine.UI;
-using Game.Composition;
+using Game.Results;
 
 namespace Game.UI;
 
@@ -75,7 +75,7 @@ public sealed class NoticeBoard : Component
         foreach (var key in notice.Keys)
             yield return key switch
             {
-                GameScene.STAGE_NUMBER_KEY => LOST_PROGRESS_KEY,
+                PlayerStageNumber.STAGE_NUMBER_KEY => LOST_PROGRESS_KEY,
                 Settings.SETTINGS_DATA_KEY or Preferences.MUSIC_VOLUME_KEY or Preferences.SOUND_VOLUME_KEY or Preferences.REDUCE_MOTION_KEY
                     or Preferences.FULL_SCREEN_KEY or Preferences.CONTROLS_KEY => LOST_SETTINGS_KEY,
                 _ when key.StartsWith(LevelResults.KEY_PREFIX, StringComparison.Ordinal) => LOST_RESULTS_KEY,

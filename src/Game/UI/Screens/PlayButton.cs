@@ -1,5 +1,6 @@
 using Engine;
 using Engine.UI;
+using Game.Controls;
 using QuarnInt.Gameplay;
 
 namespace Game.UI;
@@ -8,11 +9,17 @@ namespace Game.UI;
 /// Starts a stage on touch-down: the game enters the session, then the stage begins. Its hit box stays
 /// off after a press until the button is enabled again, so one lobby starts one stage.
 /// </summary>
-public sealed class PlayButton : Component
+public sealed class PlayButton : Component, IScreenControl
 {
     internal HitBox? boxCollider;
     internal PointerEvents? trigger;
     internal StageController? stageController;
+
+    /// <inheritdoc />
+    public ControlRole Role => ControlRole.Play;
+
+    /// <inheritdoc />
+    public HitBox? PressBox => GetComponent<HitBox>();
 
     /// <summary>The press: no second one, then the session state and the stage.</summary>
     public void Press()

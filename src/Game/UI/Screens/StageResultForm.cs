@@ -1,6 +1,7 @@
 using System.Collections;
 using Engine;
 using Engine.UI;
+using Game.Controls;
 using QuarnInt.Gameplay;
 using QuarnInt.UI;
 
@@ -10,7 +11,7 @@ namespace Game.UI;
 /// Shows how a finished stage ended: the panel of its result pops in and the elements it covers hide.
 /// Its return control leads back to the lobby and is inert for the first second.
 /// </summary>
-public sealed class StageResultForm : UIForm
+public sealed class StageResultForm : UIForm, IScreenControl
 {
     /// <summary>Scaled seconds the return control stays inert after the form shows.</summary>
     public const float RETURN_DELAY = 1f;
@@ -23,6 +24,12 @@ public sealed class StageResultForm : UIForm
 
     /// <summary>The hit box of the return control.</summary>
     public HitBox _returnCollider = null!;
+
+    /// <inheritdoc />
+    public ControlRole Role => ControlRole.ResultReturn;
+
+    /// <summary>The return control's hit box while the form shows; null while it is closed.</summary>
+    public HitBox? PressBox => IsActiveAndEnabled ? _returnCollider : null;
 
     /// <summary>Shows the form and the panel of the stage's result; the first content element must be the finished stage.</summary>
     public override void Show(object[]? content)

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Engine.UI;
 using QuarnInt.Gameplay;
 using QuarnInt.UI;
@@ -37,8 +36,7 @@ public class SettingsForm : UIForm
     internal GameStateMachine? stateMachine;
 
     /// <summary>The version the build stamped on the game, as the executable's --version prints it.</summary>
-    public static string ApplicationVersion =>
-        typeof(SettingsForm).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+    public static string ApplicationVersion => GameVersion.Current;
 
     /// <inheritdoc />
     public override void Enable() => Enable(null);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.UI;
-using Game.Composition;
+using Game.Channels;
 using QuarnInt.UI;
 
 namespace Game.UI;
@@ -47,11 +47,11 @@ public static partial class SettingsFormLayout
 
     /// <summary>
     /// Builds the settings into the scene of <paramref name="canvas"/> (the current scene) and returns the
-    /// closed form. The settings component it adds is the scene's one: add no other. A language in
-    /// <paramref name="options"/> is set as the player's choice (stored) before the form takes its look.
+    /// closed form. The settings component it adds is the scene's one: add no other. A <paramref name="language"/>
+    /// ("RU" or "EN") is set as the player's choice (stored) before the form takes its look.
     /// The settings button goes under <paramref name="lobby"/>, else under the canvas.
     /// </summary>
-    public static SettingsForm Build(Transform canvas, GameChannels channels, GameOptions? options = null, Transform? lobby = null)
+    public static SettingsForm Build(Transform canvas, GameChannels channels, string? language = null, Transform? lobby = null)
     {
         ArgumentNullException.ThrowIfNull(canvas);
         ArgumentNullException.ThrowIfNull(channels);
@@ -64,10 +64,10 @@ public static partial class SettingsFormLayout
             s._onChangeLanguage = channels.Language;
             s._onChangeStatistics = channels.StatisticsSetting;
         });
-        if (options?.Language is { } language)
+        if (language is not null)
         {
             if (!LocalizationHelper.HasKey(language))
-                throw new ArgumentException($"The language must be \"RU\" or \"EN\", not '{language}'.", nameof(options));
+                throw new ArgumentException($"The language must be \"RU\" or \"EN\", not '{language}'.", nameof(language));
             if (Settings.sound is null) Settings.Load();
             Settings.Language = language;
         }

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Game.Content;
 using Game.Content.Levels;
 
 namespace Game.Tests.Content.Levels;
@@ -27,7 +28,7 @@ public class LevelFileTests
         }
         """;
 
-    private static readonly string Length = LevelFile.F(LevelFile.AtMost(LevelFile.Parse("level.json", Base).PathLength));
+    private static readonly string Length = ContentFields.F(ContentFields.AtMost(LevelFile.Parse("level.json", Base).PathLength));
 
     private static string Edit(Action<JsonObject> change)
     {
@@ -204,6 +205,6 @@ public class LevelFileTests
         failure = Assert.Throws<LevelFormatException>(() => LevelFile.Parse("level.json", Edit(r => set(r, printed + 0.01))));
         var beyond = Assert.Throws<LevelFormatException>(() => LevelFile.Parse("level.json", Edit(r => set(r, printed + 0.001))));
         Assert.True(failure.Message == beyond.Message, $"{@case}: {failure.Message} / {beyond.Message}");
-        Assert.Contains(LevelFile.F(printed), beyond.Problem);
+        Assert.Contains(ContentFields.F(printed), beyond.Problem);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Game.Content;
 using Game.Content.Levels;
 
 namespace Game.Tests.Content.Levels;

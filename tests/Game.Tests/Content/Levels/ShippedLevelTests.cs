@@ -1,5 +1,5 @@
 using System.Numerics;
-using Game.Composition;
+using Game.Channels;
 using Game.Content.Levels;
 using Game.Tests.LevelObjects;
 using QuarnInt.Gameplay;

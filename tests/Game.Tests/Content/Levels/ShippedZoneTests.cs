@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Channels;
 using Game.Composition;
 using Game.Content.Levels;
 using Game.Tests.LevelObjects;

@@ -3,7 +3,7 @@ using Engine;
 using Engine.Particles;
 using Engine.Physics;
 using Engine.UI;
-using Game.Composition;
+using Game.Channels;
 using Game.Content.Effects;
 using Game.Content.Levels;
 using Game.Tests.LevelObjects;

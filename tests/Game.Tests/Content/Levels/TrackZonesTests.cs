@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Physics;
-using Game.Composition;
+using Game.Channels;
 using Game.Content.Levels;
 using Game.Content.Shooters;
 using Game.Tests.LevelObjects;

@@ -1,7 +1,7 @@
 using Engine.Animation;
 using QuarnInt.Gameplay;
 
-namespace Game.Composition;
+namespace Game;
 
 /// <summary>The player's parts that the composition, the host and tests reach.</summary>
 public sealed record PlayerParts(

@@ -1,6 +1,6 @@
 using QuarnInt.EventSystem;
 
-namespace Game.Composition;
+namespace Game.Channels;
 
 /// <summary>
 /// One channel asset per logical channel of the game. The composition puts the same asset into the

@@ -1,8 +1,8 @@
-namespace Game.Content.Levels;
+namespace Game.Content;
 
 /// <summary>
-/// A level file that cannot be used. The message is one line naming the file, the entry and the field,
-/// for example "level2.json: obstacles[3].at: must be a number between 0 and the path length (1234.5)".
+/// A level file (or another content file: the effects, the boss rigs) that cannot be used. The message is
+/// one line naming the file, the entry and the field, for example "level2.json: obstacles[3].at: must be a number between 0 and the path length (1234.5)".
 /// </summary>
 public sealed class LevelFormatException : Exception
 {

@@ -1,4 +1,4 @@
-namespace Game.Content.Levels;
+namespace Game;
 
 /// <summary>The scenery a level is set in; each has its own props, ground, sky and fog.</summary>
 public enum EnvironmentKind

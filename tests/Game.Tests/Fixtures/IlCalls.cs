@@ -1,9 +1,9 @@
 using System.Reflection;
 using System.Reflection.Emit;
 
-namespace Game.Tests.Autoplay;
+namespace Game.Tests.Fixtures;
 
-/// <summary>Reads a method body's IL for the members it calls (or takes a delegate to) and the fields it stores to.</summary>
+/// <summary>Reads a method body's IL for the members and types its instructions name.</summary>
 internal static class IlCalls
 {
     private static readonly OpCode[] OneByte = new OpCode[256];
@@ -21,7 +21,13 @@ internal static class IlCalls
     }
 
     /// <summary>Every method called, constructed or taken as a delegate, and every field stored to, by <paramref name="method"/>.</summary>
-    public static IEnumerable<MemberInfo> Of(MethodBase method)
+    public static IEnumerable<MemberInfo> Of(MethodBase method) =>
+        Operands(method)
+            .Where(o => o.Op.OperandType == OperandType.InlineMethod || o.Op == OpCodes.Stfld || o.Op == OpCodes.Stsfld)
+            .Select(o => o.Named);
+
+    /// <summary>Every instruction of <paramref name="method"/> that names a method, field or type, with what it names.</summary>
+    public static IEnumerable<(OpCode Op, MemberInfo Named)> Operands(MethodBase method)
     {
         var il = method.GetMethodBody()?.GetILAsByteArray();
         if (il is null) yield break;
@@ -32,11 +38,8 @@ internal static class IlCalls
         {
             var op = il[i] == 0xFE ? TwoByte[il[i + 1]] : OneByte[il[i]];
             i += op.Size;
-            int token = op.OperandType is OperandType.InlineMethod or OperandType.InlineField ? BitConverter.ToInt32(il, i) : 0;
-            if (op.OperandType == OperandType.InlineMethod)
-                yield return module.ResolveMethod(token, typeArgs, methodArgs)!;
-            else if (op == OpCodes.Stfld || op == OpCodes.Stsfld)
-                yield return module.ResolveField(token, typeArgs, methodArgs)!;
+            if (op.OperandType is OperandType.InlineMethod or OperandType.InlineField or OperandType.InlineType or OperandType.InlineTok)
+                yield return (op, module.ResolveMember(BitConverter.ToInt32(il, i), typeArgs, methodArgs)!);
             i += op.OperandType switch
             {
                 OperandType.InlineNone => 0,

@@ -1,9 +1,10 @@
 using System.Globalization;
 using Engine;
-using Game.Composition;
+using Game.Content;
 using Game.Content.Levels;
+using Game.Replays;
 
-namespace Game.Replays;
+namespace Game.Composition;
 
 /// <summary>
 /// Plays a recorded stage back into a scene: builds the game as it stood when the stage began (the level, the
@@ -192,9 +193,9 @@ public sealed class ReplayPlayer
         return outcome.AsRecorded ? line + ", as recorded" : line + "; " + outcome.Divergence;
     }
 
-    private string Recorded => _replay.GameVersion == UI.SettingsForm.ApplicationVersion
+    private string Recorded => _replay.GameVersion == GameVersion.Current
         ? $"recorded with this version, {_replay.GameVersion}"
-        : $"recorded with version {_replay.GameVersion}, this is {UI.SettingsForm.ApplicationVersion}";
+        : $"recorded with version {_replay.GameVersion}, this is {GameVersion.Current}";
 
     private void End(string? divergence, StageState state)
     {

@@ -1,7 +1,7 @@
 using Engine;
 using QuarnInt.EventSystem;
 
-namespace Game.VisualEffects;
+namespace Game;
 
 /// <summary>
 /// A struck model flashes: every renderer below this object shows a hot glow that fades over a moment.

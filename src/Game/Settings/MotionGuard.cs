@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game.VisualEffects;
+namespace Game;
 
 /// <summary>
 /// Follows the reduced-motion preference where the engine moves the view by itself: with it on, the

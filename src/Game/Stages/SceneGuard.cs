@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Game.UI;
+namespace Game;
 
 /// <summary>
 /// The stage controller's events are static and outlive a scene: a listener left in an earlier scene must
