@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Engine;
+using Engine.Hosting;
 using Game;
 using Game.Autoplay;
 using Game.Composition;

@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Engine;
 using Engine.Navigation;
 using Engine.Physics;
+using Engine.Rendering;
 
 namespace Shiftbot.Bench;
 

@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Hosting;
 using Game;
 using Game.Composition;
 

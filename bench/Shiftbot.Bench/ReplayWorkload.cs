@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Engine;
+using Engine.Storage;
 using Game.Composition;
 using Game.Replays;
 

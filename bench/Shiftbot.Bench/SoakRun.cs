@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
 using Engine;
+using Engine.Hosting;
 using Game;
 using Game.Channels;
 using Game.Composition;

@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Engine;
+using Engine.Hosting;
 using Game.Composition;
 using Game.Content.Levels;
 

@@ -1,4 +1,7 @@
 using Engine;
+using Engine.Input;
+using Engine.Logging;
+using Engine.Storage;
 using Game.Composition;
 using Game.Content;
 using Game.Content.Levels;

@@ -39,7 +39,7 @@ internal sealed unsafe class FontAtlas
         byte[] data;
         try
         {
-            if (Engine.BoundedFile.Read(path, FontFileCheck.MaxRead).Bytes is not { } bytes) return null;
+            if (Engine.Storage.BoundedFile.Read(path, FontFileCheck.MaxRead).Bytes is not { } bytes) return null;
             data = bytes;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

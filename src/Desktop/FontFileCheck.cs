@@ -21,14 +21,14 @@ internal static class FontFileCheck
         try
         {
             // Only a regular file, and never more than a font may be: a pipe or a device is not read.
-            var file = Engine.BoundedFile.Read(path, MaxRead);
+            var file = Engine.Storage.BoundedFile.Read(path, MaxRead);
             if (file.TooLarge) return $"it is larger than {MaxRead / (1024 * 1024)} MB";
             if (file.Bytes is null) return file.Problem(MaxRead);
             data = file.Bytes;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return $"it cannot be read ({Engine.FileProblems.Describe(path, e)})";
+            return $"it cannot be read ({Engine.Storage.FileProblems.Describe(path, e)})";
         }
         return Problem(data);
     }
@@ -81,7 +81,7 @@ internal static class FontFileCheck
     {
         try
         {
-            return Engine.BoundedFile.Read(path, MaxRead).Bytes is { } data && Problem(data) is null && Covers(data, codepoints);
+            return Engine.Storage.BoundedFile.Read(path, MaxRead).Bytes is { } data && Problem(data) is null && Covers(data, codepoints);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

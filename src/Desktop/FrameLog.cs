@@ -57,7 +57,7 @@ internal sealed class FrameLog : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            problem = $"could not write the frame log '{path}': {Engine.FileProblems.Describe(path, e)}";
+            problem = $"could not write the frame log '{path}': {Engine.Storage.FileProblems.Describe(path, e)}";
             return null;
         }
         finally

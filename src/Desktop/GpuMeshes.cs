@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Rendering;
 using Raylib_cs;
 
 namespace Desktop;
@@ -32,17 +33,17 @@ internal sealed unsafe class GpuMeshes : IDisposable
     // Pieces given back in one frame: a level's hundreds go over some frames instead of in one long one.
     private const int PiecesFreedPerFrame = 32;
 
-    private readonly Dictionary<Engine.Mesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Engine.Rendering.Mesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly MeshStaging _staging;
     private readonly bool _keepGeometry;
     private readonly Func<MeshChunks.Chunk, Raylib_cs.Mesh> _upload;
     private readonly Action<Raylib_cs.Mesh> _unload;
     // Room for a level's worth (a broken wall leaves one mesh per piece) from the start: growing them
     // would allocate in the frames that free.
-    private readonly List<Engine.Mesh> _stale = new(1024);
+    private readonly List<Engine.Rendering.Mesh> _stale = new(1024);
     private readonly Queue<Piece[][]> _freeing = new(1024);
     private readonly List<MeshFilter> _filters = new(1024);
-    private readonly HashSet<Engine.Mesh> _held = new(1024, ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Engine.Rendering.Mesh> _held = new(1024, ReferenceEqualityComparer.Instance);
     private int _freeingSubMesh, _freeingPiece;
     private int _freedVertices;
     private int _frame;
@@ -62,7 +63,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
     }
 
     /// <summary>The meshes that have a GPU copy now.</summary>
-    public IReadOnlyCollection<Engine.Mesh> Held => _entries.Keys;
+    public IReadOnlyCollection<Engine.Rendering.Mesh> Held => _entries.Keys;
 
     /// <summary>
     /// Counts a drawn frame of <paramref name="scene"/>; every second finds the copies no longer needed, and
@@ -87,7 +88,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
     }
 
     /// <summary>The GPU pieces of each sub-mesh of <paramref name="mesh"/>, uploading them when needed.</summary>
-    public Piece[][] Get(Engine.Mesh mesh)
+    public Piece[][] Get(Engine.Rendering.Mesh mesh)
     {
         var entry = Fresh(mesh);
         entry.LastUsed = _frame;
@@ -96,7 +97,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
     }
 
     /// <summary>Uploads <paramref name="mesh"/> ahead of its first draw, unless it is already there.</summary>
-    public void Prepare(Engine.Mesh mesh)
+    public void Prepare(Engine.Rendering.Mesh mesh)
     {
         bool known = _entries.ContainsKey(mesh);
         var entry = Fresh(mesh);
@@ -166,7 +167,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
         }
     }
 
-    private Entry Fresh(Engine.Mesh mesh)
+    private Entry Fresh(Engine.Rendering.Mesh mesh)
     {
         if (!_entries.TryGetValue(mesh, out var entry))
         {

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Engine;
+using Engine.Input;
 using Raylib_cs;
 
 namespace Desktop;

@@ -59,7 +59,7 @@ internal static class LevelCheck
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return $"the level folder '{folder}' cannot be read: {Engine.FileProblems.Describe(folder, e)}";
+            return $"the level folder '{folder}' cannot be read: {Engine.Storage.FileProblems.Describe(folder, e)}";
         }
         return null;
     }

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Engine;
+using Engine.Rendering;
 
 namespace Desktop;
 
@@ -10,30 +11,30 @@ namespace Desktop;
 /// </summary>
 internal sealed class MeshStaging
 {
-    private readonly ConcurrentDictionary<Engine.Mesh, Staged> _staged = new(ReferenceEqualityComparer.Instance);
+    private readonly ConcurrentDictionary<Engine.Rendering.Mesh, Staged> _staged = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Stages every mesh of the renderers in <paramref name="scene"/>, inactive ones included.</summary>
     public void StageAll(Scene scene) =>
-        Stage(scene.FindAll<MeshFilter>(includeInactive: true).Select(f => f.Mesh).OfType<Engine.Mesh>());
+        Stage(scene.FindAll<MeshFilter>(includeInactive: true).Select(f => f.Mesh).OfType<Engine.Rendering.Mesh>());
 
     /// <summary>Stages <paramref name="meshes"/> (any thread), several at once.</summary>
-    public void Stage(IEnumerable<Engine.Mesh> meshes) =>
-        Parallel.ForEach(meshes.Distinct(ReferenceEqualityComparer.Instance).Cast<Engine.Mesh>(), mesh =>
+    public void Stage(IEnumerable<Engine.Rendering.Mesh> meshes) =>
+        Parallel.ForEach(meshes.Distinct(ReferenceEqualityComparer.Instance).Cast<Engine.Rendering.Mesh>(), mesh =>
         {
             if (!_staged.ContainsKey(mesh)) _staged[mesh] = Stage(mesh);
         });
 
     /// <summary>The chunks of each sub-mesh of <paramref name="mesh"/>, staged ahead or cut now.</summary>
-    public MeshChunks.Chunk[][] Take(Engine.Mesh mesh)
+    public MeshChunks.Chunk[][] Take(Engine.Rendering.Mesh mesh)
     {
         if (_staged.TryRemove(mesh, out var staged) && staged.Version == mesh.Version) return staged.SubMeshes;
         return Stage(mesh).SubMeshes;
     }
 
     /// <summary>Forgets what was cut ahead for <paramref name="mesh"/>, which already has its GPU copy.</summary>
-    public void Drop(Engine.Mesh mesh) => _staged.TryRemove(mesh, out _);
+    public void Drop(Engine.Rendering.Mesh mesh) => _staged.TryRemove(mesh, out _);
 
-    private static Staged Stage(Engine.Mesh mesh)
+    private static Staged Stage(Engine.Rendering.Mesh mesh)
     {
         int version = mesh.Version;
         var subMeshes = new MeshChunks.Chunk[mesh.SubMeshCount][];

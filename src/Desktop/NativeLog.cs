@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using Engine;
+using Engine.Logging;
 using Raylib_cs;
 
 namespace Desktop;

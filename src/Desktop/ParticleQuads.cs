@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Particles;
+using Engine.Rendering;
 
 namespace Desktop;
 

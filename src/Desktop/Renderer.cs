@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Rendering;
 using Raylib_cs;
 
 namespace Desktop;
@@ -25,7 +26,7 @@ internal sealed class Renderer : IDisposable
     private readonly FlatShader _shader;
     private readonly GpuMeshes _meshes;
     private readonly List<MeshRenderer> _renderers = new(256);
-    private readonly List<Engine.Camera> _cameras = new(4);
+    private readonly List<Engine.Rendering.Camera> _cameras = new(4);
     private readonly List<DirectionalLight> _lights = new(4);
     private readonly List<TransparentDraw> _transparent = new(64);
     private readonly ParticleQuads _particles = new();
@@ -315,12 +316,12 @@ internal sealed class Renderer : IDisposable
     }
 
     /// <summary>An engine colour as the native library's 0–255 channels.</summary>
-    internal static Raylib_cs.Color ToNative(Engine.Color c) =>
+    internal static Raylib_cs.Color ToNative(Engine.Rendering.Color c) =>
         new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
 
     private static byte Byte(float channel) => (byte)(Math.Clamp(channel, 0f, 1f) * 255f + 0.5f);
 
-    private static Vector3 Rgb(Engine.Color c) => new(c.R, c.G, c.B);
+    private static Vector3 Rgb(Engine.Rendering.Color c) => new(c.R, c.G, c.B);
 
     private static int HorizonRow(Camera camera, int height)
     {
@@ -387,7 +388,7 @@ internal sealed class Renderer : IDisposable
         Rlgl.SetMatrixModelView(_sceneView);
     }
 
-    private Engine.Camera? MainCamera(Scene scene)
+    private Engine.Rendering.Camera? MainCamera(Scene scene)
     {
         // The scene's own lookup builds a list per call; this one reuses ours.
         scene.CollectAll(_cameras);
@@ -493,7 +494,7 @@ internal sealed class Renderer : IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
-    private void Draw(GpuMeshes.Piece[] pieces, Engine.Material material, in Matrix4x4 world, in ViewVolume volume)
+    private void Draw(GpuMeshes.Piece[] pieces, Engine.Rendering.Material material, in Matrix4x4 world, in ViewVolume volume)
     {
         var c = material.Color;
         _shader.SetSurface(new Vector4(c.R, c.G, c.B, c.A), Rgb(material.Emissive));
@@ -526,5 +527,5 @@ internal sealed class Renderer : IDisposable
         for (int i = 0; i < PreparedPerFrame && look.TryTakePrepared(out var mesh); i++) _meshes.Prepare(mesh);
     }
 
-    private readonly record struct TransparentDraw(GpuMeshes.Piece[] Pieces, Engine.Material Material, Matrix4x4 World, float Distance);
+    private readonly record struct TransparentDraw(GpuMeshes.Piece[] Pieces, Engine.Rendering.Material Material, Matrix4x4 World, float Distance);
 }

@@ -1,4 +1,6 @@
 using Engine;
+using Engine.Logging;
+using Engine.Storage;
 using Game.Composition;
 using Game.Replays;
 

@@ -1,5 +1,5 @@
 using System.Text;
-using Engine;
+using Engine.Storage;
 using Game.Replays;
 
 namespace Desktop;

@@ -77,7 +77,7 @@ internal sealed class UiRenderer : IDisposable
         _font.Dispose();
     }
 
-    private static Raylib_cs.Color ToNative(Engine.Color c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
+    private static Raylib_cs.Color ToNative(Engine.Rendering.Color c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
 
     private static byte Byte(float channel) => (byte)(Math.Clamp(channel, 0f, 1f) * 255f + 0.5f);
 

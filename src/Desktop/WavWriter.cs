@@ -52,7 +52,7 @@ internal sealed class WavWriter : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             file?.Dispose();
-            problem = $"cannot write the sound to '{path}': {Engine.FileProblems.Describe(path, e)}";
+            problem = $"cannot write the sound to '{path}': {Engine.Storage.FileProblems.Describe(path, e)}";
             return null;
         }
     }

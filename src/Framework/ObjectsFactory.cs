@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Resources;
 
 /// <summary>Instantiates templates for a pool that is set to create its copies through a factory.</summary>
 public class ObjectsFactory<T> : IObjectsFactory<T> where T : Component

@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using Engine;
+using Engine.Storage;
 
 namespace Game;
 

@@ -1,5 +1,7 @@
 using System.Runtime.CompilerServices;
 using Engine;
+using Engine.Hosting;
+using Engine.Rendering;
 using Game;
 using Game.Composition;
 
@@ -44,7 +46,7 @@ public class GpuMeshesTests
         // The hidden robot after ten seconds unused (too little to be worth a collection); the car and the
         // copy made ahead stay.
         Assert.InRange(alive.IndexOf(2), 600, 700);
-        Assert.Equal(new HashSet<Engine.Mesh> { car.Mesh!, ahead }, meshes.Held.ToHashSet());
+        Assert.Equal(new HashSet<Engine.Rendering.Mesh> { car.Mesh!, ahead }, meshes.Held.ToHashSet());
 
         // Shown again, a mesh is uploaded afresh.
         robot.SceneObject.SetActive(true);
@@ -97,7 +99,7 @@ public class GpuMeshesTests
         scene.UnloadObjects();
     }
 
-    private static MeshFilter Shown(Scene scene, Engine.Mesh mesh)
+    private static MeshFilter Shown(Scene scene, Engine.Rendering.Mesh mesh)
     {
         var o = new SceneObject(scene, mesh.Name);
         o.AddComponent<MeshRenderer>();

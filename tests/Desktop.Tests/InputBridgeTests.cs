@@ -1,5 +1,6 @@
 using System.Numerics;
-using Engine;
+using Engine.Hosting;
+using Engine.Input;
 using Raylib_cs;
 
 namespace Desktop.Tests;

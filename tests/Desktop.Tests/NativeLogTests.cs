@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Logging;
 using Raylib_cs;
 
 namespace Desktop.Tests;

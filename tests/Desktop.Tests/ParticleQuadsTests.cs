@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine;
+using Engine.Hosting;
 using Engine.Particles;
+using Engine.Rendering;
 
 namespace Desktop.Tests;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
-using Engine;
+using Engine.Hosting;
 using Engine.UI;
 using Game;
 using Game.Composition;

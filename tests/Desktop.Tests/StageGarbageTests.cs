@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Hosting;
 using Game.Composition;
 
 namespace Desktop.Tests;

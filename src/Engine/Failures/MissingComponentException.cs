@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Failures;
 
 /// <summary>A component the scene must provide is not there.</summary>
 public sealed class MissingComponentException : Exception

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Failures;
 
 /// <summary>A reference the scene must provide (a view, a transition) is not there.</summary>
 public sealed class MissingReferenceException : Exception

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Engine.Input;
+using Engine.Logging;
+using Engine.Storage;
 
-namespace Engine;
+namespace Engine.Hosting;
 
 /// <summary>
 /// Runs a scene without a window: whole frames at a fixed step, with input injected between frames.

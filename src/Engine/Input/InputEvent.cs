@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Input;
 
 /// <summary>One raw input event as a host fed it: what happened, where the pointer was, which key.</summary>
 /// <param name="Kind">What happened.</param>

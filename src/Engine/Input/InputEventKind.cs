@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Input;
 
 /// <summary>What a raw input event is.</summary>
 public enum InputEventKind

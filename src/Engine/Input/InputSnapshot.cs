@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Input;
 
 /// <summary>The input held at the end of a frame (see <see cref="InputState.Capture"/>).</summary>
 /// <param name="HeldKeys">Keys and pad buttons down, in the order of <see cref="Key"/>.</param>

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Input;
 
 /// <summary>
 /// The frame's input: one pointer (the mouse or a finger), the keyboard and a gamepad, with pressed, held and

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Input;
 
 /// <summary>
 /// Keyboard keys and gamepad buttons the game and its development tools read. The pad's buttons are

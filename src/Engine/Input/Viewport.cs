@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Input;
 
 /// <summary>The size of the window the scene is shown in, in pixels.</summary>
 public sealed class Viewport

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Logging;
 
 /// <summary>
 /// The engine log: info, warning, error and exception entries. Keeps the most recent entries for tests

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Logging;
 
 /// <summary>One line of the engine log.</summary>
 public readonly record struct LogEntry(LogLevel Level, string Message, Exception? Exception = null);

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Mathematics;
 
 /// <summary>The world's axes in the engine's convention (+Y up, +Z forward, +X right).</summary>
 public static class Axes

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Mathematics;
 
 /// <summary>Small numeric helpers the game and its layers share.</summary>
 public static class MathUtil

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Mathematics;
 
 /// <summary>A half-line from a point along a unit direction.</summary>
 /// <param name="Origin">Where the ray starts.</param>

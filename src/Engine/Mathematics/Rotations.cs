@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Mathematics;
 
 /// <summary>
 /// Rotation helpers for the engine's convention: left-handed, +Y up, +Z forward; Euler angles in degrees

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Mathematics;
 
 /// <summary>
 /// A scene's random generator: the only source of chance for game code, seeded so that a run can be

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Mathematics;
 
 /// <summary>
 /// The current scene's random generator, for code that has no scene at hand; outside a scene it draws

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Engine.Physics;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>
 /// Base of the collision volumes (box, sphere, capsule), given in the object's local space and placed by

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Mathematics;
+
+namespace Engine.Rendering;
 
 /// <summary>A perspective view from its object's position along its +Z.</summary>
 public sealed class Camera : Component

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Input;
+using Engine.Mathematics;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// Where a world point shows in the window through a camera: the same perspective the window draws

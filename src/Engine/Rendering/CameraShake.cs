@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Platform;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// Shakes the view of the camera on its object at each haptic pulse, as a phone's motor would be felt:

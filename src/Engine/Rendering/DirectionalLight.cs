@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>Light from far away along its object's +Z, like the sun.</summary>
 public sealed class DirectionalLight : Component

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>How a surface looks: a base colour lit by the light, and an emissive colour added unlit.</summary>
 public sealed class Material

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Mathematics;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// Triangle geometry: vertices, normals, texture coordinates and one triangle list per sub-mesh (each

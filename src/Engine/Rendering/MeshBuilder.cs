@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>Collects vertices and triangles; each triangle is wound so that its front faces a given normal.</summary>
 public sealed class MeshBuilder

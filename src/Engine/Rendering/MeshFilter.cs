@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>Holds the mesh that a <see cref="MeshRenderer"/> on the same object draws.</summary>
 public sealed class MeshFilter : Component

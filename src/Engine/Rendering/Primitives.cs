@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Mathematics;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>Meshes built in code: box, sphere, cylinder and plane, centred on the origin.</summary>
 public static class Primitives

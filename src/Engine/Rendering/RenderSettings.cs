@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>The scene's look: the sky gradient, distance fog and ambient light.</summary>
 public sealed class RenderSettings

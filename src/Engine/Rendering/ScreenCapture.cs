@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Logging;
+
+namespace Engine.Rendering;
 
 /// <summary>
 /// Screenshots the game asks for and the drawing host takes: a request names a PNG file, the host draws the

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Resources;
 
 /// <summary>
 /// Content by folder path: templates and data assets registered by the game's composition, loaded by

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Resources;
 
 /// <summary>
 /// A named recipe that builds a fresh object tree. Copies are named "{Name}(Clone)". The recipe runs on

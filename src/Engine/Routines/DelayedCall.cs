@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Routines;
 
 /// <summary>A reusable routine that waits some scaled seconds, then calls one action.</summary>
 public sealed class DelayedCall(Func<float> seconds, Action then) : ReusableRoutine

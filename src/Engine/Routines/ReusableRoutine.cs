@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Engine;
+namespace Engine.Routines;
 
 /// <summary>
 /// A routine that a component keeps and starts again and again without allocating: each start begins it

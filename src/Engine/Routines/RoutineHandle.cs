@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Engine;
+namespace Engine.Routines;
 
 /// <summary>A started routine; its owner keeps the handle to stop it early.</summary>
 public sealed class RoutineHandle

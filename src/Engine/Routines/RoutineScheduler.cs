@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Engine;
+namespace Engine.Routines;
 
 /// <summary>Runs the scene's routines at the moments of the frame order.</summary>
 internal sealed class RoutineScheduler

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Routines;
 
 /// <summary>The wait instructions a routine may yield; yielding null waits for the next frame.</summary>
 public static class Wait

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Routines;
 
 /// <summary>One wait yielded by a routine; build it through <see cref="Wait"/>.</summary>
 public sealed class WaitInstruction

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Routines;
 
 /// <summary>What a routine is waiting for.</summary>
 public enum WaitKind

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Storage;
 
 /// <summary>
 /// Reads an outside file whole, but only a regular file and never more than a limit: the reported length is

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Engine;
+namespace Engine.Storage;
 
 /// <summary>
 /// What a path names, links followed: a regular file, a folder, something else (a pipe, a device, a socket)

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Storage;
 
 /// <summary>Turns a failed file operation into one line that says what is wrong with the path.</summary>
 public static class FileProblems

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Storage;
 
 /// <summary>The persistent store: integer, float and text values by key. Every set is kept at once.</summary>
 public interface IKeyValueStore

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Storage;
 
 /// <summary>A store that tells what went wrong with it: entries lost when it was read, writes that failed.</summary>
 public interface IStoreReport

@@ -1,6 +1,7 @@
 using System.Text.Json;
+using Engine.Logging;
 
-namespace Engine;
+namespace Engine.Storage;
 
 /// <summary>
 /// The store as one JSON file, rewritten atomically on every change (temporary file, flush, rename).

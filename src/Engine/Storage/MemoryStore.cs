@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Storage;
 
 /// <summary>A store that lives only in memory, for tests and for running without a data folder.</summary>
 public class MemoryStore : IKeyValueStore

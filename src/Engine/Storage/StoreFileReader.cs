@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Unicode;
 
-namespace Engine;
+namespace Engine.Storage;
 
 /// <summary>
 /// Reads the store file's three maps entry by entry, so that one bad entry costs only itself: a value

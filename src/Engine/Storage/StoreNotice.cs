@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Storage;
 
 /// <summary>
 /// Something about the store that the player should be told of. <see cref="Keys"/> names the entries

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Storage;
 
 /// <summary>What a store notice is about.</summary>
 public enum StoreNoticeKind

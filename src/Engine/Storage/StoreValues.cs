@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Storage;
 
 /// <summary>The three typed maps a store holds; shared by the memory and file stores.</summary>
 internal sealed class StoreValues

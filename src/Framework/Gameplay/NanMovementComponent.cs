@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
+using Engine.Failures;
 using Engine.Navigation;
+using Engine.Routines;
 
 namespace QuarnInt.Gameplay;
 

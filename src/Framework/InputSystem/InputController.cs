@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine;
+using Engine.Mathematics;
 using Engine.Physics;
+using Engine.Rendering;
 using Engine.UI;
 using QuarnInt.EventSystem;
 

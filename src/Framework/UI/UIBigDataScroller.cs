@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Failures;
 using Engine.UI;
 
 namespace QuarnInt.UI;

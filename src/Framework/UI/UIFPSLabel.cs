@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine;
+using Engine.Failures;
 using Engine.UI;
 
 namespace QuarnInt.UI;

@@ -1,5 +1,7 @@
 using System.Collections;
 using Engine;
+using Engine.Failures;
+using Engine.Routines;
 
 namespace QuarnInt.UI;
 

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Failures;
 using Engine.UI;
 
 namespace QuarnInt.UI;

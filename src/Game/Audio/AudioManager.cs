@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Engine;
 using Engine.Audio;
+using Engine.Routines;
 using QuarnInt.EventSystem;
 using QuarnInt.Gameplay;
 

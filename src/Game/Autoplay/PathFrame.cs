@@ -28,7 +28,7 @@ internal readonly struct PathFrame
     public static PathFrame At(TrackPath path, float distance)
     {
         var tangent = path.GetTangent(distance);
-        var right = Vector3.Cross(Engine.Axes.Up, tangent);
+        var right = Vector3.Cross(Engine.Mathematics.Axes.Up, tangent);
         right = right.LengthSquared() > 1e-8f ? Vector3.Normalize(right) : Vector3.UnitX;
         return new PathFrame(distance, path.GetPoint(distance), tangent, right);
     }

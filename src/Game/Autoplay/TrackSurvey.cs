@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Paths;
+using Engine.Physics;
 using Engine.UI;
 
 namespace Game.Autoplay;

@@ -1,6 +1,8 @@
 using System.Collections;
 using Engine;
 using Engine.Animation;
+using Engine.Failures;
+using Engine.Routines;
 using Game.VisualEffects;
 using QuarnInt.EventSystem;
 using QuarnInt.Gameplay;

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Engine;
+using Engine.Failures;
+using Engine.Mathematics;
+using Engine.Rendering;
 
 namespace Game;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Animation;
 using Engine.Physics;
+using Engine.Rendering;
 using Game.Channels;
 using Game.Content.Effects;
 using Game.Content.Models;

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Audio;
+using Engine.Rendering;
 using Engine.UI;
 using Game.Audio;
 using Game.Channels;

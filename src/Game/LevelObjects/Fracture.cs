@@ -1,7 +1,11 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
+using Engine.Failures;
 using Engine.Physics;
+using Engine.Rendering;
+using Engine.Resources;
+using Engine.Routines;
 
 namespace Game;
 

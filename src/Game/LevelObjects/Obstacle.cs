@@ -1,4 +1,6 @@
 using Engine;
+using Engine.Failures;
+using Engine.Physics;
 using Engine.UI;
 using Game.VisualEffects;
 using QuarnInt.EventSystem;

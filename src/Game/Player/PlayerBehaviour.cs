@@ -1,6 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Engine;
+using Engine.Failures;
+using Engine.Mathematics;
+using Engine.Routines;
 using Game.VisualEffects;
 using QuarnInt.EventSystem;
 using QuarnInt.Gameplay;

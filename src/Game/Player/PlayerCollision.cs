@@ -1,5 +1,8 @@
 using System.Numerics;
 using Engine;
+using Engine.Failures;
+using Engine.Physics;
+using Engine.Resources;
 using Game.VisualEffects;
 using QuarnInt.EventSystem;
 

@@ -2,7 +2,11 @@ using System.Collections;
 using System.Numerics;
 using Engine;
 using Engine.Animation;
+using Engine.Failures;
+using Engine.Mathematics;
 using Engine.Paths;
+using Engine.Rendering;
+using Engine.Routines;
 using QuarnInt.EventSystem;
 using QuarnInt.Gameplay;
 

@@ -3,6 +3,8 @@ using System.IO.Compression;
 using System.Numerics;
 using System.Text;
 using Engine;
+using Engine.Input;
+using Engine.Storage;
 
 namespace Game.Replays;
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Engine;
+using Engine.Input;
 using Engine.UI;
 
 namespace Game;

@@ -1,6 +1,9 @@
 using System.Collections;
 using Engine;
 using Engine.Animation;
+using Engine.Failures;
+using Engine.Physics;
+using Engine.Routines;
 using QuarnInt.EventSystem;
 
 namespace Game;

@@ -1,6 +1,9 @@
 using System.Collections;
 using Engine;
+using Engine.Failures;
 using Engine.Paths;
+using Engine.Resources;
+using Engine.Routines;
 using QuarnInt.EventSystem;
 using QuarnInt.Gameplay;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Engine;
+using Engine.Failures;
+using Engine.Input;
+using Engine.Routines;
 using Engine.UI;
 using Game.Controls;
 using QuarnInt.EventSystem;

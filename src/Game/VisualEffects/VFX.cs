@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Engine;
 using Engine.Particles;
+using Engine.Routines;
 
 namespace Game.VisualEffects;
 

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Physics;
 using Game.Audio;
 
 namespace Game.VisualEffects;

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text;
 using System.Text.Json;
 using Engine.Analytics;
+using Engine.Storage;
 using static Engine.Tests.Analytics.Sinks;
 
 namespace Engine.Tests.Analytics;

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Engine.Analytics;
+using Engine.Storage;
 using static Engine.Tests.Analytics.Sinks;
 
 namespace Engine.Tests.Analytics;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Animation;
+using Engine.Mathematics;
 
 namespace Engine.Tests.Animation;
 

@@ -1,4 +1,6 @@
 using Engine.Animation;
+using Engine.Hosting;
+using Engine.Logging;
 
 namespace Engine.Tests.Animation;
 

@@ -1,4 +1,6 @@
 using Engine.Animation;
+using Engine.Logging;
+using Engine.Mathematics;
 
 namespace Engine.Tests.Animation;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Audio;
+using Engine.Hosting;
 
 namespace Engine.Tests.Audio;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Hosting;
 using Engine.Navigation;
 using Engine.Physics;
+using Engine.Rendering;
 
 namespace Engine.Tests.Navigation;
 

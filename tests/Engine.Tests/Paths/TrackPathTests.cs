@@ -1,4 +1,6 @@
 using System.Numerics;
+using Engine.Hosting;
+using Engine.Mathematics;
 using Engine.Paths;
 
 namespace Engine.Tests.Paths;

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Engine.Hosting;
 using Engine.Physics;
+using Engine.Rendering;
 
 namespace Engine.Tests.Physics;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Engine.Hosting;
 using Engine.Platform;
+using Engine.Rendering;
 
 namespace Engine.Tests.Rendering;
 

@@ -1,3 +1,6 @@
+using Engine.Logging;
+using Engine.Rendering;
+
 namespace Engine.Tests.Rendering;
 
 public class ScreenCaptureTests

@@ -1,3 +1,6 @@
+using Engine.Hosting;
+using Engine.Resources;
+
 namespace Engine.Tests.Resources;
 
 public class TemplateTests

@@ -1,4 +1,7 @@
 using System.Collections;
+using Engine.Hosting;
+using Engine.Logging;
+using Engine.Routines;
 
 namespace Engine.Tests.Routines;
 

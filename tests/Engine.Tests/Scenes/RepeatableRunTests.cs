@@ -1,3 +1,5 @@
+using Engine.Hosting;
+using Engine.Mathematics;
 using Engine.Particles;
 
 namespace Engine.Tests.Scenes;

@@ -1,3 +1,6 @@
+using Engine.Hosting;
+using Engine.Logging;
+
 namespace Engine.Tests.Scenes;
 
 public class SceneListTests

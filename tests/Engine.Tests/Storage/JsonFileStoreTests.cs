@@ -1,4 +1,6 @@
 using System.Text;
+using Engine.Logging;
+using Engine.Storage;
 
 namespace Engine.Tests.Storage;
 

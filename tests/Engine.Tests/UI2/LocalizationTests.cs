@@ -1,4 +1,6 @@
 using System.Globalization;
+using Engine.Hosting;
+using Engine.Logging;
 using Engine.UI;
 
 namespace Engine.Tests.UI2;

@@ -1,3 +1,4 @@
+using Engine.Hosting;
 using Engine.UI;
 
 namespace Engine.Tests.UI2;

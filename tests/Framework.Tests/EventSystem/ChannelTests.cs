@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Hosting;
 using QuarnInt.EventSystem;
 
 namespace Framework.Tests.EventSystem;

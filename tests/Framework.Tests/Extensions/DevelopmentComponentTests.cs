@@ -1,5 +1,8 @@
 using System.Text.RegularExpressions;
 using Engine;
+using Engine.Hosting;
+using Engine.Input;
+using Engine.Logging;
 using QuarnInt.Extensions;
 
 namespace Framework.Tests.Extensions;

@@ -1,5 +1,7 @@
 using System.Text.Json;
-using Engine;
+using Engine.Hosting;
+using Engine.Logging;
+using Engine.Mathematics;
 using QuarnInt.Extensions;
 
 namespace Framework.Tests.Extensions;

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Hosting;
 using QuarnInt.Gameplay;
 
 namespace Framework.Tests.Gameplay;

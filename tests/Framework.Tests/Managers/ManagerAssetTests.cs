@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Engine.Hosting;
 using QuarnInt.Managers;
 
 namespace Framework.Tests.Managers;

@@ -1,5 +1,8 @@
 using System.Collections;
 using Engine;
+using Engine.Hosting;
+using Engine.Logging;
+using Engine.Routines;
 using QuarnInt.Managers;
 
 namespace Framework.Tests.Managers;

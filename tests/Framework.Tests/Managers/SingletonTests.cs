@@ -1,4 +1,7 @@
 using Engine;
+using Engine.Hosting;
+using Engine.Logging;
+using Engine.Resources;
 using QuarnInt.Managers;
 
 namespace Framework.Tests.Managers;

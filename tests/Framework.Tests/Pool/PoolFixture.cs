@@ -1,4 +1,6 @@
 using Engine;
+using Engine.Hosting;
+using Engine.Resources;
 using QuarnInt.EventSystem;
 
 namespace Framework.Tests.Pool;

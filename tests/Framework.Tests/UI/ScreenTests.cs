@@ -1,5 +1,8 @@
 using System.Numerics;
 using Engine;
+using Engine.Failures;
+using Engine.Hosting;
+using Engine.Mathematics;
 using Engine.UI;
 using QuarnInt.UI;
 

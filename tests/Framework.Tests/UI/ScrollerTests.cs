@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine;
+using Engine.Failures;
+using Engine.Hosting;
 using Engine.UI;
 using QuarnInt.UI;
 

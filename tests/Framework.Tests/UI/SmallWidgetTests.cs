@@ -1,4 +1,6 @@
 using Engine;
+using Engine.Failures;
+using Engine.Hosting;
 using Engine.UI;
 using QuarnInt.UI;
 

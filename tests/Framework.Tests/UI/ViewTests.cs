@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Failures;
 using QuarnInt.UI;
 using static Framework.Tests.UI.ViewFixture;
 

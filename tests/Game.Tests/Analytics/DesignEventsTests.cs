@@ -1,6 +1,8 @@
 using System.Globalization;
-using Engine;
 using Engine.Analytics;
+using Engine.Input;
+using Engine.Logging;
+using Engine.Storage;
 using Game.Analytics;
 using Game.Tests.Screens;
 using Game.UI;

@@ -1,5 +1,6 @@
 using System.Reflection;
 using Engine;
+using Engine.Input;
 using Engine.UI;
 using Game.Autoplay;
 using Game.Tests.Fixtures;

@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Hosting;
 using Game.Autoplay;
 using Game.Composition;
 using Game.Content.Levels;

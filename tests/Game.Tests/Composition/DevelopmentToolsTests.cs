@@ -1,4 +1,6 @@
 using Engine;
+using Engine.Hosting;
+using Engine.Input;
 using Game.Composition;
 using QuarnInt.Extensions;
 using QuarnInt.Gameplay;

@@ -1,5 +1,6 @@
 using System.Text;
-using Engine;
+using Engine.Logging;
+using Engine.Storage;
 using Game.Content;
 using Game.Content.Levels;
 using Game.Tests.Fixtures;

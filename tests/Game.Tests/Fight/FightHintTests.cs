@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Input;
 using Game.Composition;
 using Game.Content.Levels;
 using Game.Content.Models;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
-using Engine;
+using Engine.Hosting;
 using Game.Composition;
 using Game.Content.Levels;
 using Game.Content.Models;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine;
 using Engine.Animation;
+using Engine.Hosting;
+using Engine.Rendering;
 using Game.Tests.Fixtures;
 using Game.VisualEffects;
 using QuarnInt.EventSystem;

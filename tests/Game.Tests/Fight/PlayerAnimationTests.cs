@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Animation;
+using Engine.Failures;
 
 namespace Game.Tests.Fight;
 

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Animation;
+using Engine.Hosting;
 using QuarnInt.EventSystem;
 
 namespace Game.Tests.Fight;

@@ -1,6 +1,8 @@
 using Engine;
 using Engine.Animation;
+using Engine.Hosting;
 using Engine.Particles;
+using Engine.Resources;
 using Game.Channels;
 using Game.VisualEffects;
 using QuarnInt.EventSystem;

@@ -3,6 +3,7 @@ using Engine;
 using Engine.Animation;
 using Engine.Paths;
 using Engine.Physics;
+using Engine.Resources;
 using Game.VisualEffects;
 using QuarnInt.Gameplay;
 

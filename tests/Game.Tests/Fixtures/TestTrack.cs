@@ -1,7 +1,9 @@
 using System.Numerics;
 using Engine;
+using Engine.Mathematics;
 using Engine.Paths;
 using Engine.Physics;
+using Engine.Resources;
 
 namespace Game.Tests.Fixtures;
 

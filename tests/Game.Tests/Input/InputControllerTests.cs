@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Engine.Hosting;
+using Engine.Input;
 using Engine.UI;
 using Game.Tests.Fixtures;
 using Game.UI;

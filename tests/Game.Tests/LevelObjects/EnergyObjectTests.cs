@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Mathematics;
 using Engine.Physics;
 
 namespace Game.Tests.LevelObjects;
@@ -60,7 +61,7 @@ public class EnergyObjectTests
         var up = gem.Transform.Up;
         _world.Host.StepSeconds(1f);
         Assert.True(Vector3.Distance(up, gem.Transform.Up) < 1e-3f);
-        var expected = Engine.Rotations.FromEuler(0f, 0f, 20f) * Quaternion.CreateFromAxisAngle(Axes.Up, float.Pi / 2f);
-        Assert.True(Engine.Rotations.Angle(expected, gem.Transform.LocalRotation) < 0.5f);
+        var expected = Engine.Mathematics.Rotations.FromEuler(0f, 0f, 20f) * Quaternion.CreateFromAxisAngle(Axes.Up, float.Pi / 2f);
+        Assert.True(Engine.Mathematics.Rotations.Angle(expected, gem.Transform.LocalRotation) < 0.5f);
     }
 }

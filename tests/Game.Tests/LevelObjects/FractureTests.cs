@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine;
 using Engine.Physics;
+using Engine.Rendering;
+using Engine.Resources;
 using Engine.Tests;
 
 namespace Game.Tests.LevelObjects;

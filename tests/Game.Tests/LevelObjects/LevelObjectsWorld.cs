@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 using Engine;
+using Engine.Hosting;
 using Engine.Physics;
 using Game.VisualEffects;
 using QuarnInt.EventSystem;

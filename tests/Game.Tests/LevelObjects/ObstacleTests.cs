@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Failures;
 using Engine.Physics;
 using Engine.UI;
 using Game.Content.Effects;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Physics;
 using Engine.Platform;
+using Engine.Rendering;
 using Game.Content.Levels;
 using Game.Content.Models;
 using Game.Tests.Fight;

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Engine;
+using Engine.Failures;
+using Engine.Input;
+using Engine.Mathematics;
 using Game.Tests.Fixtures;
 using QuarnInt.EventSystem;
 using QuarnInt.Gameplay;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Failures;
 using Game.Tests.Fixtures;
 
 namespace Game.Tests.Player;

@@ -38,7 +38,7 @@ public sealed class StageRunTests : IDisposable
         Assert.Equal(22f, Movement.speed);
         Assert.InRange(Movement.DistanceTravelled, 22f * 2.5f - 9f, 22f * 2.5f - 5f);
         Approx.Equal(_level.Path.GetPoint(Movement.DistanceTravelled), _level.Root.Transform.Position);
-        Approx.Equal(Engine.Axes.Up, _level.Root.Transform.Up, 1e-3f, "up");
+        Approx.Equal(Engine.Mathematics.Axes.Up, _level.Root.Transform.Up, 1e-3f, "up");
     }
 
     [Theory]

@@ -1,4 +1,6 @@
 using Engine;
+using Engine.Hosting;
+using Engine.Storage;
 using Game.Autoplay;
 using Game.Composition;
 using Game.Replays;

@@ -2,6 +2,8 @@ using System.IO.Compression;
 using System.Numerics;
 using System.Text;
 using Engine;
+using Engine.Input;
+using Engine.Logging;
 using Game.Replays;
 
 namespace Game.Tests.Replays;

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Logging;
 using Game.Results;
 
 namespace Game.Tests.Results;

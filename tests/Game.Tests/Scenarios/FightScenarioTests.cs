@@ -1,5 +1,5 @@
 using System.Numerics;
-using Engine;
+using Engine.Hosting;
 using Game.Composition;
 
 namespace Game.Tests.Scenarios;

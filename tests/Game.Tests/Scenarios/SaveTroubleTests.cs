@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Logging;
+using Engine.Storage;
 using Engine.UI;
 using Game.Tests.Screens;
 using Game.UI;

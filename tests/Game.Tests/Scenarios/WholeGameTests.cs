@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Hosting;
 using Game.Composition;
 using QuarnInt.Gameplay;
 

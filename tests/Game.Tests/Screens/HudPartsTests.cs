@@ -1,4 +1,6 @@
 using Engine;
+using Engine.Failures;
+using Engine.Hosting;
 using Engine.UI;
 using Game.UI;
 using QuarnInt.EventSystem;

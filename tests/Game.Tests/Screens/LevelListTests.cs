@@ -1,4 +1,6 @@
 using Engine;
+using Engine.Input;
+using Engine.Storage;
 using Engine.UI;
 using Game.Autoplay;
 using Game.Results;

@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Input;
 using Game.Tests.Fixtures;
 using Game.UI;
 using QuarnInt.Gameplay;

@@ -125,9 +125,9 @@ public class RobotButtonTests
         game.Host.StepSeconds(1f);
         game.Host.Tap(at);
         game.Host.Step();
-        game.Host.KeyDown(Engine.Key.E);
+        game.Host.KeyDown(Engine.Input.Key.E);
         game.Host.Step();
-        game.Host.KeyUp(Engine.Key.E);
+        game.Host.KeyUp(Engine.Input.Key.E);
         game.Host.Step();
         Assert.Equal(1, bought);
         Assert.False(Collider(robot).Enabled);

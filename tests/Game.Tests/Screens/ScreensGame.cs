@@ -1,5 +1,8 @@
 using System.Numerics;
 using Engine;
+using Engine.Hosting;
+using Engine.Logging;
+using Engine.Storage;
 using Engine.UI;
 using Game.Channels;
 using Game.Composition;

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Hosting;
 using Game.UI;
 using QuarnInt.EventSystem;
 using QuarnInt.Gameplay;

@@ -1,6 +1,10 @@
 using Engine;
 using Engine.Audio;
+using Engine.Input;
+using Engine.Logging;
 using Engine.Platform;
+using Engine.Rendering;
+using Engine.Storage;
 using Game.Content.Sounds;
 using Game.Tests.Screens;
 using Game.UI;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 using Engine;
+using Engine.Rendering;
 using Engine.UI;
 using Game.UI;
 using QuarnInt.Gameplay;

@@ -1,5 +1,7 @@
 using System.Globalization;
 using Engine;
+using Engine.Failures;
+using Engine.Logging;
 using Engine.UI;
 using Store = Game.Settings;
 

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Engine;
-using Game.Content.Levels;
+using Engine.Logging;
 using Engine.Particles;
 using Engine.Physics;
+using Engine.Rendering;
+using Game.Content.Levels;
 using Game.Content.Shooters;
 using Game.VisualEffects;
 using QuarnInt.Gameplay;

@@ -1,4 +1,4 @@
-using Engine;
+using Engine.Failures;
 using Game.Tests.Fixtures;
 using QuarnInt.Gameplay;
 

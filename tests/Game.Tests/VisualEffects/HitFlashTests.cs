@@ -1,4 +1,6 @@
 using Engine;
+using Engine.Hosting;
+using Engine.Rendering;
 using Game.Tests.Screens;
 using QuarnInt.EventSystem;
 

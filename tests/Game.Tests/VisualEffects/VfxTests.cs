@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine;
+using Engine.Hosting;
 using Engine.Particles;
+using Engine.Resources;
 using Game.VisualEffects;
 using QuarnInt.EventSystem;
 using QuarnInt.Gameplay;

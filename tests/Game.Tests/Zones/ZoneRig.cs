@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Hosting;
 using Engine.Physics;
 using Engine.UI;
 using Game.Channels;
@@ -78,7 +79,7 @@ internal sealed class ZoneRig
     public CameraController Camera()
     {
         var rig = new SceneObject("CameraRig", null, active: false);
-        new SceneObject("Main Camera", rig.Transform).AddComponent<Engine.Camera>();
+        new SceneObject("Main Camera", rig.Transform).AddComponent<Engine.Rendering.Camera>();
         var camera = rig.AddComponent<CameraController>(c => c._transforms =
         [
             new CameraController.SettingsForForm(PlayerForms.Car, Framing.Car),

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Hosting;
 using Generators.Lifecycle;
 using Microsoft.CodeAnalysis;
 

@@ -1,6 +1,6 @@
 using System.Text.Json;
-using Engine;
 using Engine.Particles;
+using Engine.Rendering;
 using Game.Content.Levels;
 using Game.Content.Models;
 

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Particles;
+using Engine.Resources;
 using Game.VisualEffects;
 
 namespace Game.Content.Effects;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine;
+using Engine.Rendering;
+using Engine.Resources;
 
 namespace Game.Content.Levels;
 

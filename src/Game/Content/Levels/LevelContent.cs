@@ -1,4 +1,5 @@
-using Engine;
+using Engine.Failures;
+using Engine.Resources;
 using Game.Audio;
 using Game.Content.Sounds;
 using Game.VisualEffects;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Mathematics;
 using Engine.Paths;
 
 namespace Game.Content.Levels;

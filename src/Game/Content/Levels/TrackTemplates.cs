@@ -1,8 +1,11 @@
 using System.Numerics;
 using Engine;
 using Engine.Animation;
+using Engine.Failures;
 using Engine.Paths;
 using Engine.Physics;
+using Engine.Rendering;
+using Engine.Resources;
 using Engine.UI;
 using Game.Audio;
 using Game.Channels;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Engine;
 using Engine.Animation;
+using Engine.Mathematics;
 using static Game.Content.Models.PlayerModel;
 using P = Game.Content.Models.PlayerPoses;
 

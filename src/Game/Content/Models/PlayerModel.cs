@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Animation;
 using Engine.Particles;
+using Engine.Rendering;
 
 namespace Game.Content.Models;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Engine;
+using Engine.Mathematics;
 using static Game.Content.Models.PlayerModel;
 
 namespace Game.Content.Models;

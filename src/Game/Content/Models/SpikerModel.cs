@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine;
 using Engine.Animation;
+using Engine.Mathematics;
+using Engine.Rendering;
 
 namespace Game.Content.Models;
 

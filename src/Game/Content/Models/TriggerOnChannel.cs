@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Animation;
+using Engine.Failures;
 using QuarnInt.EventSystem;
 
 namespace Game.Content.Models;

@@ -1,6 +1,8 @@
 using Engine;
 using Engine.Particles;
 using Engine.Physics;
+using Engine.Rendering;
+using Engine.Resources;
 
 namespace Game.Content.Shooters;
 

@@ -1,5 +1,7 @@
 using Engine;
 using Engine.Particles;
+using Engine.Rendering;
+using Engine.Resources;
 using Game.VisualEffects;
 
 namespace Game.Content.Shooters;

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Failures;
 using QuarnInt.EventSystem;
 using QuarnInt.UI;
 

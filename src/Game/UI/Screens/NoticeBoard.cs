@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Storage;
 using Engine.UI;
 using Game.Results;
 

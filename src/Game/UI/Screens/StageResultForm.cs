@@ -1,5 +1,5 @@
 using System.Collections;
-using Engine;
+using Engine.Routines;
 using Engine.UI;
 using Game.Controls;
 using QuarnInt.Gameplay;

@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Engine.Routines;
 using Engine.UI;
 using QuarnInt.EventSystem;
 using QuarnInt.UI;

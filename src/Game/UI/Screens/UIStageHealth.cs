@@ -1,4 +1,6 @@
 using Engine;
+using Engine.Failures;
+using Engine.Rendering;
 using Engine.UI;
 using QuarnInt.EventSystem;
 

@@ -156,7 +156,7 @@ public class ShippedZoneTests
         world.Host.Step();
         var path = track.Path!;
 
-        Vector3 Beside(float at, float offset) => path.GetPoint(at) + Vector3.Normalize(Vector3.Cross(Engine.Axes.Up, path.GetTangent(at))) * offset;
+        Vector3 Beside(float at, float offset) => path.GetPoint(at) + Vector3.Normalize(Vector3.Cross(Engine.Mathematics.Axes.Up, path.GetTangent(at))) * offset;
         void At(string name, float at, float offset = 0f, float height = 0f)
         {
             var o = track.Transform.FindDeep(name) ?? throw new Xunit.Sdk.XunitException($"{file}: no {name}");
@@ -222,7 +222,7 @@ public class ShippedZoneTests
             float Side(Vector3 p)
             {
                 float at = path.GetClosestDistance(p);
-                return Vector3.Dot(p - path.GetPoint(at), Vector3.Normalize(Vector3.Cross(Engine.Axes.Up, path.GetTangent(at))));
+                return Vector3.Dot(p - path.GetPoint(at), Vector3.Normalize(Vector3.Cross(Engine.Mathematics.Axes.Up, path.GetTangent(at))));
             }
             float start = Side(from), end = Side(to);
             Assert.True(float.Abs(start) > level.HalfWidth + 1f, $"{file}: {shooter.Name} stands on the road");

@@ -1,7 +1,11 @@
 using System.Numerics;
 using Engine;
+using Engine.Failures;
+using Engine.Mathematics;
 using Engine.Particles;
 using Engine.Physics;
+using Engine.Rendering;
+using Engine.Resources;
 using Engine.UI;
 using Game.Channels;
 using Game.Content.Effects;

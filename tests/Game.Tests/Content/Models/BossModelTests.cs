@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Animation;
+using Engine.Hosting;
 using Game.Content.Models;
 
 namespace Game.Tests.Content.Models;

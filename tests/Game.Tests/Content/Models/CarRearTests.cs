@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine;
 using Engine.Animation;
+using Engine.Hosting;
+using Engine.Rendering;
 using Game.Content.Models;
 
 namespace Game.Tests.Content.Models;

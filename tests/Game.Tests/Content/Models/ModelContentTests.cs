@@ -1,6 +1,9 @@
 using System.Numerics;
 using Engine;
 using Engine.Animation;
+using Engine.Hosting;
+using Engine.Logging;
+using Engine.Mathematics;
 using Game.Content.Models;
 
 namespace Game.Tests.Content.Models;

@@ -1,5 +1,8 @@
 using Engine;
 using Engine.Animation;
+using Engine.Failures;
+using Engine.Hosting;
+using Engine.Rendering;
 using Game.Content.Models;
 using QuarnInt.EventSystem;
 

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Rendering;
 using Game.Content.Levels;
 using Game.Content.Models;
 using Game.Tests.Screens;

@@ -1,3 +1,11 @@
+using Engine.Input;
+using Engine.Logging;
+using Engine.Mathematics;
+using Engine.Rendering;
+using Engine.Resources;
+using Engine.Routines;
+using Engine.Storage;
+
 namespace Engine;
 
 /// <summary>
