@@ -4,8 +4,10 @@ using Raylib_cs;
 namespace Desktop;
 
 /// <summary>
-/// The scene's one shader: flat shading from a single directional light, ambient, emissive, distance fog
-/// and alpha. Wrapped in a material so that the native mesh drawing binds it.
+/// The scene's shader: flat shading from a single directional light, ambient, emissive, distance fog
+/// and alpha. Wrapped in a material so that the native mesh drawing binds it. The painted variant reads
+/// each vertex's colour and glow instead of the surface's, so that many surfaces go in one draw
+/// (<see cref="PaintedBatch"/>); its vertices are already placed in the world.
 /// </summary>
 internal sealed class FlatShader : IDisposable
 {
@@ -18,6 +20,24 @@ internal sealed class FlatShader : IDisposable
         void main()
         {
             worldPosition = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    internal const string PaintedVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        in vec3 vertexGlow;
+        uniform mat4 mvp;
+        out vec3 worldPosition;
+        flat out vec4 paint;
+        flat out vec3 glow;
+        void main()
+        {
+            worldPosition = vertexPosition;
+            paint = vertexColor;
+            glow = vertexGlow;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -44,6 +64,31 @@ internal sealed class FlatShader : IDisposable
             float fog = clamp((distance(worldPosition, cameraPosition) - fogRange.x)
                               / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
             finalColor = vec4(mix(lit, fogColor, fog), baseColor.a);
+        }
+        """;
+
+    internal const string PaintedFragmentSource = """
+        #version 330
+        in vec3 worldPosition;
+        flat in vec4 paint;
+        flat in vec3 glow;
+        uniform vec3 lightTravel;
+        uniform vec3 lightColor;
+        uniform float ambient;
+        uniform vec3 cameraPosition;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        out vec4 finalColor;
+        void main()
+        {
+            // World space is left-handed, so the screen derivatives cross the other way round to face the viewer.
+            vec3 normal = normalize(cross(dFdy(worldPosition), dFdx(worldPosition)));
+            float direct = max(dot(normal, -lightTravel), 0.0);
+            vec3 light = vec3(ambient) + (1.0 - ambient) * lightColor * direct;
+            vec3 lit = paint.rgb * light + glow;
+            float fog = clamp((distance(worldPosition, cameraPosition) - fogRange.x)
+                              / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(lit, fogColor, fog), paint.a);
         }
         """;
 
@@ -76,10 +121,29 @@ internal sealed class FlatShader : IDisposable
     /// <summary>The material that carries the shader into mesh draws.</summary>
     public Material Material { get; }
 
+    /// <summary>Where the painted variant reads each vertex's glow (−1 in the plain one).</summary>
+    public int GlowLocation { get; private init; } = -1;
+
     /// <summary>Compiles the shader; null when the driver refused it (the native log says why).</summary>
-    public static FlatShader? Load()
+    public static FlatShader? Load() => Load(VertexSource, FragmentSource);
+
+    /// <summary>Compiles the painted variant; null when the driver refused it.</summary>
+    public static FlatShader? LoadPainted()
     {
-        var shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        var painted = Load(PaintedVertexSource, PaintedFragmentSource);
+        if (painted is null) return null;
+        int glow = Raylib.GetShaderLocationAttrib(painted.Material.Shader, "vertexGlow");
+        if (glow < 0)
+        {
+            painted.Dispose();
+            return null;
+        }
+        return new FlatShader(painted.Material) { GlowLocation = glow };
+    }
+
+    private static FlatShader? Load(string vertexSource, string fragmentSource)
+    {
+        var shader = Raylib.LoadShaderFromMemory(vertexSource, fragmentSource);
         if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault()) return null;
         var material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
