@@ -48,21 +48,20 @@ internal sealed class FlatShader : IDisposable
         uniform vec4 baseColor;
         uniform vec3 emissive;
         uniform vec3 lightTravel;
-        uniform vec3 lightColor;
+        uniform vec3 lightScale;
         uniform float ambient;
         uniform vec3 cameraPosition;
         uniform vec3 fogColor;
-        uniform vec2 fogRange;
+        uniform vec2 fogScale;
         out vec4 finalColor;
         void main()
         {
             // World space is left-handed, so the screen derivatives cross the other way round to face the viewer.
             vec3 normal = normalize(cross(dFdy(worldPosition), dFdx(worldPosition)));
             float direct = max(dot(normal, -lightTravel), 0.0);
-            vec3 light = vec3(ambient) + (1.0 - ambient) * lightColor * direct;
+            vec3 light = vec3(ambient) + lightScale * direct;
             vec3 lit = baseColor.rgb * light + emissive;
-            float fog = clamp((distance(worldPosition, cameraPosition) - fogRange.x)
-                              / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            float fog = clamp((distance(worldPosition, cameraPosition) - fogScale.x) * fogScale.y, 0.0, 1.0);
             finalColor = vec4(mix(lit, fogColor, fog), baseColor.a);
         }
         """;
@@ -73,21 +72,20 @@ internal sealed class FlatShader : IDisposable
         flat in vec4 paint;
         flat in vec3 glow;
         uniform vec3 lightTravel;
-        uniform vec3 lightColor;
+        uniform vec3 lightScale;
         uniform float ambient;
         uniform vec3 cameraPosition;
         uniform vec3 fogColor;
-        uniform vec2 fogRange;
+        uniform vec2 fogScale;
         out vec4 finalColor;
         void main()
         {
             // World space is left-handed, so the screen derivatives cross the other way round to face the viewer.
             vec3 normal = normalize(cross(dFdy(worldPosition), dFdx(worldPosition)));
             float direct = max(dot(normal, -lightTravel), 0.0);
-            vec3 light = vec3(ambient) + (1.0 - ambient) * lightColor * direct;
+            vec3 light = vec3(ambient) + lightScale * direct;
             vec3 lit = paint.rgb * light + glow;
-            float fog = clamp((distance(worldPosition, cameraPosition) - fogRange.x)
-                              / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            float fog = clamp((distance(worldPosition, cameraPosition) - fogScale.x) * fogScale.y, 0.0, 1.0);
             finalColor = vec4(mix(lit, fogColor, fog), paint.a);
         }
         """;
@@ -95,11 +93,11 @@ internal sealed class FlatShader : IDisposable
     private readonly int _baseColor;
     private readonly int _emissive;
     private readonly int _lightTravel;
-    private readonly int _lightColor;
+    private readonly int _lightScale;
     private readonly int _ambient;
     private readonly int _cameraPosition;
     private readonly int _fogColor;
-    private readonly int _fogRange;
+    private readonly int _fogScale;
 
     private FlatShader(Material material)
     {
@@ -108,11 +106,11 @@ internal sealed class FlatShader : IDisposable
         _baseColor = Raylib.GetShaderLocation(shader, "baseColor");
         _emissive = Raylib.GetShaderLocation(shader, "emissive");
         _lightTravel = Raylib.GetShaderLocation(shader, "lightTravel");
-        _lightColor = Raylib.GetShaderLocation(shader, "lightColor");
+        _lightScale = Raylib.GetShaderLocation(shader, "lightScale");
         _ambient = Raylib.GetShaderLocation(shader, "ambient");
         _cameraPosition = Raylib.GetShaderLocation(shader, "cameraPosition");
         _fogColor = Raylib.GetShaderLocation(shader, "fogColor");
-        _fogRange = Raylib.GetShaderLocation(shader, "fogRange");
+        _fogScale = Raylib.GetShaderLocation(shader, "fogScale");
     }
 
     /// <summary>Where the uniforms set are recorded too; null records nothing.</summary>
@@ -156,19 +154,23 @@ internal sealed class FlatShader : IDisposable
     {
         var shader = Material.Shader;
         Raylib.SetShaderValue(shader, _lightTravel, lightTravel, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, _lightColor, lightColor, ShaderUniformDataType.Vec3);
+        // What stays the same over the frame is worked out once here rather than for every pixel: the direct
+        // light's share, and the fog's start and the reciprocal of its length.
+        var lightScale = (1f - ambient) * lightColor;
+        var fogScale = new Vector2(fogRange.X, 1f / MathF.Max(fogRange.Y - fogRange.X, 0.001f));
+        Raylib.SetShaderValue(shader, _lightScale, lightScale, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, _ambient, ambient, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, _cameraPosition, cameraPosition, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, _fogRange, fogRange, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader, _fogScale, fogScale, ShaderUniformDataType.Vec2);
         if (Capture is { } c)
         {
             c.FrameUniform("lightTravel", lightTravel.X, lightTravel.Y, lightTravel.Z);
-            c.FrameUniform("lightColor", lightColor.X, lightColor.Y, lightColor.Z);
+            c.FrameUniform("lightScale", lightScale.X, lightScale.Y, lightScale.Z);
             c.FrameUniform("ambient", ambient);
             c.FrameUniform("cameraPosition", cameraPosition.X, cameraPosition.Y, cameraPosition.Z);
             c.FrameUniform("fogColor", fogColor.X, fogColor.Y, fogColor.Z);
-            c.FrameUniform("fogRange", fogRange.X, fogRange.Y);
+            c.FrameUniform("fogScale", fogScale.X, fogScale.Y);
         }
     }
 
