@@ -54,9 +54,8 @@ internal sealed class Renderer : IDisposable
     private Matrix4x4 _sceneProjection;
     private Matrix4x4 _sceneView;
 
-    private Renderer(FlatShader shader, FlatShader painted, int frameRate, MeshStaging staging, bool keepGeometry)
+    private Renderer(FlatShader shader, FlatShader painted, int frameRate, MeshStaging staging)
     {
-        KeepsGeometry = keepGeometry;
         _shader = shader;
         _painted = painted;
         _batch = new PaintedBatch(painted.GlowLocation);
@@ -94,10 +93,10 @@ internal sealed class Renderer : IDisposable
     /// The caller must have checked that a display exists: without one the native library crashes. Should the
     /// library's start fail all the same, <paramref name="startFailed"/> is called with the reason from inside it
     /// and must end the process (the library would crash on return). Meshes
-    /// that <paramref name="staging"/> cut ahead are taken from it; their geometry stays in memory only when
-    /// <paramref name="keepGeometry"/> (needed to count what is in view and to record a frame).
+    /// that <paramref name="staging"/> cut ahead are taken from it; their geometry stays in memory (the painted
+    /// batch reads it every frame; so can the counting of what is in view and the recording of a frame).
     /// </summary>
-    public static Renderer? Open(int width, int height, string title, int frameRate, MeshStaging staging, bool keepGeometry,
+    public static Renderer? Open(int width, int height, string title, int frameRate, MeshStaging staging,
         Action<string> startFailed, out string error)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -140,7 +139,7 @@ internal sealed class Renderer : IDisposable
             return null;
         }
         error = "";
-        return new Renderer(shader, painted, frameRate, staging, keepGeometry);
+        return new Renderer(shader, painted, frameRate, staging);
     }
 
     /// <summary>
@@ -194,7 +193,7 @@ internal sealed class Renderer : IDisposable
     public long CountTicks { get; private set; }
 
     /// <summary>Whether the pieces' geometry is kept, so that what is in view can be counted and frames recorded.</summary>
-    public bool KeepsGeometry { get; }
+    public bool KeepsGeometry => true;
 
     /// <summary>Whether each frame counts the submitted triangles that are in view (for the statistics; needs <see cref="KeepsGeometry"/>).</summary>
     public bool CountInView { get; set; }
