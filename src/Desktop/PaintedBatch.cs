@@ -96,6 +96,8 @@ internal sealed unsafe class PaintedBatch : IDisposable
         }
         if (_used == _buffers.Count) _buffers.Add(Create());
         var mesh = _buffers[_used++];
+        // Bound first: the index buffer is bound to whichever vertex array is, and must not land in another.
+        Rlgl.EnableVertexArray(mesh.VaoId);
         fixed (Vector3* positions = _positions)
             Rlgl.UpdateVertexBuffer(mesh.VboId[0], positions, _vertexCount * sizeof(Vector3), 0);
         fixed (Vector4* paints = _paints)
