@@ -277,6 +277,8 @@ internal sealed class Renderer : IDisposable
         finally
         {
             Raylib.UnloadRenderTexture(target);
+            // The image was read back, so the batch's buffers are free again.
+            _batch.EndFrame();
         }
     }
 
