@@ -3,21 +3,30 @@ using Raylib_cs;
 
 namespace BareReplay;
 
-/// <summary>A frame recorded by the game's --capture: the calls that drew it, read back in the order written.</summary>
+/// <summary>
+/// A frame recorded by the game's --capture: the calls that drew it, read back in the order written. Both
+/// formats are read: the second (every mesh drawn with the surface's uniforms, the sky first) is that of
+/// the reference frames in bench/Reference; the third adds painted batches and draws the sky after the
+/// solid surfaces.
+/// </summary>
 internal sealed class Capture
 {
-    private const string Magic = "SHIFTBOT-FRAME-2";
+    private const string Magic2 = "SHIFTBOT-FRAME-2";
+    private const string Magic3 = "SHIFTBOT-FRAME-3";
 
     public int Width { get; private init; }
     public int Height { get; private init; }
     public string VertexShader { get; private init; } = "";
     public string FragmentShader { get; private init; } = "";
-    public List<(Vector3[] Positions, ushort[] Indices)> Meshes { get; } = new();
+    public string? PaintedVertexShader { get; private init; }
+    public string? PaintedFragmentShader { get; private init; }
+    public bool SkyAfterSolid { get; private init; }
+    public List<(Vector3[] Positions, ushort[] Indices, Vector4[]? Paints, Vector3[]? Glows)> Meshes { get; } = new();
     public (Color Clear, int Horizon, Color Top, Color Bottom) Sky { get; private set; }
     public Matrix4x4 Projection { get; private set; }
     public Matrix4x4 View { get; private set; }
     public List<(string Name, float[] Values)> FrameUniforms { get; private set; } = new();
-    public List<(int Mesh, Matrix4x4 World, List<(string Name, float[] Values)> Surface, bool NoDepthWrite)> Draws { get; } = new();
+    public List<(int Mesh, Matrix4x4 World, List<(string Name, float[] Values)> Surface, bool NoDepthWrite, bool Painted)> Draws { get; } = new();
     public List<(Vector3 Position, Color Color, bool Additive)> Particles { get; } = new();
     public int[] Codepoints { get; private set; } = [];
     public List<(string Path, int Size, uint TextureId)> Fonts { get; } = new();
@@ -29,8 +38,15 @@ internal sealed class Capture
     public static Capture Read(string path)
     {
         using var r = new BinaryReader(File.OpenRead(path));
-        if (r.ReadString() != Magic) throw new InvalidDataException($"'{path}' is not a frame capture of this version");
-        var c = new Capture { Width = r.ReadInt32(), Height = r.ReadInt32(), VertexShader = r.ReadString(), FragmentShader = r.ReadString() };
+        string magic = r.ReadString();
+        if (magic != Magic2 && magic != Magic3) throw new InvalidDataException($"'{path}' is not a frame capture of a known version");
+        bool third = magic == Magic3;
+        var c = new Capture
+        {
+            Width = r.ReadInt32(), Height = r.ReadInt32(), VertexShader = r.ReadString(), FragmentShader = r.ReadString(),
+            PaintedVertexShader = third ? r.ReadString() : null, PaintedFragmentShader = third ? r.ReadString() : null,
+            SkyAfterSolid = third,
+        };
         int meshes = r.ReadInt32();
         for (int m = 0; m < meshes; m++)
         {
@@ -38,14 +54,23 @@ internal sealed class Capture
             for (int i = 0; i < positions.Length; i++) positions[i] = ReadVector(r);
             var indices = new ushort[r.ReadInt32()];
             for (int i = 0; i < indices.Length; i++) indices[i] = r.ReadUInt16();
-            c.Meshes.Add((positions, indices));
+            Vector4[]? paints = null;
+            Vector3[]? glows = null;
+            if (third && r.ReadBoolean())
+            {
+                paints = new Vector4[positions.Length];
+                for (int i = 0; i < paints.Length; i++) paints[i] = new Vector4(ReadVector(r), r.ReadSingle());
+                glows = new Vector3[positions.Length];
+                for (int i = 0; i < glows.Length; i++) glows[i] = ReadVector(r);
+            }
+            c.Meshes.Add((positions, indices, paints, glows));
         }
         c.Sky = (ReadColor(r), r.ReadInt32(), ReadColor(r), ReadColor(r));
         c.Projection = ReadMatrix(r);
         c.View = ReadMatrix(r);
         c.FrameUniforms = ReadUniforms(r);
         int draws = r.ReadInt32();
-        for (int d = 0; d < draws; d++) c.Draws.Add((r.ReadInt32(), ReadMatrix(r), ReadUniforms(r), r.ReadBoolean()));
+        for (int d = 0; d < draws; d++) c.Draws.Add((r.ReadInt32(), ReadMatrix(r), ReadUniforms(r), r.ReadBoolean(), third && r.ReadBoolean()));
         int corners = r.ReadInt32();
         for (int i = 0; i < corners; i++) c.Particles.Add((ReadVector(r), ReadColor(r), r.ReadBoolean()));
         c.Codepoints = new int[r.ReadInt32()];

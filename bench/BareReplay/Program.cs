@@ -51,7 +51,14 @@ public static class Program
         var shader = Raylib.LoadShaderFromMemory(capture.VertexShader, capture.FragmentShader);
         var material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
-        var meshes = capture.Meshes.Select(Upload).ToArray();
+        var painted = material;
+        if (capture.PaintedVertexShader is not null && capture.PaintedFragmentShader is not null)
+        {
+            painted = Raylib.LoadMaterialDefault();
+            painted.Shader = Raylib.LoadShaderFromMemory(capture.PaintedVertexShader, capture.PaintedFragmentShader);
+        }
+        int glow = Raylib.GetShaderLocationAttrib(painted.Shader, "vertexGlow");
+        var meshes = capture.Meshes.Select(m => m.Paints is null ? Upload(m.Positions, m.Indices) : UploadPainted(m, glow)).ToArray();
         var textures = new Dictionary<uint, uint>
         {
             [capture.DefaultFontTexture] = Raylib.GetFontDefault().Texture.Id,
@@ -65,14 +72,14 @@ public static class Program
             fonts.Add(font);
             textures[texture] = font.Texture.Id;
         }
-        var locations = new Dictionary<string, int>();
-        int Location(string name) => locations.TryGetValue(name, out int l) ? l : locations[name] = Raylib.GetShaderLocation(shader, name);
+        var locations = new Dictionary<(uint, string), int>();
+        int Location(Shader s, string name) => locations.TryGetValue((s.Id, name), out int l) ? l : locations[(s.Id, name)] = Raylib.GetShaderLocation(s, name);
 
         var times = new double[frames];
         for (int f = 0; f < frames; f++)
         {
             long start = Stopwatch.GetTimestamp();
-            DrawFrame(capture, material, meshes, textures, Location, f == frames - 1 ? screenshot : null);
+            DrawFrame(capture, material, painted, meshes, textures, Location, f == frames - 1 ? screenshot : null);
             times[f] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             if (f == 0) Report("first_frame_ms", SinceStart());
         }
@@ -85,22 +92,26 @@ public static class Program
         return 0;
     }
 
-    private static void DrawFrame(Capture c, Material material, Mesh[] meshes, Dictionary<uint, uint> textures, Func<string, int> location,
-        string? screenshot)
+    private static void DrawFrame(Capture c, Material material, Material painted, Mesh[] meshes, Dictionary<uint, uint> textures,
+        Func<Shader, string, int> location, string? screenshot)
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(c.Sky.Clear);
-        if (c.Sky.Horizon > 0) Raylib.DrawRectangleGradientV(0, 0, c.Width, c.Sky.Horizon, c.Sky.Top, c.Sky.Bottom);
+        if (c.Sky.Horizon > 0 && !c.SkyAfterSolid) Raylib.DrawRectangleGradientV(0, 0, c.Width, c.Sky.Horizon, c.Sky.Top, c.Sky.Bottom);
         Rlgl.DrawRenderBatchActive();
         var screenProjection = Rlgl.GetMatrixProjection();
         var screenView = Rlgl.GetMatrixModelview();
         Rlgl.SetMatrixProjection(c.Projection);
         Rlgl.SetMatrixModelView(c.View);
-        foreach (var (name, values) in c.FrameUniforms) SetUniform(material.Shader, location(name), values);
+        foreach (var (name, values) in c.FrameUniforms)
+        {
+            SetUniform(material.Shader, location(material.Shader, name), values);
+            if (painted.Shader.Id != material.Shader.Id) SetUniform(painted.Shader, location(painted.Shader, name), values);
+        }
 
         Rlgl.EnableDepthTest();
         List<(string, float[])>? surface = null;
-        bool noDepthWrite = false;
+        bool noDepthWrite = false, skyDrawn = !c.SkyAfterSolid;
         foreach (var draw in c.Draws)
         {
             if (draw.NoDepthWrite != noDepthWrite)
@@ -109,13 +120,20 @@ public static class Program
                 if (noDepthWrite) Rlgl.DisableDepthMask();
                 else Rlgl.EnableDepthMask();
             }
+            if (noDepthWrite && !skyDrawn) skyDrawn = DrawSky(c, screenProjection, screenView);
+            if (draw.Painted)
+            {
+                Raylib.DrawMesh(meshes[draw.Mesh], painted, draw.World);
+                continue;
+            }
             if (!ReferenceEquals(draw.Surface, surface))
             {
                 surface = draw.Surface;
-                foreach (var (name, values) in surface) SetUniform(material.Shader, location(name), values);
+                foreach (var (name, values) in surface) SetUniform(material.Shader, location(material.Shader, name), values);
             }
             Raylib.DrawMesh(meshes[draw.Mesh], material, draw.World);
         }
+        if (!skyDrawn) DrawSky(c, screenProjection, screenView);
         Rlgl.EnableDepthMask();
         DrawParticles(c);
         Rlgl.DisableDepthTest();
@@ -133,6 +151,30 @@ public static class Program
             Raylib.UnloadImage(image);
         }
         Raylib.EndDrawing();
+    }
+
+    // The sky as the game draws it after the solid surfaces: on the far plane, where nothing was drawn.
+    private static bool DrawSky(Capture c, Matrix4x4 screenProjection, Matrix4x4 screenView)
+    {
+        if (c.Sky.Horizon <= 0) return true;
+        var projection = Rlgl.GetMatrixProjection();
+        var view = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(screenProjection);
+        Rlgl.SetMatrixModelView(screenView);
+        var (_, horizon, top, bottom) = c.Sky;
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(0f, 0f, -1f);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
+        Rlgl.Vertex3f(0f, horizon, -1f);
+        Rlgl.Vertex3f(c.Width, horizon, -1f);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(c.Width, 0f, -1f);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(view);
+        return true;
     }
 
     private static void DrawParticles(Capture c)
@@ -194,14 +236,39 @@ public static class Program
         Rlgl.SetTexture(0);
     }
 
-    private static unsafe Mesh Upload((Vector3[] Positions, ushort[] Indices) source)
+    private static unsafe Mesh Upload(Vector3[] positions, ushort[] indices)
     {
-        var mesh = new Mesh(source.Positions.Length, source.Indices.Length / 3);
+        var mesh = new Mesh(positions.Length, indices.Length / 3);
         mesh.AllocVertices();
         mesh.AllocIndices();
-        source.Positions.CopyTo(mesh.VerticesAs<Vector3>());
-        source.Indices.CopyTo(mesh.IndicesAs<ushort>());
+        positions.CopyTo(mesh.VerticesAs<Vector3>());
+        indices.CopyTo(mesh.IndicesAs<ushort>());
         Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    // A painted batch: positions, colours and glow as float attributes (the colours are not bytes, so
+    // the library's own upload cannot carry them).
+    private static unsafe Mesh UploadPainted((Vector3[] Positions, ushort[] Indices, Vector4[]? Paints, Vector3[]? Glows) source, int glow)
+    {
+        const int glFloat = 0x1406;
+        var mesh = new Mesh(source.Positions.Length, source.Indices.Length / 3);
+        mesh.AllocIndices();
+        source.Indices.CopyTo(mesh.IndicesAs<ushort>());
+        mesh.VboId = (uint*)Raylib.MemAlloc(16 * sizeof(uint));
+        mesh.VaoId = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        fixed (Vector3* p = source.Positions) mesh.VboId[0] = Rlgl.LoadVertexBuffer(p, source.Positions.Length * sizeof(Vector3), false);
+        Rlgl.SetVertexAttribute(0, 3, glFloat, false, 0, 0);
+        Rlgl.EnableVertexAttribute(0);
+        fixed (Vector4* p = source.Paints) mesh.VboId[3] = Rlgl.LoadVertexBuffer(p, source.Positions.Length * sizeof(Vector4), false);
+        Rlgl.SetVertexAttribute(3, 4, glFloat, false, 0, 0);
+        Rlgl.EnableVertexAttribute(3);
+        fixed (Vector3* p = source.Glows) mesh.VboId[4] = Rlgl.LoadVertexBuffer(p, source.Positions.Length * sizeof(Vector3), false);
+        Rlgl.SetVertexAttribute((uint)glow, 3, glFloat, false, 0, 0);
+        Rlgl.EnableVertexAttribute((uint)glow);
+        mesh.VboId[6] = Rlgl.LoadVertexBufferElement(mesh.Indices, source.Indices.Length * sizeof(ushort), false);
+        Rlgl.DisableVertexArray();
         return mesh;
     }
 

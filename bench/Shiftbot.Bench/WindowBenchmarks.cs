@@ -31,12 +31,13 @@ public static class WindowBenchmarks
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return Fail(output, "no display: run under xvfb-run");
         var work = Directory.CreateTempSubdirectory("shiftbot-bench-").FullName;
 
-        // --only NAME (start, frames, hitches, memory) runs that one measure.
+        // --only NAME (start, frames, reference, hitches, memory) runs that one measure.
         string? only = Option(args, "--only");
         bool Runs(string name) => only is null || only == name;
         foreach (var exe in games) output.WriteLine($"game: {exe}");
         if (Runs("start")) StartUp(output, games, bare, work, runs);
         if (Runs("frames")) Frames(output, game, work, runs);
+        if (Runs("reference")) Reference(output, game, bare, root, work, Math.Max(runs, 10));
         if (Runs("hitches")) Hitches(output, game, work);
         // --memory-frames N plays N frames of game time (900 unless given) for the memory measure.
         if (Runs("memory")) Memory(output, games, bare, work, runs, int.Parse(Option(args, "--memory-frames") ?? "900", C));
@@ -121,6 +122,44 @@ public static class WindowBenchmarks
             output.WriteLine(string.Create(C,
                 $"| {phase} | {f.Count} | {100.0 * f.Count(x => x.Allocated == 0) / f.Count:0.0} % | {f.Average(x => x.Allocated):0} B | {f.Max(x => x.Allocated)} B |"));
         }
+    }
+
+    // The moments of the two captures kept in bench/Reference (made by the build before the drawing was
+    // reworked, so that the baseline stays put while the game gets quicker), as frame numbers of a run at
+    // the fixed step, and the frames around each that are taken for the game's median.
+    private static readonly (string Name, string Phase, int Frame)[] Moments = [("runner", "Runner", 1000), ("fight", "BossFight", 2870)];
+    private const int MomentSpan = 100;
+
+    // The game's frames around each moment against the bare replay of the reference capture of it, one
+    // pair of runs after the other; the ratio of each pair, then their median and spread (at least 10 runs).
+    private static void Reference(TextWriter output, string game, string bare, string root, string work, int runs)
+    {
+        var ratios = Moments.ToDictionary(m => m.Name, _ => new List<double>());
+        var gameMs = Moments.ToDictionary(m => m.Name, _ => new List<double>());
+        var bareMs = Moments.ToDictionary(m => m.Name, _ => new List<double>());
+        int frames = Moments.Max(m => m.Frame) + MomentSpan;
+        for (int i = 0; i < runs; i++)
+        {
+            string log = Path.Combine(work, "reference.csv");
+            Launch(game, ["--autoplay", "--stage", "1", "--frames", frames.ToString(C), "--fixed-step", "--data-dir", Path.Combine(work, "reference"), "--frame-log", log]);
+            var played = Log.Read(log);
+            foreach (var (name, phase, frame) in Moments)
+            {
+                var around = played.Skip(frame - MomentSpan).Take(2 * MomentSpan).Where(f => f.Phase == phase).Select(f => f.FrameMs).ToList();
+                var b = Launch(bare, ["replay", Path.Combine(root, "bench/Reference", name + ".capture"), "600"]);
+                double g = Median(around), r = b.Figures["median_frame_ms"];
+                gameMs[name].Add(g);
+                bareMs[name].Add(r);
+                ratios[name].Add(g / r);
+            }
+        }
+        output.WriteLine();
+        output.WriteLine($"The game's frame against the bare replay of the same moment captured before the drawing was reworked (bench/Reference; {runs} runs, taking turns; the game's median of the {2 * MomentSpan} frames around the moment at a fixed step, uncapped)");
+        output.WriteLine("| moment | frame | bare replay | ratio (median) | ratio (spread) |");
+        output.WriteLine("|---|---:|---:|---:|---:|");
+        foreach (var (name, _, frame) in Moments)
+            output.WriteLine(string.Create(C,
+                $"| {name} (frame {frame}) | {Median(gameMs[name]):0.00} ms | {Median(bareMs[name]):0.00} ms | {Median(ratios[name]):0.00}× | {ratios[name].Min():0.00}–{ratios[name].Max():0.00}× |"));
     }
 
     // At the real frame rate: level 1 whole, the way back to the lobby and into level 2.

@@ -77,9 +77,8 @@ internal static class DesktopHost
         string windowError;
         try
         {
-            bool measuring = options.Stats || options.FrameLog is not null || options.Capture is not null;
             opened = Renderer.Open(WindowPlacement.DefaultWidth, WindowPlacement.DefaultHeight, "Shiftbot", DefaultFrameRate, staging,
-                keepGeometry: measuring, reason =>
+                reason =>
                 {
                     // Inside the window library, which would crash on return: nothing is open yet that needs finishing.
                     Fail(errors, "the window could not be opened: " + reason);

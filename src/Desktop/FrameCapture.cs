@@ -8,19 +8,20 @@ namespace Desktop;
 /// <summary>
 /// Records one drawn frame as the calls that drew it, so that a bare program of the window library alone
 /// can replay it (bench/BareReplay) for a side-by-side measure: the window's size, the scene shader's
-/// sources and uniforms, every GPU mesh drawn with its matrix and surface, the particles, the font atlases,
+/// sources and uniforms, every GPU mesh drawn with its matrix and surface (and each painted batch with its
+/// vertices' colours), the sky after the solid surfaces, the particles, the font atlases,
 /// and the interface as the library's own vertex batches (taken from a batch of ours while it draws).
 /// </summary>
 internal sealed unsafe class FrameCapture : IDisposable
 {
     /// <summary>The first bytes of a capture file, with its format's version.</summary>
-    public const string Magic = "SHIFTBOT-FRAME-2";
+    public const string Magic = "SHIFTBOT-FRAME-3";
 
     private const int BatchQuads = 1 << 16;
 
     private readonly Dictionary<Raylib_cs.Mesh, int> _meshIds = new();
-    private readonly List<MeshChunks.Chunk> _meshes = new();
-    private readonly List<(int Mesh, Matrix4x4 World, List<(string, float[])> Surface, bool NoDepthWrite)> _draws = new();
+    private readonly List<(MeshChunks.Chunk Geometry, Vector4[]? Paints, Vector3[]? Glows)> _meshes = new();
+    private readonly List<(int Mesh, Matrix4x4 World, List<(string, float[])> Surface, bool NoDepthWrite, bool Painted)> _draws = new();
     private readonly List<(string, float[])> _frameUniforms = new();
     private List<(string, float[])> _surface = new();
     private readonly List<(Vector3 Position, Raylib_cs.Color Color, bool Additive)> _particles = new();
@@ -60,9 +61,16 @@ internal sealed unsafe class FrameCapture : IDisposable
         {
             id = _meshes.Count;
             _meshIds.Add(piece.Gpu, id);
-            _meshes.Add(piece.Source!);
+            _meshes.Add((piece.Source!, null, null));
         }
-        _draws.Add((id, nativeWorld, _surface, NoDepthWrite));
+        _draws.Add((id, nativeWorld, _surface, NoDepthWrite, false));
+    }
+
+    /// <summary>One draw of the painted batch: its vertices, already in the world, their colours and glow, and its triangles.</summary>
+    public void Painted(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector4> paints, ReadOnlySpan<Vector3> glows, ReadOnlySpan<ushort> indices)
+    {
+        _meshes.Add((new MeshChunks.Chunk(positions.ToArray(), indices.ToArray()), paints.ToArray(), glows.ToArray()));
+        _draws.Add((_meshes.Count - 1, Matrix4x4.Identity, [], NoDepthWrite, true));
     }
 
     /// <summary>One corner of a particle quad, blended over the scene or added to it.</summary>
@@ -126,6 +134,7 @@ internal sealed unsafe class FrameCapture : IDisposable
 
     /// <summary>Writes the capture for a window of <paramref name="width"/> × <paramref name="height"/> to <paramref name="path"/>.</summary>
     public void Write(string path, int width, int height, string vertexShader, string fragmentShader,
+        string paintedVertexShader, string paintedFragmentShader,
         IReadOnlyList<(string Path, int Size, uint TextureId)> fonts, IReadOnlyList<int> codepoints)
     {
         using var w = new BinaryWriter(File.Create(path), Encoding.UTF8);
@@ -134,13 +143,23 @@ internal sealed unsafe class FrameCapture : IDisposable
         w.Write(height);
         w.Write(vertexShader);
         w.Write(fragmentShader);
+        w.Write(paintedVertexShader);
+        w.Write(paintedFragmentShader);
         w.Write(_meshes.Count);
-        foreach (var m in _meshes)
+        foreach (var (m, paints, glows) in _meshes)
         {
             w.Write(m.Positions.Length);
             foreach (var p in m.Positions) Write(w, p);
             w.Write(m.Indices.Length);
             foreach (var i in m.Indices) w.Write(i);
+            w.Write(paints is not null);
+            if (paints is null || glows is null) continue;
+            foreach (var p in paints)
+            {
+                Write(w, new Vector3(p.X, p.Y, p.Z));
+                w.Write(p.W);
+            }
+            foreach (var g in glows) Write(w, g);
         }
         var sky = Sky;
         Write(w, sky.Clear);
@@ -151,12 +170,13 @@ internal sealed unsafe class FrameCapture : IDisposable
         Write(w, Camera.View);
         Write(w, _frameUniforms);
         w.Write(_draws.Count);
-        foreach (var (mesh, world, surface, noDepth) in _draws)
+        foreach (var (mesh, world, surface, noDepth, painted) in _draws)
         {
             w.Write(mesh);
             Write(w, world);
             Write(w, surface);
             w.Write(noDepth);
+            w.Write(painted);
         }
         w.Write(_particles.Count);
         foreach (var (position, color, additive) in _particles)

@@ -12,7 +12,8 @@ namespace Desktop;
 /// left behind) is freed within a second, one that is only hidden after ten seconds unused, a few pieces a
 /// frame (a level is hundreds of them); a copy made ahead of its first draw is kept until it is drawn, or
 /// for as long as a stage can last. The cutting may have been done ahead, off the window's thread
-/// (<see cref="MeshStaging"/>).
+/// (<see cref="MeshStaging"/>). Copies that keep their geometry upload each piece only when it is first
+/// drawn on its own: the solid ones go through the painted batch, which reads the geometry, and need none.
 /// </summary>
 internal sealed unsafe class GpuMeshes : IDisposable
 {
@@ -50,7 +51,8 @@ internal sealed unsafe class GpuMeshes : IDisposable
 
     /// <summary>
     /// GPU copies that take what <paramref name="staging"/> cut ahead; the pieces' own geometry is kept in
-    /// memory only when <paramref name="keepGeometry"/> (to count what is in view, or to record a frame).
+    /// memory only when <paramref name="keepGeometry"/> (to batch them, count what is in view, or record a
+    /// frame), and then each piece is uploaded when first asked for (<see cref="Piece.Gpu"/>).
     /// <paramref name="upload"/> and <paramref name="unload"/> stand in for the window library's (tests).
     /// </summary>
     public GpuMeshes(MeshStaging staging, bool keepGeometry,
@@ -162,7 +164,8 @@ internal sealed unsafe class GpuMeshes : IDisposable
                 _freeingPiece = 0;
                 continue;
             }
-            _unload(pieces[_freeingPiece++].Gpu);
+            var piece = pieces[_freeingPiece++];
+            if (piece.Uploaded) _unload(piece.Gpu);
             count--;
         }
     }
@@ -187,7 +190,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
 
     private Piece[][] Upload(MeshChunks.Chunk[][] subMeshes) =>
         Array.ConvertAll(subMeshes, chunks => Array.ConvertAll(chunks,
-            chunk => new Piece(_upload(chunk), chunk.Min, chunk.Max, _keepGeometry ? chunk : null)));
+            chunk => _keepGeometry ? new Piece(_upload, chunk) : new Piece(_upload(chunk), chunk.Min, chunk.Max)));
 
     // Positions and indices only: the scene's shader reads nothing else, and the library's own upload would
     // add a buffer of texture coordinates (empty, but allocated) to every piece.
@@ -211,7 +214,55 @@ internal sealed unsafe class GpuMeshes : IDisposable
     }
 
     /// <summary>One GPU mesh, the box around it, and (when kept) the geometry it was made from.</summary>
-    internal sealed record Piece(Raylib_cs.Mesh Gpu, Vector3 Min, Vector3 Max, MeshChunks.Chunk? Source);
+    internal sealed class Piece
+    {
+        private readonly Func<MeshChunks.Chunk, Raylib_cs.Mesh>? _upload;
+        private Raylib_cs.Mesh _gpu;
+
+        /// <summary>A piece uploaded already, its geometry not kept.</summary>
+        public Piece(Raylib_cs.Mesh gpu, Vector3 min, Vector3 max)
+        {
+            _gpu = gpu;
+            Uploaded = true;
+            Min = min;
+            Max = max;
+        }
+
+        /// <summary>A piece that keeps <paramref name="source"/> and is uploaded by <paramref name="upload"/> when first asked for.</summary>
+        public Piece(Func<MeshChunks.Chunk, Raylib_cs.Mesh> upload, MeshChunks.Chunk source)
+        {
+            _upload = upload;
+            Source = source;
+            Min = source.Min;
+            Max = source.Max;
+        }
+
+        /// <summary>The GPU mesh, uploaded now if it was not yet.</summary>
+        public Raylib_cs.Mesh Gpu
+        {
+            get
+            {
+                if (!Uploaded)
+                {
+                    _gpu = _upload!(Source!);
+                    Uploaded = true;
+                }
+                return _gpu;
+            }
+        }
+
+        /// <summary>Whether the GPU mesh exists (and must be freed).</summary>
+        public bool Uploaded { get; private set; }
+
+        /// <summary>The smallest corner of the box around the piece.</summary>
+        public Vector3 Min { get; }
+
+        /// <summary>The largest corner of the box around the piece.</summary>
+        public Vector3 Max { get; }
+
+        /// <summary>The geometry, when kept.</summary>
+        public MeshChunks.Chunk? Source { get; }
+    }
 
     private sealed class Entry
     {

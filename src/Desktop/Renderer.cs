@@ -6,14 +6,18 @@ using Raylib_cs;
 namespace Desktop;
 
 /// <summary>
-/// The window and everything drawn in it: the sky gradient, then the scene's meshes seen from its main
-/// camera with the flat shader, then the particles of the playing effects. It reads the scene and never
-/// changes it.
+/// The window and everything drawn in it: the scene's solid meshes seen from its main camera, nearest
+/// first and gathered into few draws (<see cref="PaintedBatch"/>), then the sky gradient only where they left
+/// the screen empty, then the see-through surfaces and the particles of the playing effects. It reads the
+/// scene and never changes it.
 /// </summary>
 internal sealed class Renderer : IDisposable
 {
     // Well below the native batch's room (8192 quads), so one chunk always fits after a flush.
     private const int ParticleCornersPerBatch = 4 * 1024;
+
+    // The screen's depth for the far plane (the library's 2D projection maps z = −1 there).
+    private const float FarPlane = -1f;
 
     // Meshes asked for ahead of their first draw that are uploaded in one frame: few enough to cost no hitch.
     private const int PreparedPerFrame = 12;
@@ -23,7 +27,15 @@ internal sealed class Renderer : IDisposable
 
     private static readonly Comparison<TransparentDraw> FarthestFirst = (a, b) => b.Distance.CompareTo(a.Distance);
 
+    // Nearest first, so that the depth test spares the pixels of what lies behind; equals keep the scene's order.
+    private static readonly Comparison<SolidDraw> NearestFirst = (a, b) =>
+        a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Order.CompareTo(b.Order);
+
     private readonly FlatShader _shader;
+    private readonly FlatShader _painted;
+    private readonly PaintedBatch _batch;
+    private readonly List<SolidDraw> _solid = new(512);
+    private bool _batchSeen;
     private readonly GpuMeshes _meshes;
     private readonly List<MeshRenderer> _renderers = new(256);
     private readonly List<Engine.Rendering.Camera> _cameras = new(4);
@@ -43,11 +55,13 @@ internal sealed class Renderer : IDisposable
     private Matrix4x4 _sceneProjection;
     private Matrix4x4 _sceneView;
 
-    private Renderer(FlatShader shader, int frameRate, MeshStaging staging, bool keepGeometry)
+    private Renderer(FlatShader shader, FlatShader painted, int frameRate, MeshStaging staging)
     {
-        KeepsGeometry = keepGeometry;
         _shader = shader;
-        _meshes = new GpuMeshes(staging, keepGeometry);
+        _painted = painted;
+        _batch = new PaintedBatch(painted.GlowLocation);
+        // The batch copies the pieces' geometry every frame, so it is always kept.
+        _meshes = new GpuMeshes(staging, keepGeometry: true);
         _pacer.FrameRate = frameRate;
     }
 
@@ -80,10 +94,10 @@ internal sealed class Renderer : IDisposable
     /// The caller must have checked that a display exists: without one the native library crashes. Should the
     /// library's start fail all the same, <paramref name="startFailed"/> is called with the reason from inside it
     /// and must end the process (the library would crash on return). Meshes
-    /// that <paramref name="staging"/> cut ahead are taken from it; their geometry stays in memory only when
-    /// <paramref name="keepGeometry"/> (needed to count what is in view and to record a frame).
+    /// that <paramref name="staging"/> cut ahead are taken from it; their geometry stays in memory (the painted
+    /// batch reads it every frame; so can the counting of what is in view and the recording of a frame).
     /// </summary>
-    public static Renderer? Open(int width, int height, string title, int frameRate, MeshStaging staging, bool keepGeometry,
+    public static Renderer? Open(int width, int height, string title, int frameRate, MeshStaging staging,
         Action<string> startFailed, out string error)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -116,14 +130,17 @@ internal sealed class Renderer : IDisposable
         Raylib.ClearWindowState(ConfigFlags.VSyncHint);
 
         var shader = FlatShader.Load();
-        if (shader is null)
+        var painted = FlatShader.LoadPainted();
+        if (shader is null || painted is null)
         {
+            shader?.Dispose();
+            painted?.Dispose();
             Raylib.CloseWindow();
             error = "the graphics driver refused the scene shader (OpenGL 3.3 is needed)";
             return null;
         }
         error = "";
-        return new Renderer(shader, frameRate, staging, keepGeometry);
+        return new Renderer(shader, painted, frameRate, staging);
     }
 
     /// <summary>
@@ -146,6 +163,10 @@ internal sealed class Renderer : IDisposable
         Rlgl.DisableDepthMask();
         Raylib.DrawMesh(speck, _shader.Material, Matrix4x4.Identity);
         Rlgl.EnableDepthMask();
+        var chunk = new MeshChunks.Chunk(corners.ToArray(), order.ToArray());
+        _batch.Add(chunk, Matrix4x4.Identity, placed: false, Vector4.One, Vector3.Zero);
+        _batch.Draw(_painted.Material);
+        _batch.EndFrame();
         Rlgl.DisableDepthTest();
         Rlgl.DrawRenderBatchActive();
         Raylib.UnloadMesh(speck);
@@ -173,7 +194,7 @@ internal sealed class Renderer : IDisposable
     public long CountTicks { get; private set; }
 
     /// <summary>Whether the pieces' geometry is kept, so that what is in view can be counted and frames recorded.</summary>
-    public bool KeepsGeometry { get; }
+    public bool KeepsGeometry => true;
 
     /// <summary>Whether each frame counts the submitted triangles that are in view (for the statistics; needs <see cref="KeepsGeometry"/>).</summary>
     public bool CountInView { get; set; }
@@ -221,6 +242,7 @@ internal sealed class Renderer : IDisposable
         // Ending the frame polled: what that poll found is read before anything polls again.
         Input?.Sample();
         _meshes.EndFrame(scene);
+        _batch.EndFrame();
         DrawTicks = (sceneDone - start - CountTicks, uiDone - sceneDone, System.Diagnostics.Stopwatch.GetTimestamp() - uiDone);
     }
 
@@ -256,6 +278,8 @@ internal sealed class Renderer : IDisposable
         finally
         {
             Raylib.UnloadRenderTexture(target);
+            // The image was read back, so the batch's buffers are free again.
+            _batch.EndFrame();
         }
     }
 
@@ -292,7 +316,9 @@ internal sealed class Renderer : IDisposable
             capture.EndInterface();
             Raylib.EndDrawing();
             Input?.Sample();
+            _batch.EndFrame();
             capture.Write(path, Width, Height, FlatShader.VertexSource, FlatShader.FragmentSource,
+                FlatShader.PaintedVertexSource, FlatShader.PaintedFragmentSource,
                 Ui?.Font.Atlases ?? [], UiFont.AtlasCodepoints);
             return true;
         }
@@ -311,7 +337,9 @@ internal sealed class Renderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
+        _batch.Dispose();
         _shader.Dispose();
+        _painted.Dispose();
         Raylib.CloseWindow();
     }
 
@@ -340,9 +368,11 @@ internal sealed class Renderer : IDisposable
         // The gradient ends at the horizon line, so the fogged ground meets the sky in the same colour.
         int horizon = camera is null ? height : HorizonRow(camera, height);
         if (_capture is not null) _capture.Sky = (ToNative(look.SkyHorizon), horizon, ToNative(look.SkyTop), ToNative(look.SkyHorizon));
-        if (horizon > 0)
-            Raylib.DrawRectangleGradientV(0, 0, width, horizon, ToNative(look.SkyTop), ToNative(look.SkyHorizon));
-        if (camera is null || width <= 0 || height <= 0) return;
+        if (camera is null || width <= 0 || height <= 0)
+        {
+            if (horizon > 0) Raylib.DrawRectangleGradientV(0, 0, width, horizon, ToNative(look.SkyTop), ToNative(look.SkyHorizon));
+            return;
+        }
 
         Rlgl.DrawRenderBatchActive();
         _screenProjection = Rlgl.GetMatrixProjection();
@@ -359,7 +389,7 @@ internal sealed class Renderer : IDisposable
         SetLighting(scene, look, eye);
 
         Rlgl.EnableDepthTest();
-        DrawMeshes(scene, eye, view * projection);
+        DrawMeshes(scene, eye, view * projection, look, width, horizon);
         DrawParticles(scene, camera.Transform);
         Rlgl.DisableDepthTest();
 
@@ -411,9 +441,11 @@ internal sealed class Renderer : IDisposable
             }
         _shader.SetFrame(travel, color, Math.Clamp(look.Ambient, 0f, 1f), eye, Rgb(look.FogColor),
             new Vector2(look.FogStart, look.FogEnd));
+        _painted.SetFrame(travel, color, Math.Clamp(look.Ambient, 0f, 1f), eye, Rgb(look.FogColor),
+            new Vector2(look.FogStart, look.FogEnd));
     }
 
-    private void DrawMeshes(Scene scene, Vector3 eye, Matrix4x4 viewProjection)
+    private void DrawMeshes(Scene scene, Vector3 eye, Matrix4x4 viewProjection, RenderSettings look, int width, int horizon)
     {
         var volume = new ViewVolume(viewProjection);
         _viewProjection = viewProjection;
@@ -434,9 +466,12 @@ internal sealed class Renderer : IDisposable
                 if (material is null || material.Color.A <= 0f) continue;
                 if (!AnySeen(subMeshes[s], volume, world)) continue;
                 if (material.Color.A < 1f) _transparent.Add(new TransparentDraw(subMeshes[s], material, world, distance));
-                else Draw(subMeshes[s], material, world, volume);
+                else _solid.Add(new SolidDraw(subMeshes[s], material, world, distance, _solid.Count));
             }
         }
+
+        DrawSolid(volume);
+        DrawSky(look, width, horizon);
 
         if (_transparent.Count == 0) return;
         _transparent.Sort(FarthestFirst);
@@ -456,6 +491,72 @@ internal sealed class Renderer : IDisposable
         foreach (var piece in pieces)
             if (volume.Sees(piece.Min, piece.Max, world)) return true;
         return false;
+    }
+
+    // The solid surfaces, nearest object first, each object's pieces in their own order (so that surfaces
+    // laid on one another, a road's markings, still cover what they were laid on).
+    private void DrawSolid(in ViewVolume volume)
+    {
+        _solid.Sort(NearestFirst);
+        _batchSeen = false;
+        foreach (var d in _solid)
+        {
+            PollWhileDrawing();
+            var c = d.Material.Color;
+            var paint = new Vector4(c.R, c.G, c.B, c.A);
+            var glow = Rgb(d.Material.Emissive);
+            bool placed = !d.World.IsIdentity;
+            foreach (var piece in d.Pieces)
+            {
+                if (Cull && !volume.Sees(piece.Min, piece.Max, d.World)) continue;
+                var source = piece.Source!;
+                if (source.Positions.Length > PaintedBatch.MaxVertices || source.Indices.Length > PaintedBatch.MaxIndices)
+                {
+                    DrawOne(piece, d.Material, d.World);
+                    continue;
+                }
+                if (!_batch.Fits(source.Positions.Length, source.Indices.Length)) FlushBatch();
+                _batch.Add(source, d.World, placed, paint, glow);
+                Triangles += source.Indices.Length / 3;
+                if (CountInView && Count(source, d.World) > 0) _batchSeen = true;
+            }
+        }
+        FlushBatch();
+        _solid.Clear();
+    }
+
+    private void FlushBatch()
+    {
+        if (_batch.IndexCount == 0) return;
+        _capture?.Painted(_batch.Positions, _batch.Paints, _batch.Glows, _batch.Indices);
+        if (_batch.Draw(_painted.Material)) Draws++;
+        if (_batchSeen) DrawsInView++;
+        _batchSeen = false;
+    }
+
+    // Only where no solid surface was drawn: a rectangle on the far plane, which the depth test keeps to
+    // the pixels still as cleared.
+    private void DrawSky(RenderSettings look, int width, int horizon)
+    {
+        if (horizon <= 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(_screenProjection);
+        Rlgl.SetMatrixModelView(_screenView);
+        var top = ToNative(look.SkyTop);
+        var bottom = ToNative(look.SkyHorizon);
+        // Untextured: the library's white texel, as the shapes' own white square.
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(0f, 0f, FarPlane);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
+        Rlgl.Vertex3f(0f, horizon, FarPlane);
+        Rlgl.Vertex3f(width, horizon, FarPlane);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(width, 0f, FarPlane);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(_sceneProjection);
+        Rlgl.SetMatrixModelView(_sceneView);
     }
 
     private void DrawParticles(Scene scene, Engine.Transform camera)
@@ -494,6 +595,19 @@ internal sealed class Renderer : IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
+    // A solid piece too large for the batch, drawn on its own.
+    private void DrawOne(GpuMeshes.Piece piece, Engine.Rendering.Material material, in Matrix4x4 world)
+    {
+        var c = material.Color;
+        _shader.SetSurface(new Vector4(c.R, c.G, c.B, c.A), Rgb(material.Emissive));
+        var nativeWorld = GlSpace.ForNative(world);
+        Raylib.DrawMesh(piece.Gpu, _shader.Material, nativeWorld);
+        _capture?.Draw(piece, nativeWorld);
+        Draws++;
+        Triangles += piece.Gpu.TriangleCount;
+        if (CountInView && piece.Source is not null && Count(piece.Source, world) > 0) DrawsInView++;
+    }
+
     private void Draw(GpuMeshes.Piece[] pieces, Engine.Rendering.Material material, in Matrix4x4 world, in ViewVolume volume)
     {
         var c = material.Color;
@@ -506,17 +620,18 @@ internal sealed class Renderer : IDisposable
             _capture?.Draw(piece, nativeWorld);
             Draws++;
             Triangles += piece.Gpu.TriangleCount;
-            if (CountInView && piece.Source is not null) Count(piece.Source, world);
+            if (CountInView && piece.Source is not null && Count(piece.Source, world) > 0) DrawsInView++;
         }
     }
 
-    private void Count(MeshChunks.Chunk geometry, in Matrix4x4 world)
+    // The triangles of a piece in view, added to the frame's count.
+    private int Count(MeshChunks.Chunk geometry, in Matrix4x4 world)
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         int seen = ViewVolume.CountInView(geometry.Positions, geometry.Indices, world * _viewProjection);
-        if (seen > 0) DrawsInView++;
         TrianglesInView += seen;
         CountTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
+        return seen;
     }
 
     // Uploads a few of the meshes the scene asked to have ready, so that the frame that first shows them does not.
@@ -528,4 +643,6 @@ internal sealed class Renderer : IDisposable
     }
 
     private readonly record struct TransparentDraw(GpuMeshes.Piece[] Pieces, Engine.Rendering.Material Material, Matrix4x4 World, float Distance);
+
+    private readonly record struct SolidDraw(GpuMeshes.Piece[] Pieces, Engine.Rendering.Material Material, Matrix4x4 World, float Distance, int Order);
 }
