@@ -42,11 +42,8 @@ internal sealed class FlatShader : IDisposable
         }
         """;
 
-    internal const string FragmentSource = """
-        #version 330
-        in vec3 worldPosition;
-        uniform vec4 baseColor;
-        uniform vec3 emissive;
+    // Both scene shaders light and fog a surface alike; they differ in where its colour and glow come from.
+    private const string Shading = """
         uniform vec3 lightTravel;
         uniform vec3 lightScale;
         uniform float ambient;
@@ -54,16 +51,27 @@ internal sealed class FlatShader : IDisposable
         uniform vec3 fogColor;
         uniform vec2 fogScale;
         out vec4 finalColor;
-        void main()
+        vec4 shade(vec4 surface, vec3 glow)
         {
             // World space is left-handed, so the screen derivatives cross the other way round to face the viewer.
             vec3 normal = normalize(cross(dFdy(worldPosition), dFdx(worldPosition)));
             float direct = max(dot(normal, -lightTravel), 0.0);
             vec3 light = vec3(ambient) + lightScale * direct;
-            vec3 lit = baseColor.rgb * light + emissive;
+            vec3 lit = surface.rgb * light + glow;
             float fog = clamp((distance(worldPosition, cameraPosition) - fogScale.x) * fogScale.y, 0.0, 1.0);
-            finalColor = vec4(mix(lit, fogColor, fog), baseColor.a);
+            return vec4(mix(lit, fogColor, fog), surface.a);
         }
+
+        """;
+
+    internal const string FragmentSource = """
+        #version 330
+        in vec3 worldPosition;
+        uniform vec4 baseColor;
+        uniform vec3 emissive;
+
+        """ + Shading + """
+        void main() { finalColor = shade(baseColor, emissive); }
         """;
 
     internal const string PaintedFragmentSource = """
@@ -71,23 +79,9 @@ internal sealed class FlatShader : IDisposable
         in vec3 worldPosition;
         flat in vec4 paint;
         flat in vec3 glow;
-        uniform vec3 lightTravel;
-        uniform vec3 lightScale;
-        uniform float ambient;
-        uniform vec3 cameraPosition;
-        uniform vec3 fogColor;
-        uniform vec2 fogScale;
-        out vec4 finalColor;
-        void main()
-        {
-            // World space is left-handed, so the screen derivatives cross the other way round to face the viewer.
-            vec3 normal = normalize(cross(dFdy(worldPosition), dFdx(worldPosition)));
-            float direct = max(dot(normal, -lightTravel), 0.0);
-            vec3 light = vec3(ambient) + lightScale * direct;
-            vec3 lit = paint.rgb * light + glow;
-            float fog = clamp((distance(worldPosition, cameraPosition) - fogScale.x) * fogScale.y, 0.0, 1.0);
-            finalColor = vec4(mix(lit, fogColor, fog), paint.a);
-        }
+
+        """ + Shading + """
+        void main() { finalColor = shade(paint, glow); }
         """;
 
     private readonly int _baseColor;
