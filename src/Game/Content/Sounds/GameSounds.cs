@@ -139,9 +139,9 @@ public static class GameSounds
             ];
             Playlists =
             [
-                new Playlist(AudioManager.MAIN_MENU_PLAYLIST, Music("lobby", MusicLoops.Seconds(MusicLoops.LOBBY_BPM, MusicLoops.LOBBY_BARS), MusicLoops.Lobby)),
-                new Playlist(AudioManager.RUNNER_PLAYLIST, Music("runner", MusicLoops.Seconds(MusicLoops.RUNNER_BPM, MusicLoops.RUNNER_BARS), MusicLoops.Runner)),
-                new Playlist(AudioManager.BOSS_FIGHT_PLAYLIST, Music("fight", MusicLoops.Seconds(MusicLoops.FIGHT_BPM, MusicLoops.FIGHT_BARS), MusicLoops.Fight)),
+                new Playlist(AudioManager.MAIN_MENU_PLAYLIST, Music("lobby", MusicLoops.Lobby())),
+                new Playlist(AudioManager.RUNNER_PLAYLIST, Music("runner", MusicLoops.Runner())),
+                new Playlist(AudioManager.BOSS_FIGHT_PLAYLIST, Music("fight", MusicLoops.Fight())),
             ];
         }
 
@@ -186,9 +186,9 @@ public static class GameSounds
             return clip;
         }
 
-        private AudioClip Music(string name, double seconds, Func<SynthBuffer> render)
+        private AudioClip Music(string name, MusicScore score)
         {
-            var clip = new AudioClip(name, 2, Frames(seconds), render);
+            var clip = new AudioClip(name, score);
             _music.Add(clip);
             return clip;
         }
