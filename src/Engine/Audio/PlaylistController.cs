@@ -100,6 +100,9 @@ public sealed class PlaylistController
         bool silent = (start <= 0f && end <= 0f) || stereo.IsEmpty;
 
         int done = 0;
+        // The gain runs on through the pieces of one clip in a block exactly as through one piece.
+        float gain = 0f, step = 0f;
+        bool running = false;
         // A clip that is still being rendered holds the music where it is: it starts from its beginning. So
         // does a streamed clip whose next piece is late (only a heard mixer waits for it).
         while (done < frames && CurrentClip is { IsReady: true } clip)
@@ -107,22 +110,15 @@ public sealed class PlaylistController
             int n = Math.Min(frames - done, clip.Frames - Position);
             if (n > 0)
             {
-                short[] samples;
-                int offset;
-                float scale;
-                if (clip.Stream is { } stream)
+                if (!Piece(clip, _pass, Position, stereo.IsEmpty, ref n, out var samples, out int offset, out float scale)) break;
+                if (!running)
                 {
-                    scale = stream.Scale;
-                    if (stereo.IsEmpty) (samples, offset) = ([], 0);
-                    else if ((n = stream.Available(_pass, Position, n, out samples, out offset)) == 0) break;
+                    float blockStep = (end - start) / frames;
+                    gain = (start + blockStep * done) * scale;
+                    step = blockStep * scale;
+                    running = true;
                 }
-                else
-                {
-                    var data = clip.Data!;
-                    (samples, offset, scale) = (data.Samples, Position * clip.Channels, data.Scale);
-                }
-                float step = (end - start) / frames;
-                if (!silent) Mix(stereo, done, samples, offset, scale, clip.Channels, n, start + step * done, step);
+                if (!silent) gain = Mix(stereo, done, samples, offset, clip.Channels, n, gain, step);
                 Position += n;
                 done += n;
             }
@@ -131,6 +127,7 @@ public sealed class PlaylistController
                 ClipIndex = (ClipIndex + 1) % Current.Clips.Count;
                 Position = 0;
                 _pass++;
+                running = false;
                 // A playlist of empty clips must not spin here.
                 if (clip.Frames == 0 && ClipIndex == 0) break;
             }
@@ -141,34 +138,49 @@ public sealed class PlaylistController
     private void RenderOutgoing(Span<float> stereo, int frames)
     {
         if (_outgoing is not { IsReady: true } clip) return;
-        int n = Math.Min(Math.Min(frames, _outgoingLeft), clip.Frames - _outgoingPosition);
-        short[] samples;
-        int offset;
-        float scale;
+        int todo = Math.Min(Math.Min(frames, _outgoingLeft), clip.Frames - _outgoingPosition), done = 0;
+        float gain = 0f, step = 0f;
+        while (done < todo)
+        {
+            int n = todo - done;
+            // What is no longer rendered is cut: the new music has started anyway.
+            if (!Piece(clip, _outgoingPass, _outgoingPosition, stereo.IsEmpty, ref n, out var samples, out int offset, out float scale)) break;
+            if (done == 0)
+            {
+                gain = _outgoingGain * _outgoingLeft / DECLICK_FRAMES * scale;
+                step = -_outgoingGain / DECLICK_FRAMES * scale;
+            }
+            if (!stereo.IsEmpty) gain = Mix(stereo, done, samples, offset, clip.Channels, n, gain, step);
+            _outgoingPosition += n;
+            done += n;
+        }
+        _outgoingLeft -= done;
+        if (done < todo || todo <= 0 || _outgoingLeft <= 0) _outgoing = null;
+    }
+
+    // The samples of a clip from a frame on, at most n frames of them in one run (n is cut to the run);
+    // false when a streamed clip has not rendered them yet. Moving on unheard needs no samples.
+    private static bool Piece(AudioClip clip, int pass, int position, bool unheard, ref int n, out short[] samples, out int offset, out float scale)
+    {
         if (clip.Stream is { } stream)
         {
             scale = stream.Scale;
-            // What is no longer rendered is cut: the new music has started anyway.
-            if (n > 0) n = stream.Available(_outgoingPass, _outgoingPosition, n, out samples, out offset);
-            else (samples, offset) = ([], 0);
+            if (unheard)
+            {
+                (samples, offset) = (Array.Empty<short>(), 0);
+                return true;
+            }
+            n = stream.Available(pass, position, n, out samples, out offset);
+            return n > 0;
         }
-        else
-        {
-            var data = clip.Data!;
-            (samples, offset, scale) = (data.Samples, _outgoingPosition * clip.Channels, data.Scale);
-        }
-        float step = -_outgoingGain / DECLICK_FRAMES;
-        float gain = _outgoingGain * _outgoingLeft / DECLICK_FRAMES;
-        if (n > 0 && !stereo.IsEmpty) Mix(stereo, 0, samples, offset, scale, clip.Channels, n, gain, step);
-        _outgoingPosition += Math.Max(n, 0);
-        _outgoingLeft -= Math.Max(n, 0);
-        if (n <= 0 || _outgoingLeft <= 0) _outgoing = null;
+        var data = clip.Data!;
+        (samples, offset, scale) = (data.Samples, position * clip.Channels, data.Scale);
+        return true;
     }
 
-    private static void Mix(Span<float> stereo, int at, short[] samples, int offset, float scale, int channels, int count, float gain, float step)
+    // Adds count frames at a gain that moves by step each frame (both already scaled to the samples); returns the gain reached.
+    private static float Mix(Span<float> stereo, int at, short[] samples, int offset, int channels, int count, float gain, float step)
     {
-        gain *= scale;
-        step *= scale;
         int o = at * 2;
         if (channels == 2)
         {
@@ -189,5 +201,6 @@ public sealed class PlaylistController
                 stereo[o++] += v;
             }
         }
+        return gain;
     }
 }

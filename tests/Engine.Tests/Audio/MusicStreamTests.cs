@@ -6,7 +6,8 @@ namespace Engine.Tests.Audio;
 public class MusicStreamTests
 {
     private const int Rate = AudioMixer.OUTPUT_RATE;
-    private const int Block = 735;
+    // Not a divisor of the pieces' lengths, so that blocks straddle their edges.
+    private const int Block = 701;
 
     // A loop longer than the kept start and the ring, with notes that run over the pieces' edges and past
     // the loop's end, noise, an echo and a peak to scale to.
@@ -51,6 +52,12 @@ public class MusicStreamTests
         var streamed = (Mixer: new AudioMixer(), Loop: new Playlist("loop", new AudioClip("s", score)), Other: new Playlist("other", new AudioClip("o", other)));
         var whole = (Mixer: new AudioMixer(), Loop: new Playlist("loop", Whole(score)), Other: new Playlist("other", Whole(other)));
         foreach (var p in new[] { streamed.Loop, streamed.Other, whole.Loop, whole.Other }) p.Clips[0].Render();
+        foreach (var mixer in new[] { streamed.Mixer, whole.Mixer })
+        {
+            // A slow fade moves the gain in every block, also across the pieces the stream is read in.
+            mixer.Music.FadeTo(0.2f, 0f);
+            mixer.Music.FadeTo(1f, 25f);
+        }
         streamed.Mixer.Music.Play(streamed.Loop);
         whole.Mixer.Music.Play(whole.Loop);
 
