@@ -14,8 +14,10 @@ internal sealed class MusicStream
     /// <summary>Frames kept rendered from the loop's start.</summary>
     public const int HEAD_FRAMES = 2 * AudioMixer.OUTPUT_RATE;
 
-    // Frames rendered in one go, and the ring that holds them: the worker keeps two to three seconds ahead.
-    private const int CHUNK_FRAMES = AudioMixer.OUTPUT_RATE;
+    /// <summary>Frames rendered in one go.</summary>
+    public const int CHUNK_FRAMES = AudioMixer.OUTPUT_RATE;
+
+    // The ring that holds them: the worker keeps two to three seconds ahead.
     private const int RING_FRAMES = 3 * AudioMixer.OUTPUT_RATE;
 
     // The whole-loop renders at preparation go in larger pieces: a note is synthesized from its start again in
@@ -28,7 +30,6 @@ internal sealed class MusicStream
     private volatile bool _ready;
     private short[] _headSamples = [];
     private short[] _ring = [];
-    private float[] _window = [];
     private float _gain = 1f;
     private EchoLine? _echo, _echoAtHead;
 
@@ -99,7 +100,6 @@ internal sealed class MusicStream
             _echoAtHead = atHead;
             _echo = atHead?.Copy();
             _ring = new short[Math.Min(RING_FRAMES, Frames) * ch];
-            _window = new float[CHUNK_FRAMES * ch];
             _ready = true;
         }
         MusicWorker.Add(this);
@@ -161,8 +161,11 @@ internal sealed class MusicStream
         return Math.Min(Math.Min(count, end - frame), ring - frame % ring);
     }
 
-    /// <summary>Renders the next piece if the player needs it; false when there is nothing to do. Worker's thread.</summary>
-    public bool Fill()
+    /// <summary>
+    /// Renders the next piece if the player needs it, through <paramref name="window"/> (of
+    /// <see cref="CHUNK_FRAMES"/> stereo frames); false when there is nothing to do. Worker's thread.
+    /// </summary>
+    public bool Fill(float[] window)
     {
         if (!_ready || _failed || !_listening) return false;
         long reading = Volatile.Read(ref _reading);
@@ -181,12 +184,12 @@ internal sealed class MusicStream
         {
             int ch = Channels;
             int count = Math.Min(CHUNK_FRAMES, Frames - _next);
-            _score.RenderDry(_next, count, _window);
-            _echo?.Process(_window.AsSpan(0, count * ch));
+            _score.RenderDry(_next, count, window);
+            _echo?.Process(window.AsSpan(0, count * ch));
             // Into the ring at the frame's place, in two runs where it wraps.
             int slot = _next % ring, first = Math.Min(count, ring - slot);
-            Quantize(_window, _ring, 0, first * ch, slot * ch);
-            if (first < count) Quantize(_window, _ring, first * ch, (count - first) * ch, 0);
+            Quantize(window, _ring, 0, first * ch, slot * ch);
+            if (first < count) Quantize(window, _ring, first * ch, (count - first) * ch, 0);
             _next += count;
             Volatile.Write(ref _written, ((long)pass << 32) | (uint)_next);
             return true;

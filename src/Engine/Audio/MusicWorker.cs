@@ -29,11 +29,13 @@ internal static class MusicWorker
 
     private static void Run()
     {
+        // One piece at a time, so the streams share what it is rendered in.
+        var window = new float[MusicStream.CHUNK_FRAMES * 2];
         while (true)
         {
             bool worked = false;
             foreach (var weak in Volatile.Read(ref _streams))
-                if (weak.TryGetTarget(out var stream)) worked |= stream.Fill();
+                if (weak.TryGetTarget(out var stream)) worked |= stream.Fill(window);
             if (!worked) WakeUp.WaitOne(IDLE_MS);
         }
     }
