@@ -2,11 +2,11 @@ namespace Engine.Audio;
 
 /// <summary>
 /// The thread that renders the streamed music ahead of the players. It holds the streams weakly, so a
-/// stream nobody plays any more is let go, and it sleeps a few milliseconds whenever no stream needs a piece.
+/// stream nobody plays any more is let go, and it waits a few milliseconds whenever no stream needs a piece.
 /// </summary>
 internal static class MusicWorker
 {
-    private const int IDLE_MS = 5;
+    private const int IDLE_MS = 20;
 
     private static readonly object Gate = new();
     private static readonly AutoResetEvent WakeUp = new(false);
