@@ -6,7 +6,8 @@ namespace Engine.Audio;
 /// Sound data at the mixer's output rate: one or two interleaved channels, held as 16-bit samples scaled
 /// to the clip's own peak (half the memory of floats, and the quantization lies some 96 dB under the
 /// clip's loudest sample). A clip may be made before its samples exist (they are rendered off the frame
-/// thread); it plays once they are ready.
+/// thread); it plays once they are ready. A music clip may instead be streamed from its score, rendered a
+/// piece at a time as it plays.
 /// </summary>
 public sealed class AudioClip
 {
@@ -44,6 +45,20 @@ public sealed class AudioClip
     {
     }
 
+    /// <summary>
+    /// A music clip streamed from <paramref name="score"/> as it plays: only its first seconds and a few
+    /// seconds ahead of the player are held. It is ready once <see cref="Render"/> has found its level. It
+    /// plays as music (a playlist's clip), not as an effect.
+    /// </summary>
+    public AudioClip(string name, MusicScore score)
+    {
+        ArgumentNullException.ThrowIfNull(score);
+        Name = Check(name, score.Channels);
+        Channels = score.Channels;
+        Frames = score.Frames;
+        Stream = new MusicStream(score);
+    }
+
     private AudioClip(string name, int channels, int frames, Func<Pcm> render)
     {
         ArgumentNullException.ThrowIfNull(render);
@@ -67,11 +82,15 @@ public sealed class AudioClip
     public float Length => Frames / (float)AudioMixer.OUTPUT_RATE;
 
     /// <summary>Whether the samples exist; a clip that is not ready plays nothing yet.</summary>
-    public bool IsReady => _pcm is not null;
+    public bool IsReady => _pcm is not null || Stream is { IsReady: true };
+
+    /// <summary>Whether the clip is rendered as it plays rather than held whole.</summary>
+    public bool IsStreamed => Stream is not null;
 
     /// <summary>The samples as played, or null while they are being rendered (a copy: for checks and tools).</summary>
     public float[]? CopySamples()
     {
+        if (Stream is { IsReady: true } stream) return stream.RenderAll();
         if (_pcm is not { } pcm) return null;
         var samples = new float[pcm.Samples.Length];
         for (int i = 0; i < samples.Length; i++) samples[i] = pcm.Samples[i] * pcm.Scale;
@@ -81,6 +100,7 @@ public sealed class AudioClip
     /// <summary>Renders the samples if that has not happened; safe to call from any thread, at most one renders.</summary>
     public void Render()
     {
+        Stream?.Prepare();
         if (_pcm is not null || _render is null) return;
         lock (_renderLock)
         {
@@ -94,6 +114,9 @@ public sealed class AudioClip
 
     /// <summary>The 16-bit samples and the gain that brings them back to their level, or null while rendering.</summary>
     internal Pcm? Data => _pcm;
+
+    /// <summary>The stream of a streamed clip.</summary>
+    internal MusicStream? Stream { get; }
 
     /// <inheritdoc />
     public override string ToString() => $"{Name} ({Length:0.###} s, {Channels} ch)";

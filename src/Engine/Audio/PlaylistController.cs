@@ -12,6 +12,7 @@ public sealed class PlaylistController
 
     private VolumeFade _fade = new(1f);
     private AudioClip? _outgoing;
+    private int _outgoingPass;
     private int _outgoingPosition;
     private int _outgoingLeft;
     private float _outgoingGain;
@@ -50,6 +51,22 @@ public sealed class PlaylistController
     private float _level = 1f;
     private float _levelMixed = 1f;
 
+    // Counts every start of a clip from its beginning, so that a streamed clip knows when to start again.
+    private int _pass;
+
+    /// <summary>Frames of the current clip ready to play from <see cref="Position"/> on (a streamed clip renders ahead as it plays).</summary>
+    public int Buffered
+    {
+        get
+        {
+            if (CurrentClip is not { IsReady: true } clip) return 0;
+            if (clip.Stream is not { } stream) return clip.Frames - Position;
+            int ready = 0, n;
+            while (Position + ready < clip.Frames && (n = stream.Available(_pass, Position + ready, clip.Frames, out _, out _)) > 0) ready += n;
+            return ready;
+        }
+    }
+
     /// <summary>Fades to <paramref name="volume"/> over <paramref name="seconds"/>; a new fade replaces a running one.</summary>
     public void FadeTo(float volume, float seconds) => _fade.FadeTo(volume, seconds);
 
@@ -60,6 +77,7 @@ public sealed class PlaylistController
         if (CurrentClip is { IsReady: true } clip && Position > 0)
         {
             _outgoing = clip;
+            _outgoingPass = _pass;
             _outgoingPosition = Position;
             _outgoingLeft = DECLICK_FRAMES;
             _outgoingGain = Volume * _level;
@@ -67,6 +85,7 @@ public sealed class PlaylistController
         Current = playlist;
         ClipIndex = 0;
         Position = 0;
+        _pass++;
     }
 
     /// <summary>Adds <paramref name="frames"/> frames of music to the stereo buffer and moves the fade on; an empty buffer only moves on.</summary>
@@ -81,14 +100,25 @@ public sealed class PlaylistController
         bool silent = (start <= 0f && end <= 0f) || stereo.IsEmpty;
 
         int done = 0;
-        // A clip that is still being rendered holds the music where it is: it starts from its beginning.
-        while (done < frames && CurrentClip is { Data: { } data } clip)
+        // The gain runs on through the pieces of one clip in a block exactly as through one piece.
+        float gain = 0f, step = 0f;
+        bool running = false;
+        // A clip that is still being rendered holds the music where it is: it starts from its beginning. So
+        // does a streamed clip whose next piece is late (only a heard mixer waits for it).
+        while (done < frames && CurrentClip is { IsReady: true } clip)
         {
             int n = Math.Min(frames - done, clip.Frames - Position);
             if (n > 0)
             {
-                float step = (end - start) / frames;
-                if (!silent) Mix(stereo, done, data, clip.Channels, Position, n, start + step * done, step);
+                if (!Piece(clip, _pass, Position, stereo.IsEmpty, ref n, out var samples, out int offset, out float scale)) break;
+                if (!running)
+                {
+                    float blockStep = (end - start) / frames;
+                    gain = (start + blockStep * done) * scale;
+                    step = blockStep * scale;
+                    running = true;
+                }
+                if (!silent) gain = Mix(stereo, done, samples, offset, clip.Channels, n, gain, step);
                 Position += n;
                 done += n;
             }
@@ -96,33 +126,65 @@ public sealed class PlaylistController
             {
                 ClipIndex = (ClipIndex + 1) % Current.Clips.Count;
                 Position = 0;
+                _pass++;
+                running = false;
                 // A playlist of empty clips must not spin here.
                 if (clip.Frames == 0 && ClipIndex == 0) break;
             }
         }
+        CurrentClip?.Stream?.Reading(_pass, Position, listening: !stereo.IsEmpty);
     }
 
     private void RenderOutgoing(Span<float> stereo, int frames)
     {
-        if (_outgoing is not { Data: { } data } clip) return;
-        int n = Math.Min(Math.Min(frames, _outgoingLeft), clip.Frames - _outgoingPosition);
-        float step = -_outgoingGain / DECLICK_FRAMES;
-        float gain = _outgoingGain * _outgoingLeft / DECLICK_FRAMES;
-        if (n > 0 && !stereo.IsEmpty) Mix(stereo, 0, data, clip.Channels, _outgoingPosition, n, gain, step);
-        _outgoingPosition += Math.Max(n, 0);
-        _outgoingLeft -= Math.Max(n, 0);
-        if (n <= 0 || _outgoingLeft <= 0) _outgoing = null;
+        if (_outgoing is not { IsReady: true } clip) return;
+        int todo = Math.Min(Math.Min(frames, _outgoingLeft), clip.Frames - _outgoingPosition), done = 0;
+        float gain = 0f, step = 0f;
+        while (done < todo)
+        {
+            int n = todo - done;
+            // What is no longer rendered is cut: the new music has started anyway.
+            if (!Piece(clip, _outgoingPass, _outgoingPosition, stereo.IsEmpty, ref n, out var samples, out int offset, out float scale)) break;
+            if (done == 0)
+            {
+                gain = _outgoingGain * _outgoingLeft / DECLICK_FRAMES * scale;
+                step = -_outgoingGain / DECLICK_FRAMES * scale;
+            }
+            if (!stereo.IsEmpty) gain = Mix(stereo, done, samples, offset, clip.Channels, n, gain, step);
+            _outgoingPosition += n;
+            done += n;
+        }
+        _outgoingLeft -= done;
+        if (done < todo || todo <= 0 || _outgoingLeft <= 0) _outgoing = null;
     }
 
-    private static void Mix(Span<float> stereo, int at, AudioClip.Pcm data, int channels, int from, int count, float gain, float step)
+    // The samples of a clip from a frame on, at most n frames of them in one run (n is cut to the run);
+    // false when a streamed clip has not rendered them yet. Moving on unheard needs no samples.
+    private static bool Piece(AudioClip clip, int pass, int position, bool unheard, ref int n, out short[] samples, out int offset, out float scale)
     {
-        var samples = data.Samples;
-        gain *= data.Scale;
-        step *= data.Scale;
+        if (clip.Stream is { } stream)
+        {
+            scale = stream.Scale;
+            if (unheard)
+            {
+                (samples, offset) = (Array.Empty<short>(), 0);
+                return true;
+            }
+            n = stream.Available(pass, position, n, out samples, out offset);
+            return n > 0;
+        }
+        var data = clip.Data!;
+        (samples, offset, scale) = (data.Samples, position * clip.Channels, data.Scale);
+        return true;
+    }
+
+    // Adds count frames at a gain that moves by step each frame (both already scaled to the samples); returns the gain reached.
+    private static float Mix(Span<float> stereo, int at, short[] samples, int offset, int channels, int count, float gain, float step)
+    {
         int o = at * 2;
         if (channels == 2)
         {
-            int s = from * 2;
+            int s = offset;
             for (int i = 0; i < count; i++, gain += step)
             {
                 stereo[o++] += samples[s++] * gain;
@@ -131,7 +193,7 @@ public sealed class PlaylistController
         }
         else
         {
-            int s = from;
+            int s = offset;
             for (int i = 0; i < count; i++, gain += step)
             {
                 float v = samples[s++] * gain;
@@ -139,5 +201,6 @@ public sealed class PlaylistController
                 stereo[o++] += v;
             }
         }
+        return gain;
     }
 }

@@ -1,4 +1,5 @@
 using Engine.Audio;
+using Engine.Audio.Synthesis;
 using Game.Audio;
 using Game.Content.Sounds;
 
@@ -8,11 +9,14 @@ public class SynthesizedSoundTests
 {
     private static readonly string[] Playlists = [AudioManager.MAIN_MENU_PLAYLIST, AudioManager.RUNNER_PLAYLIST, AudioManager.BOSS_FIGHT_PLAYLIST];
 
-    private static float[] Samples(AudioClip clip)
+    // A streamed loop is rendered in full for each copy: each is made once for the whole class.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<AudioClip, float[]> Rendered = new();
+
+    private static float[] Samples(AudioClip clip) => Rendered.GetOrAdd(clip, c =>
     {
-        clip.Render();
-        return clip.CopySamples()!;
-    }
+        c.Render();
+        return c.CopySamples()!;
+    });
 
     private static float Rms(float[] samples, int from, int count)
     {
@@ -34,6 +38,19 @@ public class SynthesizedSoundTests
             for (int second = 0; second < 30; second++)
                 Assert.True(Rms(samples, second * 2 * AudioMixer.OUTPUT_RATE, 2 * AudioMixer.OUTPUT_RATE) > 0.02f, $"{name} at {second} s");
             Assert.All(samples, s => Assert.InRange(s, -1f, 1f));
+        }
+    }
+
+    [Fact]
+    public void Each_music_loop_is_streamed_with_the_samples_of_its_whole_render()
+    {
+        MusicScore[] scores = [MusicLoops.Lobby(), MusicLoops.Runner(), MusicLoops.Fight()];
+        for (int i = 0; i < Playlists.Length; i++)
+        {
+            var clip = Assert.Single(GameSounds.PlaylistClips(Playlists[i]));
+            Assert.True(clip.IsStreamed, Playlists[i]);
+            var whole = new AudioClip("whole", 2, scores[i].Frames, () => scores[i].RenderWhole());
+            Assert.Equal(Samples(whole), Samples(clip));
         }
     }
 

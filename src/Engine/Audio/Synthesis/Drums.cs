@@ -4,7 +4,7 @@ namespace Engine.Audio.Synthesis;
 public static class Drums
 {
     /// <summary>A bass drum: a sine that drops fast in pitch, with a click on top.</summary>
-    public static void Kick(SynthBuffer into, double at, float gain = 1f, float punch = 1f)
+    public static void Kick(INoteTarget into, double at, float gain = 1f, float punch = 1f)
     {
         ArgumentNullException.ThrowIfNull(into);
         into.Add(at, 0.28f, new Tone(150f * punch, Waveform.Sine, Envelope.Hit(0.32f)) { EndFrequency = 45f, Gain = gain, Drive = 1.6f });
@@ -12,7 +12,7 @@ public static class Drums
     }
 
     /// <summary>A snare: a short body tone and a burst of bright noise.</summary>
-    public static void Snare(SynthBuffer into, double at, float gain = 1f, float pan = 0f)
+    public static void Snare(INoteTarget into, double at, float gain = 1f, float pan = 0f)
     {
         ArgumentNullException.ThrowIfNull(into);
         into.Add(at, 0.08f, new Tone(220f, Waveform.Triangle, Envelope.Hit(0.09f)) { EndFrequency = 160f, Gain = 0.5f * gain, Pan = pan });
@@ -20,7 +20,7 @@ public static class Drums
     }
 
     /// <summary>A hand clap: three quick bursts of noise.</summary>
-    public static void Clap(SynthBuffer into, double at, float gain = 1f, float pan = 0f)
+    public static void Clap(INoteTarget into, double at, float gain = 1f, float pan = 0f)
     {
         ArgumentNullException.ThrowIfNull(into);
         for (int i = 0; i < 3; i++)
@@ -29,7 +29,7 @@ public static class Drums
     }
 
     /// <summary>A hi-hat: high noise, closed (short) or open (ringing).</summary>
-    public static void HiHat(SynthBuffer into, double at, float gain = 1f, bool open = false, float pan = 0f)
+    public static void HiHat(INoteTarget into, double at, float gain = 1f, bool open = false, float pan = 0f)
     {
         ArgumentNullException.ThrowIfNull(into);
         float decay = open ? 0.28f : 0.045f;
@@ -37,14 +37,14 @@ public static class Drums
     }
 
     /// <summary>A tom: a sine that bends down from <paramref name="frequency"/>.</summary>
-    public static void Tom(SynthBuffer into, double at, float frequency, float gain = 1f, float pan = 0f)
+    public static void Tom(INoteTarget into, double at, float frequency, float gain = 1f, float pan = 0f)
     {
         ArgumentNullException.ThrowIfNull(into);
         into.Add(at, 0.25f, new Tone(frequency, Waveform.Sine, Envelope.Hit(0.3f)) { EndFrequency = frequency * 0.6f, Gain = 0.8f * gain, Pan = pan, Drive = 1.3f });
     }
 
     /// <summary>A crash cymbal: long, bright noise.</summary>
-    public static void Cymbal(SynthBuffer into, double at, float gain = 1f, float pan = 0f)
+    public static void Cymbal(INoteTarget into, double at, float gain = 1f, float pan = 0f)
     {
         ArgumentNullException.ThrowIfNull(into);
         into.Add(at, 1.2f, new Tone(0f, Waveform.Noise, Envelope.Hit(1.3f)) { Gain = 0.28f * gain, HighPass = 4500f, Pan = pan, Seed = 9 });

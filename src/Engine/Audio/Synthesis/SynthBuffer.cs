@@ -7,7 +7,7 @@ namespace Engine.Audio.Synthesis;
 /// 16-bit copy, and a music loop's float buffer in one piece would leave an 11 MB hole among the large
 /// objects that stays committed.
 /// </summary>
-public sealed class SynthBuffer
+public sealed class SynthBuffer : INoteTarget
 {
     private const float Rate = AudioMixer.OUTPUT_RATE;
 
@@ -60,60 +60,8 @@ public sealed class SynthBuffer
     /// <summary>Adds <paramref name="tone"/> starting at <paramref name="start"/> seconds with a gate of <paramref name="gate"/> seconds.</summary>
     public void Add(double start, float gate, in Tone tone)
     {
-        var env = tone.Envelope;
-        int length = (int)(env.Length(gate) * Rate);
-        int first = (int)Math.Round(start * Rate);
-        float f0 = tone.Frequency;
-        float f1 = tone.EndFrequency > 0f ? tone.EndFrequency : f0;
-        float c0 = tone.LowPass, c1 = tone.LowPassEnd > 0f ? tone.LowPassEnd : c0;
-        float glideSteps = f0 > 0f && f1 > 0f ? MathF.Log2(f1 / f0) : 0f;
-        float detune = MathF.Pow(2f, tone.Detune / 1200f);
-        float angle = (Math.Clamp(tone.Pan, -1f, 1f) + 1f) * MathF.PI / 4f;
-        float left = Channels == 2 ? MathF.Cos(angle) * MathF.Sqrt(2f) : 1f;
-        float right = MathF.Sin(angle) * MathF.Sqrt(2f);
-        uint noise = tone.Seed == 0 ? 1u : tone.Seed;
-        float hpCoeff = tone.HighPass > 0f ? MathF.Exp(-2f * MathF.PI * tone.HighPass / Rate) : 0f;
-        float drive = Math.Max(tone.Drive, 1f);
-
-        double phase = 0, phase2 = 0.37;
-        float lp1 = 0f, lp2 = 0f, hpIn = 0f, hpOut = 0f;
-        for (int i = 0; i < length; i++)
-        {
-            float t = i / Rate;
-            float level = env.Level(t, gate);
-            if (t > gate && level <= 0f) break;
-            float along = gate > 0f ? Math.Min(t / gate, 1f) : 1f;
-            float freq = f0 * MathF.Pow(2f, glideSteps * along);
-            if (tone.VibratoRate > 0f)
-                freq *= MathF.Pow(2f, tone.VibratoDepth / 12f * MathF.Sin(2f * MathF.PI * tone.VibratoRate * t));
-
-            float dt = freq / Rate;
-            float s = Oscillator(tone.Wave, phase, dt, ref noise);
-            if (tone.Detune != 0f) s = 0.5f * (s + Oscillator(tone.Wave, phase2, dt * detune, ref noise));
-            phase += dt;
-            phase -= Math.Floor(phase);
-            phase2 += dt * detune;
-            phase2 -= Math.Floor(phase2);
-
-            if (c0 > 0f)
-            {
-                float cutoff = c0 * MathF.Pow(c1 / c0, along);
-                float a = 1f - MathF.Exp(-2f * MathF.PI * Math.Min(cutoff, Rate * 0.45f) / Rate);
-                lp1 += a * (s - lp1);
-                lp2 += a * (lp1 - lp2);
-                s = lp2;
-            }
-            if (hpCoeff > 0f)
-            {
-                hpOut = hpCoeff * (hpOut + s - hpIn);
-                hpIn = s;
-                s = hpOut;
-            }
-            if (drive > 1f) s = MathF.Tanh(s * drive) / MathF.Tanh(drive);
-
-            s *= level * tone.Gain;
-            Put(first + i, s * left, s * right);
-        }
+        var sink = new Sink(this);
+        NoteSynth.Render(tone, gate, Channels, NoteSynth.FirstFrame(start), int.MaxValue, ref sink);
     }
 
     /// <summary>Adds the samples of <paramref name="other"/> (same channel count) from <paramref name="start"/> seconds, scaled by <paramref name="gain"/>.</summary>
@@ -241,45 +189,8 @@ public sealed class SynthBuffer
         else S(frame) += left;
     }
 
-    private static float Oscillator(Waveform wave, double phase, float dt, ref uint noise)
+    private readonly struct Sink(SynthBuffer buffer) : NoteSynth.ISink
     {
-        float p = (float)phase;
-        switch (wave)
-        {
-            case Waveform.Sine:
-                return MathF.Sin(2f * MathF.PI * p);
-            case Waveform.Triangle:
-                return 1f - 4f * MathF.Abs(p - 0.5f);
-            case Waveform.Saw:
-                return 2f * p - 1f - Blep(p, dt);
-            case Waveform.Square:
-                return (p < 0.5f ? 1f : -1f) + Blep(p, dt) - Blep(Wrap(p + 0.5f), dt);
-            case Waveform.Pulse:
-                return (p < 0.25f ? 1f : -1f) + Blep(p, dt) - Blep(Wrap(p + 0.75f), dt);
-            default:
-                noise ^= noise << 13;
-                noise ^= noise >> 17;
-                noise ^= noise << 5;
-                return noise / (float)uint.MaxValue * 2f - 1f;
-        }
-    }
-
-    private static float Wrap(float p) => p >= 1f ? p - 1f : p;
-
-    // Smooths the jump of a saw or square over one sample, so that high notes do not alias harshly.
-    private static float Blep(float t, float dt)
-    {
-        if (dt <= 0f) return 0f;
-        if (t < dt)
-        {
-            t /= dt;
-            return t + t - t * t - 1f;
-        }
-        if (t > 1f - dt)
-        {
-            t = (t - 1f) / dt;
-            return t * t + t + t + 1f;
-        }
-        return 0f;
+        public void Put(int frame, float left, float right) => buffer.Put(frame, left, right);
     }
 }

@@ -7,7 +7,8 @@ namespace Game.Content.Sounds;
 /// <summary>
 /// The game's sound set-up: the sound groups by name, the "UI" and "FX" buses, the three playlists, and
 /// their synthesized clips. The clips are made once per process, off the frame thread, and shared by
-/// every scene; a sound asked for before its clip is ready starts when it is.
+/// every scene; a sound asked for before its clip is ready starts when it is. The music is streamed from
+/// its scores, a few seconds ahead of the player.
 /// </summary>
 public static class GameSounds
 {
@@ -72,8 +73,9 @@ public static class GameSounds
     public static SoundGroup Group(string name) => Shared.Value.Groups.First(g => g.Name == name);
 
     /// <summary>
-    /// Synthesizes every clip anew, as start-up does (effects on one worker, the loops on two), and
-    /// waits for it; returns the samples made. For measuring the synthesis.
+    /// Synthesizes every clip anew, as start-up does (effects on one worker, the loops on two: each played
+    /// through for its level and first seconds), and waits for it; returns the clips' samples. For measuring
+    /// the synthesis.
     /// </summary>
     public static long SynthesizeAll()
     {
@@ -139,9 +141,9 @@ public static class GameSounds
             ];
             Playlists =
             [
-                new Playlist(AudioManager.MAIN_MENU_PLAYLIST, Music("lobby", MusicLoops.Seconds(MusicLoops.LOBBY_BPM, MusicLoops.LOBBY_BARS), MusicLoops.Lobby)),
-                new Playlist(AudioManager.RUNNER_PLAYLIST, Music("runner", MusicLoops.Seconds(MusicLoops.RUNNER_BPM, MusicLoops.RUNNER_BARS), MusicLoops.Runner)),
-                new Playlist(AudioManager.BOSS_FIGHT_PLAYLIST, Music("fight", MusicLoops.Seconds(MusicLoops.FIGHT_BPM, MusicLoops.FIGHT_BARS), MusicLoops.Fight)),
+                new Playlist(AudioManager.MAIN_MENU_PLAYLIST, Music("lobby", MusicLoops.Lobby())),
+                new Playlist(AudioManager.RUNNER_PLAYLIST, Music("runner", MusicLoops.Runner())),
+                new Playlist(AudioManager.BOSS_FIGHT_PLAYLIST, Music("fight", MusicLoops.Fight())),
             ];
         }
 
@@ -160,8 +162,9 @@ public static class GameSounds
 
         /// <summary>
         /// The effects on one worker (they are quick); the lobby and the runner loops each on their own, the
-        /// fight loop after the lobby's: it is heard only once a run has reached its boss, and every loop
-        /// being made holds a float buffer as long as itself.
+        /// fight loop after the lobby's: it is heard only once a run has reached its boss. A loop is not
+        /// rendered here, only played through once to find its level, its echo and its first seconds; the
+        /// rest is rendered as it plays.
         /// </summary>
         public void StartRendering()
         {
@@ -186,9 +189,9 @@ public static class GameSounds
             return clip;
         }
 
-        private AudioClip Music(string name, double seconds, Func<SynthBuffer> render)
+        private AudioClip Music(string name, MusicScore score)
         {
-            var clip = new AudioClip(name, 2, Frames(seconds), render);
+            var clip = new AudioClip(name, score);
             _music.Add(clip);
             return clip;
         }

@@ -3,8 +3,8 @@ using Engine.Audio.Synthesis;
 namespace Game.Content.Sounds;
 
 /// <summary>
-/// The three music loops, written as scores and synthesized: the calm lobby, the driving runner and the
-/// intense boss fight. Each joins its end to its start without a seam.
+/// The three music loops, written as scores that are synthesized as they play: the calm lobby, the driving
+/// runner and the intense boss fight. Each joins its end to its start without a seam.
 /// </summary>
 internal static class MusicLoops
 {
@@ -20,9 +20,9 @@ internal static class MusicLoops
 
     public static double Seconds(float bpm, int bars) => bars * 4 * 60.0 / bpm;
 
-    public static SynthBuffer Lobby()
+    public static MusicScore Lobby()
     {
-        var buffer = new SynthBuffer(Seconds(LOBBY_BPM, LOBBY_BARS), 2, loop: true);
+        var buffer = new MusicScore(Seconds(LOBBY_BPM, LOBBY_BARS), 2);
         var score = new Score(buffer, LOBBY_BPM, stepsPerBeat: 2);
         string[] chords = ["A3 C4 E4 G4", "F3 A3 C4 E4", "C3 E4 G3 C4", "G3 B3 D4", "A3 C4 E4 G4", "F3 A3 C4 E4",
                            "C3 E4 G3 C4", "G3 B3 D4 F4", "D3 F3 A3 C4", "A3 C4 E4", "F3 A3 C4 E4", "G3 B3 D4"];
@@ -52,9 +52,9 @@ internal static class MusicLoops
         return buffer;
     }
 
-    public static SynthBuffer Runner()
+    public static MusicScore Runner()
     {
-        var buffer = new SynthBuffer(Seconds(RUNNER_BPM, RUNNER_BARS), 2, loop: true);
+        var buffer = new MusicScore(Seconds(RUNNER_BPM, RUNNER_BARS), 2);
         var score = new Score(buffer, RUNNER_BPM, stepsPerBeat: 4);
         string[] chords = ["E3 G3 B3", "C3 E3 G3", "G3 B3 D4", "D3 F#3 A3"];
         string[] roots = ["E2", "C2", "G2", "D2"];
@@ -99,9 +99,9 @@ internal static class MusicLoops
         return buffer;
     }
 
-    public static SynthBuffer Fight()
+    public static MusicScore Fight()
     {
-        var buffer = new SynthBuffer(Seconds(FIGHT_BPM, FIGHT_BARS), 2, loop: true);
+        var buffer = new MusicScore(Seconds(FIGHT_BPM, FIGHT_BARS), 2);
         var score = new Score(buffer, FIGHT_BPM, stepsPerBeat: 4);
         string[] roots = ["D2", "Bb1", "G1", "A1"];
         string[] uppers = ["D3", "Bb2", "G2", "A2"];

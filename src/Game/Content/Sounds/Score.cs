@@ -3,21 +3,21 @@ using Engine.Audio.Synthesis;
 namespace Game.Content.Sounds;
 
 /// <summary>
-/// Writes music into a looping buffer by bars and steps. A line is a row of steps: a note name starts a
+/// Writes music into a loop by bars and steps. A line is a row of steps: a note name starts a
 /// note, "-" holds it one more step, "." is a rest.
 /// </summary>
 internal sealed class Score
 {
     private readonly double _step;
 
-    public Score(SynthBuffer buffer, float bpm, int stepsPerBeat, int beatsPerBar = 4)
+    public Score(INoteTarget buffer, float bpm, int stepsPerBeat, int beatsPerBar = 4)
     {
         Buffer = buffer;
         StepsPerBar = stepsPerBeat * beatsPerBar;
         _step = 60.0 / bpm / stepsPerBeat;
     }
 
-    public SynthBuffer Buffer { get; }
+    public INoteTarget Buffer { get; }
 
     public int StepsPerBar { get; }
 
