@@ -70,6 +70,41 @@ internal sealed class UiRenderer : IDisposable
         _capture = null;
     }
 
+    /// <summary>
+    /// Whether an opaque plain rectangle of the interface (a screen cover, as at start-up) fills the whole
+    /// window of the given size: then nothing of the scene beneath it would show.
+    /// </summary>
+    public bool Covers(Scene scene, int width, int height)
+    {
+        if (width <= 0 || height <= 0) return false;
+        _height = height;
+        bool covered = false;
+        scene.CollectAll(_canvases);
+        foreach (var canvas in _canvases)
+        {
+            if (!canvas.IsActiveAndEnabled) continue;
+            canvas.CollectDrawOrder(_widgets);
+            foreach (var widget in _widgets)
+                if (widget is Sprite sprite && FillsWindow(canvas, sprite, width, height))
+                {
+                    covered = true;
+                    break;
+                }
+            _widgets.Clear();
+            if (covered) break;
+        }
+        return covered;
+    }
+
+    // Only a rectangle drawn whole and opaque, unclipped, over every pixel.
+    private bool FillsWindow(UiCanvas canvas, Sprite sprite, int width, int height)
+    {
+        if (!sprite.HasFill || sprite.Shape != SpriteShape.Bar || sprite.FillAmount < 1f || sprite.FillAngle < 360f) return false;
+        if (ToNative(sprite.FinalColor).A != 255 || ClipOf(canvas, sprite) is not null) return false;
+        var rect = ToPixels(canvas, sprite.WorldRect);
+        return rect.X <= 0f && rect.Y <= 0f && rect.X + rect.Width >= width && rect.Y + rect.Height >= height;
+    }
+
     /// <summary>Frees the font and gives labels back their estimate.</summary>
     public void Dispose()
     {
