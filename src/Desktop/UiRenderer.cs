@@ -74,35 +74,39 @@ internal sealed class UiRenderer : IDisposable
     /// Whether an opaque plain rectangle of the interface (a screen cover, as at start-up) fills the whole
     /// window of the given size: then nothing of the scene beneath it would show.
     /// </summary>
-    public bool Covers(Scene scene, int width, int height)
+    public bool Covers(Scene scene, int width, int height) => Covers(scene, width, height, _canvases, _widgets);
+
+    /// <summary>The same with the lists to collect into given.</summary>
+    internal static bool Covers(Scene scene, int width, int height, List<UiCanvas> canvases, List<Widget> widgets)
     {
         if (width <= 0 || height <= 0) return false;
-        _height = height;
         bool covered = false;
-        scene.CollectAll(_canvases);
-        foreach (var canvas in _canvases)
+        scene.CollectAll(canvases);
+        foreach (var canvas in canvases)
         {
             if (!canvas.IsActiveAndEnabled) continue;
-            canvas.CollectDrawOrder(_widgets);
-            foreach (var widget in _widgets)
+            canvas.CollectDrawOrder(widgets);
+            foreach (var widget in widgets)
                 if (widget is Sprite sprite && FillsWindow(canvas, sprite, width, height))
                 {
                     covered = true;
                     break;
                 }
-            _widgets.Clear();
+            widgets.Clear();
             if (covered) break;
         }
         return covered;
     }
 
-    // Only a rectangle drawn whole and opaque, unclipped, over every pixel.
-    private bool FillsWindow(UiCanvas canvas, Sprite sprite, int width, int height)
+    // Only a rectangle drawn whole and opaque, outside any scroll view, over every pixel.
+    private static bool FillsWindow(UiCanvas canvas, Sprite sprite, int width, int height)
     {
         if (!sprite.HasFill || sprite.Shape != SpriteShape.Bar || sprite.FillAmount < 1f || sprite.FillAngle < 360f) return false;
-        if (ToNative(sprite.FinalColor).A != 255 || ClipOf(canvas, sprite) is not null) return false;
-        var rect = ToPixels(canvas, sprite.WorldRect);
-        return rect.X <= 0f && rect.Y <= 0f && rect.X + rect.Width >= width && rect.Y + rect.Height >= height;
+        if (ToNative(sprite.FinalColor).A != 255 || sprite.SceneObject.GetComponentInParent<ScrollView>() is not null) return false;
+        var rect = sprite.WorldRect;
+        var min = canvas.UiToWindow(rect.Min);
+        var max = canvas.UiToWindow(rect.Max);
+        return min.X <= 0f && min.Y <= 0f && max.X >= width && max.Y >= height;
     }
 
     /// <summary>Frees the font and gives labels back their estimate.</summary>
