@@ -103,13 +103,13 @@ internal static class DesktopHost
         using var ui = UiRenderer.Load(rasterized, out var fontProblem);
         if (fontProblem is not null) log.Warning(fontProblem);
         renderer.Ui = ui;
-        var sound = SoundOutput.Open(out var noSound);
-        renderer.WarmUp();
+        // Drawing a speck builds the driver's programs; worth it only while the scene is still being made,
+        // since the first frame builds them anyway.
+        if (!building.IsCompleted) renderer.WarmUp();
 
         var (scene, player, buildProblem) = building.GetAwaiter().GetResult();
         if (scene is null)
         {
-            sound?.Dispose();
             errors.WriteLine(buildProblem);
             return 1;
         }
@@ -118,7 +118,8 @@ internal static class DesktopHost
         if (rasterized.Files is { } drawnWith && fontProblem is null)
             log.Info($"the interface is drawn with '{drawnWith.Regular}'" + (drawnWith.Bold is { } bold ? $" and '{bold}'" : ""));
 
-        using var services = DesktopServices.Start(scene, options, dataDir, Environment.GetEnvironmentVariable, errors, (sound, noSound), out var servicesProblem);
+        // The sound device is opened once the first frame is shown (see RunFrames): nothing is heard before it.
+        using var services = DesktopServices.Start(scene, options, dataDir, Environment.GetEnvironmentVariable, errors, (null, null), out var servicesProblem);
         if (services is null) return Fail(errors, servicesProblem!);
         using var ahead = new LevelAhead(scene, staging);
 
@@ -130,9 +131,16 @@ internal static class DesktopHost
         // A run that plays itself or counts its frames must not stop at a pause it did not ask for.
         var states = options.StateLog is null ? null : new StateLog();
         var fullScreen = new WindowPreference(window, scene, applyStored: remembers && player is null);
+        bool soundTried = false;
         RunFrames(scene, renderer, window, fullScreen, options.Frames, feedPointer: !options.AutoPlay,
             pauseOnFocusLoss: !options.AutoPlay && options.Frames is null, garbage =>
             {
+                if (!soundTried)
+                {
+                    soundTried = true;
+                    var sound = SoundOutput.Open(out var noSound);
+                    services.UseSound(sound, noSound);
+                }
                 services.AfterFrame();
                 if (ahead.AfterFrame()) garbage.Request();
                 // A level left behind: its GPU copies are gone, and what they kept is garbage.

@@ -25,7 +25,7 @@ internal sealed class DesktopServices : IDisposable
     private readonly Scene _scene;
     private readonly AudioSystem _audio;
     private readonly TextWriter _errors;
-    private readonly SoundOutput? _sound;
+    private SoundOutput? _sound;
     private readonly WavWriter? _wav;
     private readonly GamepadRumble _rumble = new();
     private bool _wavProblemShown;
@@ -58,6 +58,19 @@ internal sealed class DesktopServices : IDisposable
 
         if (!options.NoAnalytics) AddAnalytics(scene, dataDir, setting);
         return new DesktopServices(scene, errors, sound.Device, wav);
+    }
+
+    /// <summary>
+    /// Plugs in the sound device opened after start-up (the window's first frame does not wait for it), or
+    /// says in one line why there is none; the mix is heard from the next frame on.
+    /// </summary>
+    public void UseSound(SoundOutput? device, string? problem)
+    {
+        if (problem is not null) _errors.WriteLine("shiftbot: " + problem);
+        if (device is null) return;
+        _sound?.Dispose();
+        _sound = device;
+        _audio.Heard = true;
     }
 
     /// <summary>Takes the sound mixed during the frame that just ran to the device and the recording.</summary>

@@ -43,6 +43,7 @@ internal sealed class Renderer : IDisposable
     private readonly List<TransparentDraw> _transparent = new(64);
     private readonly ParticleQuads _particles = new();
     private readonly FramePacer _pacer = new();
+    private bool _shownOnce;
     private Matrix4x4 _viewProjection;
     private FrameCapture? _capture;
 
@@ -213,14 +214,18 @@ internal sealed class Renderer : IDisposable
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         PollNow();
-        PrepareAhead(scene);
+        // Meshes made ahead are for later (a wall's pieces): the first frame, which start-up waits for, takes none.
+        if (_shownOnce) PrepareAhead(scene);
+        _shownOnce = true;
         Raylib.BeginDrawing();
         Draws = Triangles = DrawsInView = TrianglesInView = 0;
         CountTicks = 0;
         _pollingInFrame = Input is not null;
         try
         {
-            DrawScene(scene, Width, Height);
+            // Under a cover of the whole window (the first frames fade in from one) the scene would not show.
+            if (Ui?.Covers(scene, Width, Height) == true) Raylib.ClearBackground(ToNative(scene.Render.SkyHorizon));
+            else DrawScene(scene, Width, Height);
         }
         finally
         {

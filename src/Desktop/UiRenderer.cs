@@ -70,6 +70,45 @@ internal sealed class UiRenderer : IDisposable
         _capture = null;
     }
 
+    /// <summary>
+    /// Whether an opaque plain rectangle of the interface (a screen cover, as at start-up) fills the whole
+    /// window of the given size: then nothing of the scene beneath it would show.
+    /// </summary>
+    public bool Covers(Scene scene, int width, int height) => Covers(scene, width, height, _canvases, _widgets);
+
+    /// <summary>The same with the lists to collect into given.</summary>
+    internal static bool Covers(Scene scene, int width, int height, List<UiCanvas> canvases, List<Widget> widgets)
+    {
+        if (width <= 0 || height <= 0) return false;
+        bool covered = false;
+        scene.CollectAll(canvases);
+        foreach (var canvas in canvases)
+        {
+            if (!canvas.IsActiveAndEnabled) continue;
+            canvas.CollectDrawOrder(widgets);
+            foreach (var widget in widgets)
+                if (widget is Sprite sprite && FillsWindow(canvas, sprite, width, height))
+                {
+                    covered = true;
+                    break;
+                }
+            widgets.Clear();
+            if (covered) break;
+        }
+        return covered;
+    }
+
+    // Only a rectangle drawn whole and opaque, outside any scroll view, over every pixel.
+    private static bool FillsWindow(UiCanvas canvas, Sprite sprite, int width, int height)
+    {
+        if (!sprite.HasFill || sprite.Shape != SpriteShape.Bar || sprite.FillAmount < 1f || sprite.FillAngle < 360f) return false;
+        if (ToNative(sprite.FinalColor).A != 255 || sprite.SceneObject.GetComponentInParent<ScrollView>() is not null) return false;
+        var rect = sprite.WorldRect;
+        var min = canvas.UiToWindow(rect.Min);
+        var max = canvas.UiToWindow(rect.Max);
+        return min.X <= 0f && min.Y <= 0f && max.X >= width && max.Y >= height;
+    }
+
     /// <summary>Frees the font and gives labels back their estimate.</summary>
     public void Dispose()
     {
