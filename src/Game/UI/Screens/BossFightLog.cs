@@ -31,11 +31,18 @@ public sealed class BossFightLog : Component
 
     internal Boss? boss;
     internal PlayerBehaviour? player;
+    private string? blockText;
+    private string? boldBlockText;
     private string? damageFormat;
     private string? boldDamageFormat;
 
     /// <summary>The player blocked a blow.</summary>
-    public void HandleBlock(object? sender, EventArgs args) => _blockLabel.Show(Bold(Text(BLOCK_KEY, BLOCK_TEXT)));
+    public void HandleBlock(object? sender, EventArgs args)
+    {
+        var text = Text(BLOCK_KEY, BLOCK_TEXT);
+        if (!ReferenceEquals(text, blockText)) (blockText, boldBlockText) = (text, Bold(text));
+        _blockLabel.Show(boldBlockText!);
+    }
 
     /// <summary>The player lost health: the boss's damage.</summary>
     public void HandlePlayerHealthSubtract(object? sender, HealthComponent.HealthData data) =>
