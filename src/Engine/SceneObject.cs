@@ -153,8 +153,16 @@ public sealed class SceneObject : EngineObject
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        CollectInChildren(list, includeInactive);
+        AddInChildren(list, includeInactive);
         return list;
+    }
+
+    /// <summary>Fills <paramref name="into"/> (cleared first) with every component of a kind on this object and below it, depth first; allocation-free once warm.</summary>
+    public void CollectInChildren<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        AddInChildren(into, includeInactive);
     }
 
     /// <summary>The first component of a kind on this object or an ancestor, nearest first.</summary>
@@ -205,13 +213,13 @@ public sealed class SceneObject : EngineObject
         Scene.Lifecycle.SyncTree(this);
     }
 
-    private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
+    private void AddInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy) return;
         foreach (var c in _components)
             if (c is T t && !c.IsDestroyed) list.Add(t);
         var children = Transform.Children;
         for (int i = 0; i < children.Count; i++)
-            children[i].SceneObject.CollectInChildren(list, includeInactive);
+            children[i].SceneObject.AddInChildren(list, includeInactive);
     }
 }

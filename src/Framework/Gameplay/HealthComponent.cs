@@ -27,6 +27,10 @@ public class HealthComponent : GameComponent
     private eint? maximum;
     private eint? current;
 
+    // The channels carry objects: each payload is boxed once and kept, as a health meets few amounts and sources.
+    private const int KeptBoxes = 32;
+    private readonly Dictionary<HealthData, object> boxes = new(KeptBoxes);
+
     /// <summary>Raised after every <see cref="Add"/>, before <see cref="_onAdd"/>.</summary>
     public event EventHandler<HealthData>? OnAdd;
 
@@ -81,7 +85,7 @@ public class HealthComponent : GameComponent
         Current = Current + Math.Abs(value);
         var data = new HealthData(source, value);
         OnAdd?.Invoke(this, data);
-        _onAdd.Invoke(this, data);
+        _onAdd.Invoke(this, Boxed(data));
         RaiseChange(data);
     }
 
@@ -95,7 +99,7 @@ public class HealthComponent : GameComponent
         Current = Current - amount;
         var data = new HealthData(source, amount);
         OnSubtract?.Invoke(this, data);
-        _onSubtract.Invoke(this, data);
+        _onSubtract.Invoke(this, Boxed(data));
         RaiseChange(data);
 
         // Read again: a handler above may have changed the health.
@@ -121,7 +125,22 @@ public class HealthComponent : GameComponent
     private void RaiseChange(HealthData data)
     {
         OnChange?.Invoke(this, data);
-        _onChange.Invoke(this, data);
+        _onChange.Invoke(this, Boxed(data));
+    }
+
+    /// <summary>
+    /// Makes ahead the payload that a change of <paramref name="amount"/> from <paramref name="source"/> sends
+    /// on the channels, so that the change itself allocates nothing.
+    /// </summary>
+    public void PrepareAnnouncement(object source, int amount) => _ = Boxed(new HealthData(source, amount));
+
+    private object Boxed(HealthData data)
+    {
+        if (boxes.TryGetValue(data, out var box)) return box;
+        if (boxes.Count == KeptBoxes) boxes.Clear();
+        box = data;
+        boxes.Add(data, box);
+        return box;
     }
 
     /// <summary>The payload of every health announcement.</summary>

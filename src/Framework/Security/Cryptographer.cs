@@ -121,6 +121,77 @@ public static class Cryptographer
 
     private const int MaxStackText = 512;
 
+    // Longer texts (a long estring) are not worth keeping: they are encoded as before.
+    private const int MaxKeptText = 96;
+
+    /// <summary>
+    /// The halves of the run-key text of a value whose stored text is <paramref name="stored"/> (as
+    /// <see cref="StoredText"/> gives it), split at half its length; a text met before gives back the same
+    /// strings, so a steady write allocates nothing.
+    /// </summary>
+    internal static (string First, string Second) EncodeHalves(ReadOnlySpan<char> stored)
+    {
+        Span<char> text = stackalloc char[MaxKeptText];
+        if (!TryCipher(stored, EncodeKey, text, out int length))
+        {
+            var whole = Cipher(new string(stored), EncodeKey);
+            return (whole[..(whole.Length / 2)], whole[(whole.Length / 2)..]);
+        }
+        int half = length / 2;
+        return (KeptTexts.Get(text[..half]), KeptTexts.Get(text[half..length]));
+    }
+
+    /// <summary>The fixed-key text of a value whose stored text is <paramref name="stored"/>; the same string for a text met before.</summary>
+    internal static string EncryptKept(ReadOnlySpan<char> stored)
+    {
+        Span<char> text = stackalloc char[MaxKeptText];
+        return TryCipher(stored, EncryptKey, text, out int length)
+            ? KeptTexts.Get(text[..length])
+            : Cipher(new string(stored), EncryptKey);
+    }
+
+    /// <summary>The longest stored text that <see cref="EncodeHalves"/> and <see cref="EncryptKept"/> keep.</summary>
+    internal const int MaxKeptStored = MaxKeptText / 4 * 3;
+
+    /// <summary>Writes the Base64 text <see cref="Cipher"/> gives into <paramref name="destination"/>; false when it does not fit.</summary>
+    private static bool TryCipher(ReadOnlySpan<char> stored, byte[] key, Span<char> destination, out int length)
+    {
+        length = 0;
+        // Four Base64 characters carry three bytes; a longer text fails one of the steps below.
+        if (stored.Length > MaxKeptStored) return false;
+        Span<byte> bytes = stackalloc byte[MaxKeptStored];
+        if (!Encoding.UTF8.TryGetBytes(stored, bytes, out int count)) return false;
+        for (int i = 0; i < count; i++) bytes[i] ^= key[i % key.Length];
+        return Convert.TryToBase64Chars(bytes[..count], destination, out length);
+    }
+
+    /// <summary>
+    /// The cipher texts written lately, one string for each: a health or a speed takes few values, so a write
+    /// finds its text here. Bounded, and shared by the threads that build levels.
+    /// </summary>
+    private static class KeptTexts
+    {
+        private const int Capacity = 4096;
+        private static readonly Lock Gate = new();
+        private static readonly Dictionary<string, string> Texts = new(StringComparer.Ordinal);
+        private static readonly Dictionary<string, string>.AlternateLookup<ReadOnlySpan<char>> Lookup =
+            Texts.GetAlternateLookup<ReadOnlySpan<char>>();
+
+        internal static string Get(ReadOnlySpan<char> text)
+        {
+            if (text.IsEmpty) return "";
+            lock (Gate)
+            {
+                if (Lookup.TryGetValue(text, out var kept)) return kept;
+                var made = new string(text);
+                // A value that wanders over more texts than are kept starts the set afresh, keeping it small.
+                if (Texts.Count == Capacity) Texts.Clear();
+                Texts.Add(made, made);
+                return made;
+            }
+        }
+    }
+
     private static string Cipher(object? value, byte[] key)
     {
         if (value is null)

@@ -28,13 +28,25 @@ internal static class EncryptedStore<TSelf, TPlain>
     /// </summary>
     internal static (string A, string B, string? EncryptedValue) Written(TPlain? value, bool autoEncrypt, string? encryptedValue)
     {
-        var text = Cryptographer.Encode(value);
-        var half = text.Length / 2;
-        return (text[..half], text[half..], autoEncrypt ? Cryptographer.Encrypt(value) : encryptedValue);
+        Span<char> stored = stackalloc char[Cryptographer.MaxKeptStored];
+        if (!TSelf.TryFormatStored(value, stored, out int length))
+        {
+            var text = Cryptographer.Encode(value);
+            var half = text.Length / 2;
+            return (text[..half], text[half..], autoEncrypt ? Cryptographer.Encrypt(value) : encryptedValue);
+        }
+        var (a, b) = Cryptographer.EncodeHalves(stored[..length]);
+        return (a, b, autoEncrypt ? Cryptographer.EncryptKept(stored[..length]) : encryptedValue);
     }
 
     /// <summary>The fixed-key text of <paramref name="value"/>.</summary>
-    internal static string Encrypted(TPlain? value) => Cryptographer.Encrypt(value);
+    internal static string Encrypted(TPlain? value)
+    {
+        Span<char> stored = stackalloc char[Cryptographer.MaxKeptStored];
+        return TSelf.TryFormatStored(value, stored, out int length)
+            ? Cryptographer.EncryptKept(stored[..length])
+            : Cryptographer.Encrypt(value);
+    }
 
     /// <summary>The value of fixed-key text handed to a text constructor: always decrypted, whatever its kind says.</summary>
     internal static TPlain Decrypted(string? text) => Cryptographer.Decrypt<TPlain>(text)!;

@@ -13,4 +13,10 @@ internal interface IEncrypted<TSelf, TPlain> where TSelf : struct, IEncrypted<TS
 
     /// <summary>A value built as the plain constructor builds it (no auto-encrypt).</summary>
     static abstract TSelf Fresh(TPlain value);
+
+    /// <summary>
+    /// Writes the text <paramref name="value"/> is stored as (the cipher's stored text) into
+    /// <paramref name="destination"/> without allocating; false when it does not fit.
+    /// </summary>
+    static abstract bool TryFormatStored(TPlain? value, Span<char> destination, out int written);
 }

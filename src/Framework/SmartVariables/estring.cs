@@ -80,6 +80,12 @@ public partial struct estring
 
     static estring IEncrypted<estring, string>.Fresh(string value) => Plain(value);
 
+    static bool IEncrypted<estring, string>.TryFormatStored(string? value, Span<char> destination, out int written)
+    {
+        written = (value ?? "").Length;
+        return (value ?? "").TryCopyTo(destination);
+    }
+
     private static estring Plain(string? value) => new(value, TypeValue.Normal);
 
     private static estring[] Plain(string[] parts) => Array.ConvertAll(parts, static p => Plain(p));

@@ -8,7 +8,7 @@ namespace Game.Autoplay;
 /// kept as its box at the tween's start and the shift per unit of the tween's value, so that where it
 /// will be can be foretold.
 /// </summary>
-internal sealed class SurveyedHazard(Collider collider, Harm harm, PathBox box, PositionTween? tween, float moveAlong, float moveLateral)
+internal readonly struct SurveyedHazard(Collider collider, Harm harm, PathBox box, PositionTween? tween, float moveAlong, float moveLateral)
 {
     private const int SAMPLES = 5;
 

@@ -1,7 +1,7 @@
 namespace Game.Autoplay;
 
 /// <summary>An energy pickup in the path's frame: where its centre lies and how far its volume reaches.</summary>
-internal sealed class SurveyedPickup(EnergyObject pickup, float along, float lateral, float radius)
+internal readonly struct SurveyedPickup(EnergyObject pickup, float along, float lateral, float radius)
 {
     public EnergyObject Pickup => pickup;
 

@@ -1,7 +1,7 @@
 namespace Game.Autoplay;
 
 /// <summary>A shooter's muzzle in the path's frame and the direction its shots fly in, per metre of flight.</summary>
-internal sealed class SurveyedShooter(Shooter shooter, float along, float lateral, float dirAlong, float dirLateral)
+internal readonly struct SurveyedShooter(Shooter shooter, float along, float lateral, float dirAlong, float dirLateral)
 {
     public Shooter Shooter => shooter;
 

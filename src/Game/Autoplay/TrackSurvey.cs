@@ -36,6 +36,9 @@ internal sealed class TrackSurvey
     private readonly List<SurveyedShooter> _shooters = new();
     private readonly List<BoundsZone> _boundsZones = new();
     private readonly List<float> _boundsAt = new();
+    // Filled while a track is surveyed, then emptied: a new track is surveyed in lists already grown.
+    private readonly List<Shooter> _foundShooters = new();
+    private readonly List<Collider> _foundColliders = new();
     private Track? _track;
     private ProjectilePool? _pool;
 
@@ -218,7 +221,8 @@ internal sealed class TrackSurvey
         Path = track.Path;
         if (Path is null) return;
 
-        foreach (var shooter in track.SceneObject.GetComponentsInChildren<Shooter>(includeInactive: true))
+        track.SceneObject.CollectInChildren(_foundShooters, includeInactive: true);
+        foreach (var shooter in _foundShooters)
         {
             var muzzle = shooter._shootPoint.Position;
             var frame = PathFrame.Nearest(Path, muzzle);
@@ -226,7 +230,8 @@ internal sealed class TrackSurvey
             _shooters.Add(new SurveyedShooter(shooter, frame.AlongOf(muzzle), frame.LateralOf(muzzle), da, dx));
         }
 
-        foreach (var collider in track.SceneObject.GetComponentsInChildren<Collider>(includeInactive: true))
+        track.SceneObject.CollectInChildren(_foundColliders, includeInactive: true);
+        foreach (var collider in _foundColliders)
         {
             var owner = collider.SceneObject;
             var harm = HarmOf(owner.Tag);
@@ -248,6 +253,8 @@ internal sealed class TrackSurvey
                 _pickups.Add(new SurveyedPickup(pickup, frame.AlongOf(centre), frame.LateralOf(centre), ColliderShape.Radius(collider)));
             }
         }
+        _foundShooters.Clear();
+        _foundColliders.Clear();
     }
 
     // Kept in the order the player meets them.

@@ -68,6 +68,7 @@ internal static class PlayerAssembly
             b._onBlockStart = channels.BlockStart;
             b._onBlockFinish = channels.BlockFinish;
         });
+        FightNumbers.Prepare(health, Balance.BOSS_DAMAGE, behaviour);
         var movement = root.AddComponent<PlayerMovement>(m =>
         {
             m._bounds = DefaultBounds;

@@ -14,10 +14,14 @@ namespace Game.Replays;
 public sealed class ReplayRecorder : Component
 {
     private readonly List<(int Frame, InputEvent Event)> _pending = new();
-    private List<float> _steps = new();
+    // The lists a stage is recorded into go with its replay; the next stage's are made as it is handed over,
+    // between stages, as long as the last one needed, so that no frame of a stage grows them.
+    private const int STEPS = 8192, EVENTS = 1024, CHECKS = 256;
+    private List<float> _steps = new(STEPS);
     private List<(int, int, int)> _views = new();
-    private List<(int, InputEvent)> _events = new();
-    private List<(int, uint)> _checks = new();
+    private List<(int, InputEvent)> _events = new(EVENTS);
+    private List<(int, uint)> _checks = new(CHECKS);
+    private bool _renewLists;
     private Action<InputEvent>? _onFed;
     private InputState? _input;
     private PlayerBehaviour? _player;
@@ -118,6 +122,7 @@ public sealed class ReplayRecorder : Component
     protected override void OnFrame()
     {
         if (_recording) NoteFrame();
+        else if (_renewLists && StageController.Current is null) RenewLists();
     }
 
     /// <inheritdoc />
@@ -163,10 +168,12 @@ public sealed class ReplayRecorder : Component
         if (Checking || !Exists(this) || SceneGuard.IsForeign(this, sender) || sender is not StageController controller) return;
         _start = Clock.FrameCount;
         _lastFrame = _start - 1;
-        _steps = new List<float>(8192);
-        _views = new List<(int, int, int)>();
-        _events = new List<(int, InputEvent)>(1024);
-        _checks = new List<(int, uint)>(256);
+        // A stage begun in the frame its last one was handed over in cannot write into that one's lists.
+        if (_renewLists) RenewLists();
+        _steps.Clear();
+        _views.Clear();
+        _events.Clear();
+        _checks.Clear();
         foreach (var (frame, e) in _pending)
             if (frame == _start) _events.Add((0, e));
         _pending.Clear();
@@ -266,6 +273,7 @@ public sealed class ReplayRecorder : Component
             Final = State,
         };
         Last = replay;
+        _renewLists = true;
         _keptPath = null;
         // Packing and writing take milliseconds a frame cannot spare; the next save waits for this one.
         var shelf = Shelf;
@@ -273,6 +281,18 @@ public sealed class ReplayRecorder : Component
         _saving = shelf is null ? Task.FromResult<string?>(null) : before.ContinueWith(_ => shelf.Save(replay), TaskScheduler.Default);
         Recorded?.Invoke(replay);
     }
+
+    private void RenewLists()
+    {
+        _renewLists = false;
+        _steps = new List<float>(Ahead(_steps.Count, STEPS));
+        _views = new List<(int, int, int)>();
+        // A steering finger moves about once a frame: room for one event a frame of a stage as long.
+        _events = new List<(int, InputEvent)>(Ahead(Math.Max(_events.Count, _steps.Count), STEPS));
+        _checks = new List<(int, uint)>(Ahead(_checks.Count, CHECKS));
+    }
+
+    private static int Ahead(int lastCount, int least) => Math.Max(least, lastCount + lastCount / 4);
 
     // The input as the frame before the stage's first left it: the pointer rests where it was (no motion
     // carried over), the stick as applied then.

@@ -107,6 +107,33 @@ internal static class EncryptedWriter
 
         members.Next();
         writer.Line($"static {self} IEncrypted<{self}, {plain}>.Fresh({plain} value) => new(value);");
+
+        members.Next();
+        var signature = $"static bool IEncrypted<{self}, {plain}>.TryFormatStored({plain} value, global::System.Span<char> destination, out int written)";
+        if (plain == "bool")
+        {
+            using (writer.Open(signature))
+            {
+                writer.Line("var text = value ? bool.TrueString : bool.FalseString;");
+                writer.Line("written = text.Length;");
+                writer.Line("return text.TryCopyTo(destination);");
+            }
+        }
+        else if (plain == "char")
+        {
+            using (writer.Open(signature))
+            {
+                writer.Line("written = destination.IsEmpty ? 0 : 1;");
+                writer.Line("if (written == 1) destination[0] = value;");
+                writer.Line("return written == 1;");
+            }
+        }
+        else
+        {
+            // A constrained call formats the value where it lies, so even an unoptimised build does not box it.
+            writer.Line($"{signature} =>");
+            writer.Line("    value.TryFormat(destination, out written, default, global::System.Globalization.CultureInfo.InvariantCulture);");
+        }
     }
 
     private static void WriteConstants(Members members, Family family)

@@ -240,6 +240,9 @@ public class LifecycleTests
         var collected = new List<Probe> { probe };
         _host.Scene.CollectAll(collected, includeInactive: true);
         Assert.Empty(collected);
+        collected.Add(probe);
+        root.CollectInChildren(collected, includeInactive: true);
+        Assert.Empty(collected);
         Assert.Equal(removed == "component", EngineObject.Exists(child));
         Assert.Equal(removed == "component", _host.Scene.FindObject("child") is not null);
         Assert.Equal(removed != "parent", _host.Scene.Roots.Contains(root));
@@ -293,5 +296,14 @@ public class LifecycleTests
         Assert.Same(twin, _host.Scene.FindObject("twin"));
         Assert.Null(hiddenTwin.GetComponentInChildren<Probe>());
         Assert.Same(secondProbe, second.GetComponentInChildren<Probe>());
+
+        // Collected into a list that is emptied first, as the lookup that makes its own list.
+        var hiddenProbe = AddProbe(hiddenTwin, "hidden twin");
+        var collected = new List<Probe> { firstProbe };
+        second.CollectInChildren(collected);
+        Assert.Equal(new[] { secondProbe }, collected);
+        second.CollectInChildren(collected, includeInactive: true);
+        Assert.Equal(new[] { hiddenProbe, secondProbe }, collected);
+        Assert.Equal(second.GetComponentsInChildren<Probe>(includeInactive: true), collected);
     }
 }

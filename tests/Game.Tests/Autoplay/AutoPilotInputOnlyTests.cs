@@ -24,7 +24,7 @@ public sealed class AutoPilotInputOnlyTests
     [
         "TrackPath.GetClosestDistance", "TrackPath.GetPoint", "TrackPath.GetTangent",
         "Scene.FindFirst", "Scene.CollectAll", "SceneObject.GetComponent", "SceneObject.GetComponentInChildren",
-        "SceneObject.GetComponentsInChildren", "SceneObject.CompareTag", "Component.GetComponent",
+        "SceneObject.GetComponentsInChildren", "SceneObject.CollectInChildren", "SceneObject.CompareTag", "Component.GetComponent",
         "UiPointer.Raycast", "UiCanvas.UiToWindow", "EngineObject.Exists", "Easing.Evaluate",
         "Component..ctor",
     ];

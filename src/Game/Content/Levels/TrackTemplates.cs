@@ -353,6 +353,7 @@ public static class TrackTemplates
             b._onBossStun = channels.BossStun;
             b._onExecution = channels.Execution;
         });
+        FightNumbers.Prepare(health, Balance.PLAYER_DAMAGE, fighter);
         o.AddComponent<BossFlinch>(f =>
         {
             f._body = o.Transform.Find("Facing")!;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine;
 using Engine.Failures;
 using Engine.UI;
@@ -32,9 +31,18 @@ public sealed class BossFightLog : Component
 
     internal Boss? boss;
     internal PlayerBehaviour? player;
+    private string? blockText;
+    private string? boldBlockText;
+    private string? damageFormat;
+    private string? boldDamageFormat;
 
     /// <summary>The player blocked a blow.</summary>
-    public void HandleBlock(object? sender, EventArgs args) => _blockLabel.Show(Bold(Text(BLOCK_KEY, BLOCK_TEXT)));
+    public void HandleBlock(object? sender, EventArgs args)
+    {
+        var text = Text(BLOCK_KEY, BLOCK_TEXT);
+        if (!ReferenceEquals(text, blockText)) (blockText, boldBlockText) = (text, Bold(text));
+        _blockLabel.Show(boldBlockText!);
+    }
 
     /// <summary>The player lost health: the boss's damage.</summary>
     public void HandlePlayerHealthSubtract(object? sender, HealthComponent.HealthData data) =>
@@ -71,8 +79,13 @@ public sealed class BossFightLog : Component
         owner.GetComponent<HealthComponent>()
         ?? throw new MissingComponentException($"There is no {nameof(HealthComponent)} component!");
 
-    private string Damage(int amount) =>
-        Bold(string.Format(CultureInfo.InvariantCulture, Text(DAMAGE_KEY, DAMAGE_FORMAT), amount));
+    private string Damage(int amount)
+    {
+        // The bold format is remade only when the interface texts give another one.
+        var format = Text(DAMAGE_KEY, DAMAGE_FORMAT);
+        if (!ReferenceEquals(format, damageFormat)) (damageFormat, boldDamageFormat) = (format, Bold(format));
+        return NumberTexts.Format(boldDamageFormat!, amount);
+    }
 
     // The interface texts carry no mark-up.
     private static string Bold(string text) => "[b]" + text + "[/b]";

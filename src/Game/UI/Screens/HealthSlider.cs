@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine;
 using Engine.UI;
 using QuarnInt.Gameplay;
@@ -29,7 +28,7 @@ public abstract class HealthSlider : Component
     /// <summary>Shows <paramref name="current"/> and <paramref name="percent"/> (0..1); with <paramref name="tween"/> the bar flashes and the number pulses.</summary>
     public void UpdateValue(int current, float percent, bool tween)
     {
-        _value.Text = string.Format(CultureInfo.InvariantCulture, "[b]{0}[/b]", current);
+        _value.Text = NumberTexts.Format(FightNumbers.HEALTH_FORMAT, current);
         _slider.Value = percent;
         if (tween) Tween();
     }
