@@ -182,8 +182,6 @@ internal static class DesktopHost
         var screenshots = new ScreenshotRequests();
         var stats = renderer.Stats;
         var garbage = new StageGarbage(uploadsWaiting: () => scene.Render.PreparedWaiting > 0);
-        // The start-up's synthesis and building leave their scratch behind once the last sound is made.
-        Game.Content.Sounds.GameSounds.Ready.ContinueWith(_ => garbage.Request(), TaskScheduler.Default);
         Action draw = () => renderer.DrawFrame(scene);
         int frames = 0;
         int afterglow = ReplayRun.AFTERGLOW_FRAMES;
@@ -213,6 +211,13 @@ internal static class DesktopHost
             stats?.EndFrame(renderer, Game.StageController.Current is { } stage ? (int)stage.Phase : -1);
             screenshots.Fulfil(scene, renderer);
             afterFrame(garbage);
+            if (frames == 0)
+            {
+                // The sounds are made once the first frame is shown: their workers would take the processor from
+                // the window while it opens. Their scratch, and the building's, is garbage once the last is made.
+                Game.Content.Sounds.GameSounds.StartSynthesis();
+                Game.Content.Sounds.GameSounds.Ready.ContinueWith(_ => garbage.Request(), TaskScheduler.Default);
+            }
 
             garbage.Update();
 
@@ -267,7 +272,7 @@ internal static class DesktopHost
         try
         {
             if (replay is not null) player = new ReplayPlayer(scene, replay);
-            else GameScene.Compose(scene, options.ForGame() with { ReplayFolder = Path.Combine(dataDir, ReplayShelf.FOLDER) });
+            else GameScene.Compose(scene, options.ForGame() with { ReplayFolder = Path.Combine(dataDir, ReplayShelf.FOLDER), SynthesisLater = true });
             scene.RunFrame(0f);
             staging.StageAll(scene);
         }

@@ -32,4 +32,11 @@ public sealed record GameOptions
 
     /// <summary>A replay is played into this game: nothing is recorded or kept as a result, and the play is only checked.</summary>
     public bool Replaying { get; init; }
+
+    /// <summary>
+    /// The sounds are synthesized only once <see cref="Content.Sounds.GameSounds.StartSynthesis"/> is called (a
+    /// window calls it after its first frame, so that the synthesis does not take the processor from the window
+    /// while it opens); until then nothing is heard.
+    /// </summary>
+    public bool SynthesisLater { get; init; }
 }

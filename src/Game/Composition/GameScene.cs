@@ -118,7 +118,7 @@ public static class GameScene
         var settings = SettingsFormLayout.Build(canvas.Transform, channels, options.Language, lobby: screens.LobbyContent);
         var levelList = LevelListLayout.Build(canvas.Transform, screens.LobbyContent, controller, screens.Lobby);
         var pause = PauseLayout.Build(canvas.Transform);
-        ServicesAssembly.Build(scene, channels, player, canvas);
+        ServicesAssembly.Build(scene, channels, player, canvas, synthesizeNow: !options.SynthesisLater);
         var recorder = BuildRecords(scene, options, player, controller);
         screens.ResultForm.SceneObject.GetComponentInChildren<KeepReplayButton>(includeInactive: true)!._recorder = recorder;
         DevelopmentTools.Build(scene, screens);

@@ -12,9 +12,9 @@ namespace Game.Composition;
 /// <summary>Builds the device services of the game: sound and music, the stage reports and the vibration.</summary>
 internal static class ServicesAssembly
 {
-    public static void Build(Scene scene, GameChannels channels, PlayerParts player, UiCanvas canvas)
+    public static void Build(Scene scene, GameChannels channels, PlayerParts player, UiCanvas canvas, bool synthesizeNow)
     {
-        GameSounds.Install(AudioSystem.For(scene));
+        GameSounds.Install(AudioSystem.For(scene), synthesizeNow);
         var audio = new SceneObject(scene, "Audio", null, active: false);
         audio.AddComponent<AudioManager>(a =>
         {

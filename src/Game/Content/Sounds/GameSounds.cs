@@ -62,8 +62,11 @@ public static class GameSounds
     /// <summary>Every sound group name, effects first, in the order they are set up.</summary>
     public static IReadOnlyList<string> Names => Shared.Value.Groups.Select(g => g.Name).ToArray();
 
-    /// <summary>Completes once every clip has been synthesized (started by the first <see cref="Install"/>).</summary>
+    /// <summary>Completes once every clip has been synthesized (begun by the first <see cref="Install(AudioSystem)"/>, or by <see cref="StartSynthesis"/> where it waits).</summary>
     public static Task Ready => Shared.Value.Rendering;
+
+    /// <summary>Starts the synthesis of every clip, off the calling thread, unless it has begun.</summary>
+    public static void StartSynthesis() => Shared.Value.StartRendering();
 
     /// <summary>The playlist's clips (lobby, runner, fight), for checks and tools.</summary>
     public static IReadOnlyList<AudioClip> PlaylistClips(string playlistName) =>
@@ -89,11 +92,17 @@ public static class GameSounds
     /// Puts the game's groups, buses and playlists into <paramref name="audio"/> and starts the lobby
     /// music. Music and both buses start silent: the audio manager fades them to the player's settings.
     /// </summary>
-    public static void Install(AudioSystem audio)
+    public static void Install(AudioSystem audio) => Install(audio, synthesizeNow: true);
+
+    /// <summary>
+    /// As <see cref="Install(AudioSystem)"/>; with <paramref name="synthesizeNow"/> false the synthesis waits
+    /// for <see cref="StartSynthesis"/> (or for <see cref="Ready"/> to be asked), and nothing is heard before.
+    /// </summary>
+    public static void Install(AudioSystem audio, bool synthesizeNow)
     {
         ArgumentNullException.ThrowIfNull(audio);
         var library = Shared.Value;
-        library.StartRendering();
+        if (synthesizeNow) library.StartRendering();
         foreach (var group in library.Groups) audio.Add(group);
         foreach (var playlist in library.Playlists) audio.Add(playlist);
         audio.Bus(AudioManager.SOUND_UI_BUS).FadeTo(0f, 0f);
