@@ -16,8 +16,9 @@ public static class WindowBenchmarks
 
     /// <summary>
     /// Runs each measure (or the one given by --only) --runs times (3 unless given), taking turns, and prints the tables.
-    /// --exe may be given more than once: start-up and memory then take turns between the builds and the bare
-    /// program in each run, so that builds are compared under the same load; the frame measures take the first.
+    /// --exe may be given more than once: start-up, the slowest frames and memory then take turns between the
+    /// builds (and the bare program) in each run, so that builds are compared under the same load; the frame
+    /// measures take the first.
     /// </summary>
     public static int Run(string[] args, TextWriter output)
     {
@@ -38,7 +39,7 @@ public static class WindowBenchmarks
         if (Runs("start")) StartUp(output, games, bare, work, runs);
         if (Runs("frames")) Frames(output, game, work, runs);
         if (Runs("reference")) Reference(output, game, bare, root, work, Math.Max(runs, 10));
-        if (Runs("hitches")) Hitches(output, game, work);
+        if (Runs("hitches")) Hitches(output, games, work, runs);
         // --memory-frames N plays N frames of game time (900 unless given) for the memory measure.
         if (Runs("memory")) Memory(output, games, bare, work, runs, int.Parse(Option(args, "--memory-frames") ?? "900", C));
         return 0;
@@ -162,32 +163,68 @@ public static class WindowBenchmarks
                 $"| {name} (frame {frame}) | {Median(gameMs[name]):0.00} ms | {Median(bareMs[name]):0.00} ms | {Median(ratios[name]):0.00}× | {ratios[name].Min():0.00}–{ratios[name].Max():0.00}× |"));
     }
 
-    // At the real frame rate: level 1 whole, the way back to the lobby and into level 2.
-    private static void Hitches(TextWriter output, string game, string work)
+    // At the real frame rate: level 1 whole, the way back to the lobby and into level 2, each build in turn
+    // in each run. A frame counts from the end of the one before it to its own end, so that the work done
+    // between frames (a level built ahead handed over, a collection) counts too; the frame log's own frame
+    // time starts after it. The pacer keeps its schedule when a frame ends late by less than a frame, so
+    // a late frame's successor is shorter by as much; a frame over the median by a sleep's overshoot (a
+    // millisecond or so, under 1.1×) is the pacer's rounding, not work.
+    private static void Hitches(TextWriter output, string[] games, string work, int runs)
     {
-        string log = Path.Combine(work, "hitches.csv");
-        Launch(game, ["--autoplay", "--stage", "1", "--frames", "6600", "--data-dir", Path.Combine(work, "hitches"), "--frame-log", log]);
-        var frames = Log.Read(log).Skip(60).ToList();
-        double median = Median(frames.Select(x => x.FrameMs));
-        output.WriteLine();
-        output.WriteLine($"The slowest frames at the real frame rate (110 s from level 1 into level 2; median frame {median:0.00} ms)");
-        output.WriteLine("| stretch | frames | slowest | slowest ÷ median | frames over 2× median |");
-        output.WriteLine("|---|---:|---:|---:|---:|");
-        // A stage change: from the end of a fight until the next run is under way.
-        int fightEnd = frames.FindLastIndex(x => x.Phase == "BossFight");
-        int nextRun = fightEnd < 0 ? -1 : frames.FindIndex(fightEnd, x => x.Phase == "Runner");
-        var stretches = new List<(string, List<Log.Frame>)>
+        string[] names = ["runner (walls broken included)", "boss fight", "stage change"];
+        var ratios = games.Select(_ => names.ToDictionary(n => n, _ => new List<double>())).ToArray();
+        var worst = games.Select(_ => names.ToDictionary(n => n, _ => (Ratio: 0.0, What: ""))).ToArray();
+        var over = games.Select(_ => names.ToDictionary(n => n, _ => new List<int>())).ToArray();
+        var medians = games.Select(_ => new List<double>()).ToArray();
+        for (int i = 0; i < runs; i++)
         {
-            ("runner (walls broken included)", frames.Where(x => x.Phase == "Runner").ToList()),
-            ("boss fight", frames.Where(x => x.Phase == "BossFight").ToList()),
-        };
-        if (nextRun > 0) stretches.Add(("stage change", frames.GetRange(fightEnd, Math.Min(frames.Count, nextRun + 60) - fightEnd)));
-        foreach (var (name, f) in stretches)
-        {
-            if (f.Count == 0) continue;
-            double slowest = f.Max(x => x.FrameMs);
-            output.WriteLine(string.Create(C, $"| {name} | {f.Count} | {slowest:0.0} ms | {slowest / median:0.00}× | {f.Count(x => x.FrameMs > 2 * median)} |"));
+            // Each run starts with a different build, so that none always runs first.
+            for (int k = 0; k < games.Length; k++)
+            {
+                int g = (i + k) % games.Length;
+                string log = Path.Combine(work, "hitches.csv");
+                Launch(games[g], ["--autoplay", "--stage", "1", "--frames", "6600", "--data-dir", Path.Combine(work, $"hitches{g}-{i}"), "--frame-log", log]);
+                var all = Log.Read(log);
+                var frames = Enumerable.Range(1, all.Count - 1).Select(j => (Frame: all[j], Ms: all[j].EndedMs - all[j - 1].EndedMs)).Skip(60).ToList();
+                double median = Median(frames.Select(x => x.Ms));
+                medians[g].Add(median);
+                // A stage change: from the end of a fight until the next run is under way.
+                int fightEnd = frames.FindLastIndex(x => x.Frame.Phase == "BossFight");
+                int nextRun = fightEnd < 0 ? -1 : frames.FindIndex(fightEnd, x => x.Frame.Phase == "Runner");
+                var stretches = new[]
+                {
+                    frames.Where(x => x.Frame.Phase == "Runner").ToList(),
+                    frames.Where(x => x.Frame.Phase == "BossFight").ToList(),
+                    nextRun > 0 ? frames.GetRange(fightEnd, Math.Min(frames.Count, nextRun + 60) - fightEnd) : [],
+                };
+                for (int n = 0; n < names.Length; n++)
+                {
+                    if (stretches[n].Count == 0) continue;
+                    var slowest = stretches[n].MaxBy(x => x.Ms);
+                    double ratio = slowest.Ms / median;
+                    ratios[g][names[n]].Add(ratio);
+                    over[g][names[n]].Add(stretches[n].Count(x => x.Ms > 1.5 * median));
+                    if (ratio > worst[g][names[n]].Ratio)
+                    {
+                        var f = slowest.Frame;
+                        worst[g][names[n]] = (ratio, string.Create(C,
+                            $"{slowest.Ms:0.0} ms, frame {all.IndexOf(f)}: logic {f.LogicMs:0.0}, scene {f.SceneMs:0.0}, present {f.PresentMs:0.0} of which the wait {f.WaitMs:0.0}, before it {slowest.Ms - f.FrameMs:0.0} ms"));
+                    }
+                }
+            }
         }
+        output.WriteLine();
+        output.WriteLine($"The slowest frames at the real frame rate (110 s from level 1 into level 2; {runs} runs, taking turns; a frame from the end of the one before, the work between frames included)");
+        output.WriteLine("| game | stretch | median frame | slowest ÷ median (median) | spread | frames over 1.5× median (per run) | the slowest of all |");
+        output.WriteLine("|---|---|---:|---:|---:|---:|---|");
+        for (int g = 0; g < games.Length; g++)
+            foreach (var name in names)
+            {
+                var r = ratios[g][name];
+                if (r.Count == 0) continue;
+                output.WriteLine(string.Create(C,
+                    $"| {games[g]} | {name} | {Median(medians[g]):0.00} ms | {Median(r):0.00}× | {r.Min():0.00}–{r.Max():0.00}× | {string.Join(", ", over[g][name])} | {worst[g][name].What} |"));
+            }
     }
 
     private static void Memory(TextWriter output, string[] games, string bare, string work, int runs, int frames)
@@ -291,7 +328,7 @@ public static class WindowBenchmarks
     // The game's --frame-log, read back.
     private static class Log
     {
-        public sealed record Frame(double EndedMs, string Phase, double FrameMs, double SceneMs, int Draws, int Triangles, int DrawsInView, int TrianglesInView, long Allocated);
+        public sealed record Frame(double EndedMs, string Phase, double FrameMs, double LogicMs, double SceneMs, double PresentMs, int Draws, int Triangles, int DrawsInView, int TrianglesInView, long Allocated, double WaitMs);
 
         public static List<Frame> Read(string path)
         {
@@ -299,7 +336,7 @@ public static class WindowBenchmarks
             foreach (var line in File.ReadLines(path).Skip(1))
             {
                 var p = line.Split(',');
-                frames.Add(new Frame(D(p[1]), p[2], D(p[3]), D(p[5]), I(p[8]), I(p[9]), I(p[10]), I(p[11]), long.Parse(p[12], C)));
+                frames.Add(new Frame(D(p[1]), p[2], D(p[3]), D(p[4]), D(p[5]), D(p[7]), I(p[8]), I(p[9]), I(p[10]), I(p[11]), long.Parse(p[12], C), p.Length > 13 ? D(p[13]) : double.NaN));
             }
             return frames;
         }

@@ -15,7 +15,7 @@ internal sealed class FrameLog : IDisposable
     public const string OutsideStage = "Lobby";
 
     /// <summary>The first line of the file.</summary>
-    public const string Header = "frame,ended_ms,phase,frame_ms,logic_ms,scene_ms,ui_ms,present_ms,draws,triangles,draws_in_view,triangles_in_view,allocated_bytes";
+    public const string Header = "frame,ended_ms,phase,frame_ms,logic_ms,scene_ms,ui_ms,present_ms,draws,triangles,draws_in_view,triangles_in_view,allocated_bytes,wait_ms";
 
     private const double WriteEveryMs = 1000;
 
@@ -106,7 +106,7 @@ internal sealed class FrameLog : IDisposable
     {
         var c = CultureInfo.InvariantCulture;
         return Utf8.TryWrite(line, c,
-            $"{Count},{s.EndedMs:0.#},{PhaseName(s.Phase)},{s.FrameMs:0.###},{s.LogicMs:0.###},{s.SceneMs:0.###},{s.UiMs:0.###},{s.PresentMs:0.###},{s.Draws},{s.Triangles},{s.DrawsInView},{s.TrianglesInView},{s.Allocated}\n",
+            $"{Count},{s.EndedMs:0.#},{PhaseName(s.Phase)},{s.FrameMs:0.###},{s.LogicMs:0.###},{s.SceneMs:0.###},{s.UiMs:0.###},{s.PresentMs:0.###},{s.Draws},{s.Triangles},{s.DrawsInView},{s.TrianglesInView},{s.Allocated},{s.WaitMs:0.###}\n",
             out written);
     }
 

@@ -68,7 +68,7 @@ internal sealed class FrameStats
         double logic = Math.Max(0.0, frame - scene - ui - present);
         int draws = renderer.Draws, triangles = renderer.Triangles;
         Log?.Add(new FrameSample((now - ProcessStart) * TicksToMs, phase, (float)frame, (float)logic, (float)scene, (float)ui, (float)present,
-            draws, triangles, renderer.DrawsInView, renderer.TrianglesInView, LastFrameAllocated));
+            draws, triangles, renderer.DrawsInView, renderer.TrianglesInView, LastFrameAllocated, (float)(renderer.WaitTicks * TicksToMs)));
         _frameMs += frame;
         _sceneMs += scene;
         _uiMs += ui;

@@ -206,6 +206,9 @@ internal sealed class Renderer : IDisposable
     /// <summary>Stopwatch ticks the last frame spent drawing the scene, the interface, and presenting (the frame-rate wait included).</summary>
     public (long Scene, long Ui, long Present) DrawTicks { get; private set; }
 
+    /// <summary>Stopwatch ticks of the last frame's present that were the frame-rate wait.</summary>
+    public long WaitTicks { get; private set; }
+
     /// <summary>
     /// Draws one frame of the scene to the window, shows it, and waits until the frame's time is up,
     /// reading input between the parts of the frame and while it waits.
@@ -242,7 +245,9 @@ internal sealed class Renderer : IDisposable
         long uiDone = System.Diagnostics.Stopwatch.GetTimestamp();
         // The frame is drawn while it waits for its time, input read all along; then the swap only shows it.
         GpuFlush.Now();
+        long waitStart = System.Diagnostics.Stopwatch.GetTimestamp();
         _pacer.EndFrame(Input?.PollAndSample);
+        WaitTicks = System.Diagnostics.Stopwatch.GetTimestamp() - waitStart;
         Raylib.EndDrawing();
         // Ending the frame polled: what that poll found is read before anything polls again.
         Input?.Sample();

@@ -10,12 +10,16 @@ namespace Desktop;
 /// are freed. The game allocates so little while it plays that collections are rare: the garbage of those
 /// jobs (some 20–40 MB) stayed in the heap, and a stage's objects that outlived one collection piled up in
 /// an older generation stage after stage. What is collected goes back to the system, the managed heap's
-/// empty pages and the native heap's free ones alike.
+/// empty pages and the native heap's free ones alike. A collection asked for while a stage is played runs
+/// beside the game instead (the collector's own thread marks, the frame is stopped only briefly): a whole
+/// compacting one stops the frame for 4–12 ms, a hitch on a busy machine; the next stage change compacts.
 /// </summary>
-internal sealed class StageGarbage(Action? collect = null, Func<bool>? uploadsWaiting = null)
+internal sealed class StageGarbage(Action? collect = null, Func<bool>? uploadsWaiting = null, Action? collectBeside = null, Func<bool>? inStage = null)
 {
     private readonly Action _collect = collect ?? CollectAll;
     private readonly Func<bool> _uploadsWaiting = uploadsWaiting ?? (() => false);
+    private readonly Action _collectBeside = collectBeside ?? CollectBeside;
+    private readonly Func<bool> _inStage = inStage ?? (() => StageController.Current is not null);
     private Track? _placed;
     private volatile bool _requested;
 
@@ -30,7 +34,8 @@ internal sealed class StageGarbage(Action? collect = null, Func<bool>? uploadsWa
         _placed = track;
         if (!replaced && !(_requested && !_uploadsWaiting())) return;
         _requested = false;
-        _collect();
+        if (!replaced && _inStage()) _collectBeside();
+        else _collect();
     }
 
     // Compacting, large objects too, so that what is freed is not left as holes between the clips and
@@ -43,4 +48,7 @@ internal sealed class StageGarbage(Action? collect = null, Func<bool>? uploadsWa
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         Task.Run(NativeHeap.Trim);
     }
+
+    // A background collection of every generation: what is dead is freed while the frames go on.
+    private static void CollectBeside() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false, compacting: false);
 }

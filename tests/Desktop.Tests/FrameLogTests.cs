@@ -3,7 +3,7 @@ namespace Desktop.Tests;
 public class FrameLogTests
 {
     private static FrameSample Sample(int i, int phase = -1, long allocated = 0) =>
-        new(i * 16.5, phase, 16.5f, 0.25f, 3f, 0.5f, 12.75f, 40, 1200, 38, 1100, allocated);
+        new(i * 16.5, phase, 16.5f, 0.25f, 3f, 0.5f, 12.75f, 40, 1200, 38, 1100, allocated, 9.5f);
 
     private static string[] Lines(MemoryStream stream) =>
         System.Text.Encoding.UTF8.GetString(stream.ToArray()).Split('\n');
@@ -19,11 +19,11 @@ public class FrameLogTests
 
         var lines = Lines(stream);
         Assert.Equal(1500, log.Count);
-        Assert.Equal("frame,ended_ms,phase,frame_ms,logic_ms,scene_ms,ui_ms,present_ms,draws,triangles,draws_in_view,triangles_in_view,allocated_bytes", lines[0]);
+        Assert.Equal("frame,ended_ms,phase,frame_ms,logic_ms,scene_ms,ui_ms,present_ms,draws,triangles,draws_in_view,triangles_in_view,allocated_bytes,wait_ms", lines[0]);
         Assert.Equal(1502, lines.Length);
         Assert.Equal("", lines[^1]);
-        Assert.Equal("2,33,Lobby,16.5,0.25,3,0.5,12.75,40,1200,38,1100,0", lines[3]);
-        Assert.Equal("1200,19800,BossFight,16.5,0.25,3,0.5,12.75,40,1200,38,1100,144", lines[1201]);
+        Assert.Equal("2,33,Lobby,16.5,0.25,3,0.5,12.75,40,1200,38,1100,0,9.5", lines[3]);
+        Assert.Equal("1200,19800,BossFight,16.5,0.25,3,0.5,12.75,40,1200,38,1100,144,9.5", lines[1201]);
         Assert.Null(log.Problem);
     }
 
@@ -42,7 +42,7 @@ public class FrameLogTests
             seen.Add(Lines(stream).Length - 2);
         }
         Assert.Equal(new[] { 1, 62, 123, 184 }, seen.Distinct());
-        Assert.All(Lines(stream)[1..^1], line => Assert.Equal(13, line.Split(',').Length));
+        Assert.All(Lines(stream)[1..^1], line => Assert.Equal(14, line.Split(',').Length));
 
         log.Dispose();
         Assert.Equal(200, Lines(stream).Length - 2);

@@ -53,4 +53,34 @@ public class StageGarbageTests
         garbage.Update();
         Assert.Equal(2, collections);
     }
+
+    [Theory]
+    [InlineData(false, 1, 0)]
+    [InlineData(true, 0, 1)]
+    public void A_requested_collection_runs_beside_the_frames_only_while_a_stage_is_played(bool inStage, int compacting, int beside)
+    {
+        int compacted = 0, aside = 0;
+        var garbage = new StageGarbage(() => compacted++, () => false, () => aside++, () => inStage);
+        garbage.Update();
+        garbage.Request();
+        garbage.Update();
+        garbage.Update();
+        Assert.Equal((compacting, beside), (compacted, aside));
+    }
+
+    [Fact]
+    public void A_replaced_level_is_compacted_even_during_a_stage()
+    {
+        var host = new HeadlessHost();
+        var game = GameScene.Compose(host.Scene);
+        host.Step(2);
+        int compacted = 0, aside = 0;
+        var garbage = new StageGarbage(() => compacted++, () => false, () => aside++, () => true);
+        garbage.Update();
+        game.Stage.UpdateTrack();
+        garbage.Request();
+        garbage.Update();
+        Assert.Equal((1, 0), (compacted, aside));
+        host.Scene.UnloadObjects();
+    }
 }

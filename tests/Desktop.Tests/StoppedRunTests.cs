@@ -115,7 +115,7 @@ public sealed class StoppedRunTests : IDisposable
         var lines = text.TrimEnd('\n').Split('\n');
         Assert.Equal(FrameLog.Header, lines[0]);
         var rows = lines[1..].Select(l => l.Split(',')).ToArray();
-        Assert.All(rows, r => Assert.Equal(13, r.Length));
+        Assert.All(rows, r => Assert.Equal(14, r.Length));
         Assert.Equal(Enumerable.Range(0, rows.Length).Select(i => i.ToString(CultureInfo.InvariantCulture)), rows.Select(r => r[0]));
         return rows;
     }
