@@ -280,12 +280,15 @@ public static class WindowBenchmarks
         return new Result(figures, peak);
     }
 
-    private static long PeakKib(int pid)
+    private static long PeakKib(int pid) => StatusKib(pid, "VmHWM:");
+
+    /// <summary>A figure in KiB of the process's /proc status (such as "VmRSS:"); 0 once the process is gone.</summary>
+    internal static long StatusKib(int pid, string field)
     {
         try
         {
             foreach (var line in File.ReadLines($"/proc/{pid}/status"))
-                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                if (line.StartsWith(field, StringComparison.Ordinal))
                     return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], C);
         }
         catch (IOException)
@@ -301,7 +304,7 @@ public static class WindowBenchmarks
         return sorted.Length == 0 ? double.NaN : sorted[sorted.Length / 2];
     }
 
-    private static string? Option(string[] args, string name)
+    internal static string? Option(string[] args, string name)
     {
         int i = Array.IndexOf(args, name);
         return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
@@ -310,7 +313,7 @@ public static class WindowBenchmarks
     private static string[] Options(string[] args, string name) =>
         args.Select((a, i) => (a, i)).Where(p => p.a == name && p.i + 1 < args.Length).Select(p => args[p.i + 1]).ToArray();
 
-    private static string RepositoryRoot()
+    internal static string RepositoryRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Shiftbot.slnx"))) return dir.FullName;

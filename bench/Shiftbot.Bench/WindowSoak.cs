@@ -119,33 +119,11 @@ public static class WindowSoak
         return (level, starts);
     }
 
-    private static long RssKib(int pid)
-    {
-        try
-        {
-            foreach (var line in File.ReadLines($"/proc/{pid}/status"))
-                if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
-                    return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], C);
-        }
-        catch (IOException)
-        {
-            // Gone between the wait and the read: the next wait says so.
-        }
-        return 0;
-    }
+    private static long RssKib(int pid) => WindowBenchmarks.StatusKib(pid, "VmRSS:");
 
-    private static string? Option(string[] args, string name)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
-    }
+    private static string? Option(string[] args, string name) => WindowBenchmarks.Option(args, name);
 
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Shiftbot.slnx"))) return dir.FullName;
-        return Directory.GetCurrentDirectory();
-    }
+    private static string RepositoryRoot() => WindowBenchmarks.RepositoryRoot();
 
     private static int Fail(TextWriter output, string message)
     {
