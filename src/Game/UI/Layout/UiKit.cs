@@ -156,4 +156,37 @@ internal sealed class UiKit(int depth)
         w.Depth = Depth;
         w.Transform.LocalPosition = new Vector3(position.X, position.Y, 0f);
     }
+
+    /// <summary>A shape of <paramref name="size"/> placed at <paramref name="at"/> in its parent.</summary>
+    public static Sprite Placed(Transform parent, string name, string shape, Vector2 size, Vector2 at, Color color, int depth)
+    {
+        var o = new SceneObject(name, parent);
+        var sprite = o.AddComponent<Sprite>(s =>
+        {
+            s.ShapeName = shape;
+            s.Width = size.X;
+            s.Height = size.Y;
+            s.Depth = depth;
+            s.Color = color;
+        });
+        o.Transform.LocalPosition = new Vector3(at, 0f);
+        return sprite;
+    }
+
+    /// <summary>A text of <paramref name="size"/> (translated by <paramref name="key"/>, if any) placed at <paramref name="at"/> in its parent.</summary>
+    public static Label PlacedText(Transform parent, string name, string? key, Vector2 size, Vector2 at, float fontSize, Color color, int depth)
+    {
+        var o = new SceneObject(name, parent);
+        var label = o.AddComponent<Label>(l =>
+        {
+            l.Width = size.X;
+            l.Height = size.Y;
+            l.FontSize = fontSize;
+            l.Depth = depth;
+            l.Color = color;
+            l.LocalizationKey = key;
+        });
+        o.Transform.LocalPosition = new Vector3(at, 0f);
+        return label;
+    }
 }

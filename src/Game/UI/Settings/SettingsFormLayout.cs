@@ -258,34 +258,9 @@ public static partial class SettingsFormLayout
         return pill;
     }
 
-    private static Sprite Child(Transform parent, string name, string shape, Vector2 size, Vector2 at, Color color, int depth)
-    {
-        var o = new SceneObject(name, parent);
-        var sprite = o.AddComponent<Sprite>(s =>
-        {
-            s.ShapeName = shape;
-            s.Width = size.X;
-            s.Height = size.Y;
-            s.Depth = depth;
-            s.Color = color;
-        });
-        o.Transform.LocalPosition = new Vector3(at, 0f);
-        return sprite;
-    }
+    private static Sprite Child(Transform parent, string name, string shape, Vector2 size, Vector2 at, Color color, int depth) =>
+        UiKit.Placed(parent, name, shape, size, at, color, depth);
 
-    private static Label Text(Transform parent, string name, string? key, Vector2 size, Vector2 at, float fontSize, Color color)
-    {
-        var o = new SceneObject(name, parent);
-        var label = o.AddComponent<Label>(l =>
-        {
-            l.Width = size.X;
-            l.Height = size.Y;
-            l.FontSize = fontSize;
-            l.Depth = FORM_DEPTH + 2;
-            l.Color = color;
-            l.LocalizationKey = key;
-        });
-        o.Transform.LocalPosition = new Vector3(at, 0f);
-        return label;
-    }
+    private static Label Text(Transform parent, string name, string? key, Vector2 size, Vector2 at, float fontSize, Color color) =>
+        UiKit.PlacedText(parent, name, key, size, at, fontSize, color, FORM_DEPTH + 2);
 }
